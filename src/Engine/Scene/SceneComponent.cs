@@ -1,0 +1,142 @@
+using System.Collections;
+
+namespace CradleWard.Engine;
+
+/// <summary>
+/// Base of every behaviour in the scene. The world calls these hooks over a component's life, always in
+/// this order and, within one hook, in the order the components were created:
+/// <list type="number">
+/// <item><see cref="OnCreated"/>: once, when the component is added to an active entity, otherwise when its entity first becomes active.</item>
+/// <item><see cref="OnEnabled"/>: right after creation when <see cref="Enabled"/>, and again each time it is re-enabled or its entity re-activated.</item>
+/// <item><see cref="OnFirstFrame"/>: once, at the first-frame step of the first frame on which the component is enabled, before its first <see cref="OnFrame"/> or <see cref="OnPhysicsStep"/>.</item>
+/// <item>Every frame: <see cref="OnPhysicsStep"/> for each fixed step of 0.02 s, with contact reports
+/// (<see cref="OnContactEnter"/>, <see cref="OnContactStay"/>, <see cref="OnContactExit"/>); then <see cref="OnFrame"/>; then routines resume; then tweens; then <see cref="OnLateFrame"/>.</item>
+/// <item><see cref="OnDisabled"/>: when disabled, when its entity (or an ancestor) is deactivated, and before destruction.</item>
+/// <item><see cref="OnDestroyed"/>: once, at the end of the frame in which it (or its entity) was destroyed, if it was ever created.</item>
+/// </list>
+/// <see cref="OnFocusChanged"/>, <see cref="OnPauseChanged"/> and <see cref="OnQuit"/> reach every enabled component when the host reports them.
+/// Only components that override <see cref="OnFrame"/>, <see cref="OnLateFrame"/> or <see cref="OnPhysicsStep"/>
+/// are ticked; the lists of them are rebuilt only when membership changes, at a fixed point of the frame.
+/// </summary>
+public abstract class SceneComponent
+{
+    private Entity? _entity;
+    private bool _enabled = true;
+
+    /// <summary>The entity this component lives on.</summary>
+    public Entity Entity => _entity ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an entity.");
+
+    public Transform Transform => Entity.Transform;
+
+    public World World => Entity.World;
+
+    /// <summary>Whether the component wants to run; it runs only while its entity is active too.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (_entity is null || IsDestroyed || !IsCreated || !_entity.ActiveInHierarchy) return;
+            if (value) BecomeLive();
+            else BecomeDormant();
+        }
+    }
+
+    /// <summary>Enabled and on an active entity: its frame hooks run.</summary>
+    public bool IsActiveAndEnabled => IsLive;
+
+    /// <summary><see cref="OnCreated"/> has run.</summary>
+    public bool IsCreated { get; private set; }
+
+    /// <summary>Destroyed (set at the end of the frame of the destroy request).</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool IsLive { get; private set; }
+
+    internal bool FirstFrameDone { get; set; }
+
+    internal bool PendingFirstFrame { get; set; }
+
+    internal ComponentHooks Hooks { get; private set; }
+
+    internal int RunningRoutines { get; set; }
+
+    /// <summary>Runs <paramref name="routine"/> at once up to its first wait, then resumes it every frame after the frame updates.</summary>
+    public FrameRoutine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
+
+    /// <summary>Stops a routine this component started; a finished or null handle is ignored.</summary>
+    public void StopRoutine(FrameRoutine? routine) => routine?.Stop();
+
+    /// <summary>Stops every routine this component started.</summary>
+    public void StopAllRoutines() => World.Routines.StopAll(this);
+
+    protected internal virtual void OnCreated() { }
+
+    protected internal virtual void OnEnabled() { }
+
+    protected internal virtual void OnFirstFrame() { }
+
+    protected internal virtual void OnFrame(float deltaTime) { }
+
+    protected internal virtual void OnLateFrame() { }
+
+    protected internal virtual void OnPhysicsStep(float fixedDeltaTime) { }
+
+    protected internal virtual void OnContactEnter(ContactVolume other) { }
+
+    protected internal virtual void OnContactStay(ContactVolume other) { }
+
+    protected internal virtual void OnContactExit(ContactVolume other) { }
+
+    protected internal virtual void OnDisabled() { }
+
+    protected internal virtual void OnDestroyed() { }
+
+    protected internal virtual void OnFocusChanged(bool hasFocus) { }
+
+    protected internal virtual void OnPauseChanged(bool paused) { }
+
+    protected internal virtual void OnQuit() { }
+
+    internal void Attach(Entity entity)
+    {
+        if (_entity is not null) throw new InvalidOperationException($"{GetType().Name} is already on entity '{_entity.Name}'.");
+        _entity = entity;
+        Hooks = entity.World.HooksOf(GetType());
+    }
+
+    /// <summary>The entity became active in the hierarchy (or the component was added to an active one).</summary>
+    internal void Activate()
+    {
+        if (IsDestroyed || _entity is null) return;
+        if (!IsCreated)
+        {
+            IsCreated = true;
+            World.Guard(this, static c => c.OnCreated(), nameof(OnCreated));
+        }
+        if (_enabled && !IsLive && _entity.ActiveInHierarchy) BecomeLive();
+    }
+
+    /// <summary>The entity left the active hierarchy: disable, and stop the routines it runs.</summary>
+    internal void Deactivate()
+    {
+        if (IsLive) BecomeDormant();
+        if (RunningRoutines > 0) World.Routines.StopAll(this);
+    }
+
+    private void BecomeLive()
+    {
+        IsLive = true;
+        World.OnComponentLive(this);
+        World.Guard(this, static c => c.OnEnabled(), nameof(OnEnabled));
+    }
+
+    private void BecomeDormant()
+    {
+        IsLive = false;
+        World.OnComponentDormant(this);
+        World.Guard(this, static c => c.OnDisabled(), nameof(OnDisabled));
+    }
+}

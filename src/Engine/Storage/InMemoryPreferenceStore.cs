@@ -1,0 +1,42 @@
+namespace CradleWard.Engine;
+
+/// <summary>
+/// A store that lives in memory: what tests use, and what a rebuilt world can share with the world
+/// it replaces to check that saved state comes back.
+/// </summary>
+public sealed class InMemoryPreferenceStore : PreferenceStore
+{
+    // A key holds either an int or a string, as on the real store; reading it as the other kind
+    // answers the default.
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+
+    /// <summary>Number of set calls so far, for tests that check a value is written at once.</summary>
+    public int WriteCount { get; private set; }
+
+    public IReadOnlyCollection<string> Keys => _values.Keys;
+
+    public override bool HasKey(string key) => _values.ContainsKey(key);
+
+    public override int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+
+    public override void SetInt(string key, int value)
+    {
+        _values[key] = value;
+        WriteCount++;
+    }
+
+    public override string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public override void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        _values[key] = value;
+        WriteCount++;
+    }
+
+    public override void DeleteKey(string key) => _values.Remove(key);
+
+    public override void DeleteAll() => _values.Clear();
+}

@@ -1,0 +1,5 @@
+namespace Quorvel.Model;
+
+internal static class Placeholder
+{
+}
