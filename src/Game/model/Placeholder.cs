@@ -1,5 +1,0 @@
-namespace Quorvel.Model;
-
-internal static class Placeholder
-{
-}
