@@ -42,6 +42,9 @@ public readonly struct Tween
     /// <summary>The tween's own core, or null when the handle is stale or the tween is ending right now.</summary>
     internal TweenCore? Live => _core is not null && _core.Version == _version && !_core.Ended ? _core : null;
 
+    /// <summary>Whether both handles were given the same pooled instance (tests of the recycling).</summary>
+    internal bool SharesInstanceWith(Tween other) => _core is not null && _core == other._core;
+
     /// <summary>Sets the curve of this tween's progress (it starts with <see cref="Tweener.DefaultEase"/>).
     /// Punches and shakes ease their overall progress; a sequence has no ease of its own.</summary>
     public Tween SetEase(Ease ease)

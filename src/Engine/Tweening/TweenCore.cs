@@ -219,7 +219,10 @@ internal sealed class TweenCore
         if (complete) InvokeCallback();
     }
 
-    public bool IsTargetGone() => Target switch
+    public bool IsTargetGone() => IsGone(Target);
+
+    /// <summary>Whether a target's entity or component has been destroyed.</summary>
+    public static bool IsGone(object? target) => target switch
     {
         Transform t => t.Entity.IsDestroyed,
         SceneComponent c => c.IsDestroyed,

@@ -211,11 +211,12 @@ public sealed class Tweener
     /// <summary>Stops every active tween of <paramref name="target"/> where it is, without callbacks; answers how many.</summary>
     public int Kill(object target) => EndAll(target, complete: false);
 
-    /// <summary>Whether <paramref name="target"/> has an active tween (waiting out a delay counts).</summary>
+    /// <summary>Whether <paramref name="target"/> has an active tween (waiting out a delay counts; a destroyed target has none).</summary>
     public bool IsTweening(object target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return _countByTarget.ContainsKey(Normalize(target));
+        target = Normalize(target);
+        return _countByTarget.ContainsKey(target) && !TweenCore.IsGone(target);
     }
 
     /// <summary>Stops every tween of the world, without callbacks.</summary>
@@ -366,8 +367,8 @@ public sealed class Tweener
         {
             var core = _tweens[i];
             if (core.Ended || !ReferenceEquals(core.Target, target)) continue;
+            if (!core.IsTargetGone()) ended++; // a destroyed target's tweens were over already, only not yet swept
             core.Finish(complete);
-            ended++;
         }
         return ended;
     }
