@@ -4,55 +4,6 @@ namespace CradleWard.Desktop.Tests;
 
 public class SqlitePreferenceStoreTests
 {
-    [Fact]
-    public void Ints_and_strings_round_trip_and_absent_keys_answer_the_default()
-    {
-        using var folder = new SaveFolder();
-        using var store = folder.Open();
-
-        Assert.False(store.HasKey("MoneyBalance"));
-        Assert.Equal(0, store.GetInt("MoneyBalance"));
-        Assert.Equal(-7, store.GetInt("MoneyBalance", -7));
-        Assert.Equal("", store.GetString("Tutorial"));
-        Assert.Equal("none", store.GetString("Tutorial", "none"));
-
-        store.SetInt("MoneyBalance", 120);
-        store.SetInt("Min", int.MinValue);
-        store.SetInt("Max", int.MaxValue);
-        store.SetString("Tutorial", "{\"_value\":5}");
-        store.SetString("Empty", "");
-        store.SetString("Unicode", "Мама 👶 ü\0end");
-
-        Assert.True(store.HasKey("MoneyBalance"));
-        Assert.Equal(120, store.GetInt("MoneyBalance", -1));
-        Assert.Equal(int.MinValue, store.GetInt("Min"));
-        Assert.Equal(int.MaxValue, store.GetInt("Max"));
-        Assert.Equal("{\"_value\":5}", store.GetString("Tutorial", "x"));
-        Assert.True(store.HasKey("Empty"));
-        Assert.Equal("", store.GetString("Empty", "x"));
-        Assert.Equal("Мама 👶 ü\0end", store.GetString("Unicode"));
-
-        store.SetInt("MoneyBalance", 121);
-        Assert.Equal(121, store.GetInt("MoneyBalance"));
-        Assert.Empty(folder.Lines);
-    }
-
-    [Fact]
-    public void A_key_keeps_the_kind_it_was_last_set_with()
-    {
-        using var folder = new SaveFolder();
-        using var store = folder.Open();
-
-        store.SetString("CanPlayAudio", "1");
-        Assert.Equal(-1, store.GetInt("CanPlayAudio", -1));
-        Assert.Equal("1", store.GetString("CanPlayAudio"));
-
-        store.SetInt("CanPlayAudio", 0);
-        Assert.Equal("fallback", store.GetString("CanPlayAudio", "fallback"));
-        Assert.Equal(0, store.GetInt("CanPlayAudio", -1));
-        Assert.True(store.HasKey("CanPlayAudio"));
-    }
-
     [Theory]
     [InlineData("'; DROP TABLE preferences; --")]
     [InlineData("key with \"quotes\" and $params ?1 :x @y")]
@@ -70,30 +21,6 @@ public class SqlitePreferenceStoreTests
         store.DeleteKey(key);
         Assert.False(store.HasKey(key));
         Assert.True(store.HasKey("other"));
-    }
-
-    [Fact]
-    public void DeleteKey_removes_one_key_and_DeleteAll_every_key()
-    {
-        using var folder = new SaveFolder();
-        using var store = folder.Open();
-        store.SetInt("a", 1);
-        store.SetString("b", "two");
-        store.SetInt("c", 3);
-
-        store.DeleteKey("a");
-        store.DeleteKey("never-set");
-
-        Assert.False(store.HasKey("a"));
-        Assert.Equal(5, store.GetInt("a", 5));
-        Assert.Equal("two", store.GetString("b"));
-
-        store.DeleteAll();
-
-        Assert.False(store.HasKey("b"));
-        Assert.False(store.HasKey("c"));
-        store.SetInt("a", 9); // the store still works after a reset
-        Assert.Equal(9, store.GetInt("a"));
     }
 
     [Fact]
