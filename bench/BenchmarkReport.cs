@@ -13,7 +13,7 @@ internal sealed class BenchmarkReport
     public bool Passed { get; private set; } = true;
 
     public void Figure(string label, double value, string unit, string format = "N1") =>
-        _output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {label,-34} {value.ToString(format, CultureInfo.InvariantCulture),14} {unit}"));
+        _output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {label,-44} {value.ToString(format, CultureInfo.InvariantCulture),14} {unit}"));
 
     public void Note(string text) => _output.WriteLine("  " + text);
 
