@@ -1,10 +1,53 @@
 namespace CradleWard.Bench;
 
+/// <summary>
+/// Benchmark runner: <c>dotnet run -c Release --project bench -- [name ...]</c> runs the named
+/// benchmarks, or all of them without a name; <c>--list</c> lists them. Exits with 1 when a goal was
+/// missed, so a script can tell.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+        var all = FindBenchmarks();
+        if (args.Contains("--list"))
+        {
+            foreach (var b in all) Console.WriteLine($"{b.Name,-16} {b.Summary}");
+            return 0;
+        }
+
+        var chosen = new List<IBenchmark>();
+        foreach (string name in args)
+        {
+            var match = all.FirstOrDefault(b => b.Name.Equals(name, StringComparison.OrdinalIgnoreCase));
+            if (match is null)
+            {
+                Console.Error.WriteLine($"No benchmark named '{name}'. Known: {string.Join(", ", all.Select(b => b.Name))}.");
+                return 2;
+            }
+            chosen.Add(match);
+        }
+        if (chosen.Count == 0) chosen.AddRange(all);
+
+#if DEBUG
+        Console.WriteLine("warning: a Debug build; figures mean little (use -c Release)");
+#endif
+        bool passed = true;
+        foreach (var benchmark in chosen)
+        {
+            Console.WriteLine($"{benchmark.Name}: {benchmark.Summary}");
+            var report = new BenchmarkReport(Console.Out);
+            benchmark.Run(report);
+            passed &= report.Passed;
+            Console.WriteLine();
+        }
+        return passed ? 0 : 1;
     }
+
+    private static List<IBenchmark> FindBenchmarks() =>
+        typeof(Program).Assembly.GetTypes()
+            .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsClass: true, IsAbstract: false })
+            .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
+            .OrderBy(b => b.Name, StringComparer.Ordinal)
+            .ToList();
 }

@@ -1,0 +1,427 @@
+using System.Globalization;
+using CradleWard.Engine;
+using Microsoft.Data.Sqlite;
+using SQLitePCL;
+
+namespace CradleWard.Desktop;
+
+/// <summary>
+/// The desktop's saved game: one SQLite file, <c>save.db</c>, with a single table of key, kind (int or
+/// string) and value. Every set is its own committed transaction, so a killed process loses nothing
+/// that was set before it died.
+/// <para>
+/// The journal is a write-ahead log with <c>synchronous=NORMAL</c>: a commit is an append to the log in
+/// the operating system's file cache, which outlives a killed or crashed process, and the log is synced
+/// only at checkpoints. That makes a set cheap enough to run every frame (the balance is written on
+/// every change while the player pays). What NORMAL gives up against FULL is only the last few commits
+/// on a power cut or a kernel crash, and even then the file stays consistent.
+/// </para>
+/// <para>
+/// Opening never fails the game: a file that is not a database, fails its integrity check or holds a
+/// table of another shape is moved aside (renamed <c>save.db.corrupt-&lt;UTC time&gt;</c>, with its
+/// <c>-wal</c> and <c>-shm</c> files) with a warning, and a fresh file is started; when no file can be
+/// used at all (a read-only or missing folder, a locked file) the store lives in memory for this run
+/// and an error is logged, leaving whatever is on disk untouched for the next start.
+/// </para>
+/// Single-threaded, like the rest of the game. Dispose it when the window closes.
+/// </summary>
+public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
+{
+    /// <summary>Name of the save file inside the save folder.</summary>
+    public const string FileName = "save.db";
+
+    private const string TableName = "preferences";
+    private const int IntKind = 1;
+    private const int StringKind = 2;
+    private const bool Read = false;
+    private const bool Write = true;
+
+    private readonly SqliteConnection _connection;
+    private readonly GameLog _log;
+
+    // The game reads and writes through statements compiled once and bound straight on SQLite's own
+    // handle: a set is a bind, a step and a reset, with no reader, boxing or text conversion, so saving
+    // on every frame allocates nothing.
+    private readonly sqlite3_stmt _hasKey;
+    private readonly sqlite3_stmt _getInt;
+    private readonly sqlite3_stmt _getString;
+    private readonly sqlite3_stmt _set;
+    private readonly sqlite3_stmt _deleteKey;
+    private readonly sqlite3_stmt _deleteAll;
+    private bool _readsFailing;
+    private bool _writesFailing;
+    private bool _disposed;
+
+    private SqlitePreferenceStore(SqliteConnection connection, string? filePath, GameLog log)
+    {
+        _connection = connection;
+        FilePath = filePath;
+        _log = log;
+
+        _hasKey = Compile($"SELECT 1 FROM {TableName} WHERE key = ?1");
+        _getInt = Compile($"SELECT value FROM {TableName} WHERE key = ?1 AND kind = {IntKind}");
+        _getString = Compile($"SELECT value FROM {TableName} WHERE key = ?1 AND kind = {StringKind}");
+        _set = Compile(
+            $"INSERT INTO {TableName} (key, kind, value) VALUES (?1, ?2, ?3) " +
+            "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
+        _deleteKey = Compile($"DELETE FROM {TableName} WHERE key = ?1");
+        _deleteAll = Compile($"DELETE FROM {TableName}");
+    }
+
+    /// <summary>The save file, or null when the store fell back to memory.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Whether values outlive this run (false after the in-memory fallback).</summary>
+    public bool IsPersistent => FilePath is not null;
+
+    /// <summary>The open connection, for tests that make the file misbehave.</summary>
+    internal SqliteConnection Connection => _connection;
+
+    /// <summary>
+    /// Opens (or creates) <c>save.db</c> in <paramref name="directory"/>, creating the folder when needed.
+    /// Never throws for a bad save: see the class summary for what happens to a corrupt or unusable file.
+    /// </summary>
+    public static SqlitePreferenceStore Open(string directory, GameLog log)
+    {
+        ArgumentNullException.ThrowIfNull(directory);
+        ArgumentNullException.ThrowIfNull(log);
+
+        string path;
+        try
+        {
+            path = Path.Combine(Path.GetFullPath(directory), FileName);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return OpenInMemory(log, $"The save folder '{directory}' cannot be used ({ex.Message}); progress will not be kept this run.", ex);
+        }
+
+        var first = TryOpenFile(path, log, out var store);
+        if (store is not null) return store;
+        if (first.Kind == FailureKind.Unusable)
+            return OpenInMemory(log, $"The save file '{path}' cannot be opened ({first.Reason}); progress will not be kept this run.", first.Exception);
+
+        string? kept = MoveAside(path, log);
+        if (kept is null)
+            return OpenInMemory(log, $"The save file '{path}' is damaged ({first.Reason}) and could not be moved aside; progress will not be kept this run.", first.Exception);
+        log.Warning($"The save file was damaged ({first.Reason}); it was kept as '{kept}' and a new save was started.");
+
+        var second = TryOpenFile(path, log, out store);
+        if (store is not null) return store;
+        return OpenInMemory(log, $"A new save file '{path}' cannot be created ({second.Reason}); progress will not be kept this run.", second.Exception);
+    }
+
+    /// <summary>
+    /// Where the game keeps its save by default: the user's local application data folder (on Linux
+    /// <c>~/.local/share</c>) under <c>CradleWard</c>.
+    /// </summary>
+    public static string DefaultDirectory()
+    {
+        string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        if (string.IsNullOrEmpty(root))
+        {
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            if (string.IsNullOrEmpty(home)) home = Environment.GetEnvironmentVariable("HOME") ?? ".";
+            root = Path.Combine(home, ".local", "share");
+        }
+        return Path.Combine(root, "CradleWard");
+    }
+
+    public override bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        BeginCall(_hasKey, key);
+        bool found = Step(_hasKey, Read) == raw.SQLITE_ROW;
+        raw.sqlite3_reset(_hasKey);
+        return found;
+    }
+
+    public override int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        BeginCall(_getInt, key);
+        int result = defaultValue;
+        if (Step(_getInt, Read) == raw.SQLITE_ROW && raw.sqlite3_column_type(_getInt, 0) == raw.SQLITE_INTEGER)
+        {
+            // A value edited out of range by hand reads as absent rather than wrapping.
+            long v = raw.sqlite3_column_int64(_getInt, 0);
+            if (v is >= int.MinValue and <= int.MaxValue) result = (int)v;
+        }
+        raw.sqlite3_reset(_getInt);
+        return result;
+    }
+
+    public override string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        BeginCall(_getString, key);
+        string result = defaultValue;
+        if (Step(_getString, Read) == raw.SQLITE_ROW && raw.sqlite3_column_type(_getString, 0) == raw.SQLITE_TEXT)
+            result = raw.sqlite3_column_text(_getString, 0).utf8_to_string();
+        raw.sqlite3_reset(_getString);
+        return result;
+    }
+
+    public override void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        BeginCall(_set, key);
+        raw.sqlite3_bind_int(_set, 2, IntKind);
+        raw.sqlite3_bind_int(_set, 3, value);
+        Step(_set, Write);
+        raw.sqlite3_reset(_set);
+    }
+
+    public override void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        BeginCall(_set, key);
+        raw.sqlite3_bind_int(_set, 2, StringKind);
+        raw.sqlite3_bind_text16(_set, 3, value.AsSpan());
+        Step(_set, Write);
+        raw.sqlite3_reset(_set);
+    }
+
+    public override void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        BeginCall(_deleteKey, key);
+        Step(_deleteKey, Write);
+        raw.sqlite3_reset(_deleteKey);
+    }
+
+    public override void DeleteAll()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Step(_deleteAll, Write);
+        raw.sqlite3_reset(_deleteAll);
+    }
+
+    /// <summary>Closes the file; the write-ahead log is folded into it when the last connection closes.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        // Statements first: a connection with live statements would stay open after Dispose.
+        _hasKey.Dispose();
+        _getInt.Dispose();
+        _getString.Dispose();
+        _set.Dispose();
+        _deleteKey.Dispose();
+        _deleteAll.Dispose();
+        _connection.Dispose();
+    }
+
+    private sqlite3_stmt Compile(string sql)
+    {
+        int rc = raw.sqlite3_prepare_v3(_connection.Handle, sql, raw.SQLITE_PREPARE_PERSISTENT, out var statement);
+        if (rc != raw.SQLITE_OK)
+        {
+            statement.Dispose();
+            throw ErrorOf(rc);
+        }
+        return statement;
+    }
+
+    private void BeginCall(sqlite3_stmt statement, string key)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        raw.sqlite3_bind_text16(statement, 1, key.AsSpan());
+    }
+
+    /// <summary>
+    /// Runs the statement to its first row or its end. A failure (a full disk, a file removed under the
+    /// game) is logged and otherwise ignored: the frame that saved goes on and the value is lost. Reads
+    /// and writes are tracked apart, so a disk that is full but readable reports once, not every frame.
+    /// </summary>
+    private int Step(sqlite3_stmt statement, bool write)
+    {
+        int rc = raw.sqlite3_step(statement);
+        ref bool failing = ref write ? ref _writesFailing : ref _readsFailing;
+        string what = write ? "write" : "read";
+        if (rc is raw.SQLITE_ROW or raw.SQLITE_DONE)
+        {
+            if (failing)
+            {
+                failing = false;
+                _log.Info($"The save file can {what} again.");
+            }
+            return rc;
+        }
+        if (!failing)
+        {
+            failing = true;
+            _log.Error($"The save file could not {what} ({ErrorOf(rc).Message}); the game goes on without it until it can.");
+        }
+        return rc;
+    }
+
+    private SqliteException ErrorOf(int rc) =>
+        new(raw.sqlite3_errmsg(_connection.Handle).utf8_to_string(), rc, raw.sqlite3_extended_errcode(_connection.Handle));
+
+    private static SqlitePreferenceStore OpenInMemory(GameLog log, string message, Exception? cause)
+    {
+        log.Error(message, cause);
+        var connection = new SqliteConnection("Data Source=:memory:");
+        connection.Open();
+        CreateTable(connection);
+        return new SqlitePreferenceStore(connection, null, log);
+    }
+
+    /// <summary>Opens and checks the file; on failure says whether it is damaged (move it aside) or merely unusable.</summary>
+    private static Failure TryOpenFile(string path, GameLog log, out SqlitePreferenceStore? store)
+    {
+        store = null;
+        // A file that does not even start like a database is judged before SQLite opens it, so that
+        // SQLite does not tidy away the log files that belong with it.
+        string? header = CheckHeader(path);
+        if (header is not null) return new Failure(FailureKind.Damaged, header, null);
+
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Without pooling, disposing really closes the file, so it can be moved aside or reopened.
+            Pooling = false,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            // Another copy of the game on the same save holds the write lock only for a moment.
+            raw.sqlite3_busy_timeout(connection.Handle, 1000);
+
+            // Checked before anything is written, so a file that goes aside goes as it was found.
+            string integrity = Scalar(connection, "PRAGMA integrity_check(1)") as string ?? "";
+            if (!integrity.Equals("ok", StringComparison.OrdinalIgnoreCase))
+                return Fail(connection, FailureKind.Damaged, $"integrity check: {integrity.ReplaceLineEndings(" ")}", null);
+            string? shape = CheckShape(connection);
+            if (shape is not null) return Fail(connection, FailureKind.Damaged, shape, null);
+
+            string journal = Scalar(connection, "PRAGMA journal_mode=WAL") as string ?? "";
+            if (!journal.Equals("wal", StringComparison.OrdinalIgnoreCase))
+                log.Warning($"The save file '{path}' runs in journal mode '{journal}' instead of a write-ahead log.");
+            Scalar(connection, "PRAGMA synchronous=NORMAL");
+            CreateTable(connection);
+            store = new SqlitePreferenceStore(connection, path, log);
+            return default;
+        }
+        catch (SqliteException ex)
+        {
+            var kind = IsDamage(ex) ? FailureKind.Damaged : FailureKind.Unusable;
+            return Fail(connection, kind, ex.Message, ex);
+        }
+    }
+
+    /// <summary>
+    /// Null when the file is absent, empty (SQLite's own state between creating a file and writing its
+    /// first page) or starts with SQLite's header string; else what is wrong.
+    /// </summary>
+    private static string? CheckHeader(string path)
+    {
+        ReadOnlySpan<byte> magic = "SQLite format 3\0"u8;
+        Span<byte> start = stackalloc byte[16];
+        int read;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            read = file.ReadAtLeast(start, start.Length, throwOnEndOfStream: false);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null; // SQLite reports why it cannot open the file
+        }
+        if (read == 0 || start[..read].SequenceEqual(magic)) return null;
+        return "not a SQLite database";
+    }
+
+    private static Failure Fail(SqliteConnection connection, FailureKind kind, string reason, Exception? ex)
+    {
+        connection.Dispose();
+        return new Failure(kind, reason, ex);
+    }
+
+    /// <summary>SQLite's answers for a file whose bytes are wrong, as against one that cannot be reached.</summary>
+    private static bool IsDamage(SqliteException ex)
+    {
+        const int sqliteCorrupt = 11, sqliteNotADatabase = 26, sqliteFormat = 24;
+        int primary = ex.SqliteErrorCode & 0xFF;
+        return primary is sqliteCorrupt or sqliteNotADatabase or sqliteFormat;
+    }
+
+    /// <summary>Null when the table is absent (a new file) or has exactly our columns; else what is wrong.</summary>
+    private static string? CheckShape(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name, type, \"notnull\", pk FROM pragma_table_info($table) ORDER BY cid";
+        command.Parameters.AddWithValue("$table", TableName);
+        using var reader = command.ExecuteReader();
+        var found = new List<string>();
+        while (reader.Read())
+        {
+            found.Add(string.Create(CultureInfo.InvariantCulture,
+                $"{reader.GetString(0).ToLowerInvariant()}:{reader.GetString(1).ToUpperInvariant()}:{reader.GetInt64(2)}:{reader.GetInt64(3)}"));
+        }
+        if (found.Count == 0) return null;
+        string[] expected = { "key:TEXT:1:1", "kind:INTEGER:1:0", "value::1:0" };
+        return found.SequenceEqual(expected)
+            ? null
+            : $"the table '{TableName}' has the columns ({string.Join(", ", found)}) instead of ({string.Join(", ", expected)})";
+    }
+
+    private static void CreateTable(SqliteConnection connection)
+    {
+        // The value column has no declared type, so an int stays an integer and a string stays text.
+        Scalar(connection,
+            $"CREATE TABLE IF NOT EXISTS {TableName} (" +
+            "key TEXT NOT NULL PRIMARY KEY, " +
+            $"kind INTEGER NOT NULL CHECK (kind IN ({IntKind}, {StringKind})), " +
+            "value NOT NULL) WITHOUT ROWID");
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    /// <summary>Renames the file and its -wal / -shm companions with a UTC stamp; answers the new name, or null.</summary>
+    private static string? MoveAside(string path, GameLog log)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string kept = $"{path}.corrupt-{stamp}";
+        for (int n = 1; File.Exists(kept) || File.Exists(kept + "-wal"); n++)
+            kept = $"{path}.corrupt-{stamp}-{n}";
+        try
+        {
+            // The companions keep SQLite's naming (<kept>-wal), so a tool that opens the kept file
+            // finds its log; and none is left behind to be replayed into the fresh save.
+            if (File.Exists(path)) File.Move(path, kept);
+            foreach (string suffix in Companions)
+            {
+                if (File.Exists(path + suffix)) File.Move(path + suffix, kept + suffix);
+            }
+            return kept;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The damaged save file '{path}' could not be renamed to '{kept}'.", ex);
+            return null;
+        }
+    }
+
+    private static readonly string[] Companions = { "-wal", "-shm" };
+
+    private enum FailureKind
+    {
+        None,
+        Damaged,
+        Unusable,
+    }
+
+    private readonly record struct Failure(FailureKind Kind, string Reason, Exception? Exception);
+}

@@ -1,0 +1,129 @@
+using CradleWard.Engine;
+
+namespace CradleWard.Desktop.Tests;
+
+/// <summary>
+/// What every store must do alike: the game's tests run on the in-memory store and the game ships on
+/// the SQLite one, so both (and the SQLite store's in-memory fallback) answer the same.
+/// </summary>
+public class PreferenceStoreContractTests
+{
+    public static TheoryData<string> Stores => new() { "in-memory", "sqlite file", "sqlite fallback" };
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void Ints_and_strings_round_trip_and_absent_keys_answer_the_default(string kind)
+    {
+        using var subject = new Subject(kind);
+        var store = subject.Store;
+
+        Assert.False(store.HasKey("MoneyBalance"));
+        Assert.Equal(0, store.GetInt("MoneyBalance"));
+        Assert.Equal(-7, store.GetInt("MoneyBalance", -7));
+        Assert.Equal("", store.GetString("Tutorial"));
+        Assert.Equal("none", store.GetString("Tutorial", "none"));
+
+        store.SetInt("MoneyBalance", 120);
+        store.SetInt("Min", int.MinValue);
+        store.SetInt("Max", int.MaxValue);
+        store.SetString("Tutorial", "{\"_value\":5}");
+        store.SetString("Empty", "");
+        store.SetString("Unicode", "Мама 👶 ü\0end");
+
+        Assert.True(store.HasKey("MoneyBalance"));
+        Assert.Equal(120, store.GetInt("MoneyBalance", -1));
+        Assert.Equal(int.MinValue, store.GetInt("Min"));
+        Assert.Equal(int.MaxValue, store.GetInt("Max"));
+        Assert.Equal("{\"_value\":5}", store.GetString("Tutorial", "x"));
+        Assert.True(store.HasKey("Empty"));
+        Assert.Equal("", store.GetString("Empty", "x"));
+        Assert.Equal("Мама 👶 ü\0end", store.GetString("Unicode"));
+
+        store.SetInt("MoneyBalance", 121);
+        Assert.Equal(121, store.GetInt("MoneyBalance"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void A_key_keeps_the_kind_it_was_last_set_with(string kind)
+    {
+        using var subject = new Subject(kind);
+        var store = subject.Store;
+
+        store.SetString("CanPlayAudio", "1");
+        Assert.Equal(-1, store.GetInt("CanPlayAudio", -1));
+        Assert.Equal("1", store.GetString("CanPlayAudio"));
+
+        store.SetInt("CanPlayAudio", 0);
+        Assert.Equal("fallback", store.GetString("CanPlayAudio", "fallback"));
+        Assert.Equal(0, store.GetInt("CanPlayAudio", -1));
+        Assert.True(store.HasKey("CanPlayAudio"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void DeleteKey_removes_one_key_and_DeleteAll_every_key(string kind)
+    {
+        using var subject = new Subject(kind);
+        var store = subject.Store;
+        store.SetInt("a", 1);
+        store.SetString("b", "two");
+        store.SetInt("c", 3);
+
+        store.DeleteKey("a");
+        store.DeleteKey("never-set");
+
+        Assert.False(store.HasKey("a"));
+        Assert.Equal(5, store.GetInt("a", 5));
+        Assert.Equal("two", store.GetString("b"));
+
+        store.DeleteAll();
+
+        Assert.False(store.HasKey("b"));
+        Assert.False(store.HasKey("c"));
+        store.SetInt("a", 9); // the store still works after a reset
+        Assert.Equal(9, store.GetInt("a"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void A_null_string_value_is_refused(string kind)
+    {
+        using var subject = new Subject(kind);
+        Assert.Throws<ArgumentNullException>(() => subject.Store.SetString("k", null!));
+        Assert.False(subject.Store.HasKey("k"));
+    }
+
+    private sealed class Subject : IDisposable
+    {
+        private readonly SaveFolder _folder = new();
+
+        public Subject(string kind)
+        {
+            Store = kind switch
+            {
+                "in-memory" => new InMemoryPreferenceStore(),
+                "sqlite file" => _folder.Open(),
+                // A folder that is a file forces the in-memory fallback.
+                "sqlite fallback" => SqlitePreferenceStore.Open(NotAFolder(), _folder.Log),
+                _ => throw new ArgumentOutOfRangeException(nameof(kind)),
+            };
+            if (Store is SqlitePreferenceStore sqlite) Assert.Equal(kind == "sqlite file", sqlite.IsPersistent);
+        }
+
+        public PreferenceStore Store { get; }
+
+        public void Dispose()
+        {
+            (Store as IDisposable)?.Dispose();
+            _folder.Dispose();
+        }
+
+        private string NotAFolder()
+        {
+            string file = Path.Combine(_folder.Directory, "file");
+            File.WriteAllText(file, "");
+            return file;
+        }
+    }
+}
