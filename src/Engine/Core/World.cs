@@ -41,8 +41,15 @@ public sealed class World
     private bool _hasDestroyedComponents;
     private int _nextEntityId;
 
-    public World(PreferenceStore? store = null, int seed = 12345)
+    /// <param name="store">The saved store; an in-memory one when null.</param>
+    /// <param name="seed">Seed of the world's random source.</param>
+    /// <param name="log">
+    /// The log to write to; the host passes the one it already gave the store, so warnings from opening
+    /// the save and from the game end up in one stream.
+    /// </param>
+    public World(PreferenceStore? store = null, int seed = 12345, GameLog? log = null)
     {
+        Log = log ?? new GameLog();
         Store = store ?? new InMemoryPreferenceStore();
         Random = new GameRandom(seed);
         Routines = new RoutineRunner(this);
@@ -61,7 +68,7 @@ public sealed class World
 
     public GameRandom Random { get; }
 
-    public GameLog Log { get; } = new();
+    public GameLog Log { get; }
 
     public ServiceRegistry Services { get; } = new();
 
