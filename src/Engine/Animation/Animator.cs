@@ -33,10 +33,12 @@ public sealed class Animator : SceneComponent
     private long _updatedFrame = -1;
     private float _speed = 1f;
 
+    /// <summary>An animator without a controller (set <see cref="Controller"/> before use).</summary>
     public Animator()
     {
     }
 
+    /// <summary>An animator driven by <paramref name="controller"/>.</summary>
     public Animator(AnimatorController controller) => Controller = controller;
 
     /// <summary>Raised when a layer enters a state, by a transition or <see cref="Play"/>, after the change.</summary>
@@ -108,24 +110,28 @@ public sealed class Animator : SceneComponent
     /// <summary>Whether the controller declares a parameter with the id <paramref name="id"/>.</summary>
     public bool HasParameter(int id) => _controller?.FindParameter(id) is not null;
 
+    /// <summary>Sets the float parameter <paramref name="name"/>.</summary>
     public void SetFloat(string name, float value)
     {
         int i = Resolve(StringToHash(name), name, AnimatorParameterType.Float);
         if (i >= 0) _floats[i] = value;
     }
 
+    /// <summary>Sets the float parameter with the id <paramref name="id"/> (see <see cref="StringToHash"/>).</summary>
     public void SetFloat(int id, float value)
     {
         int i = Resolve(id, null, AnimatorParameterType.Float);
         if (i >= 0) _floats[i] = value;
     }
 
+    /// <summary>The float parameter <paramref name="name"/> (0 when not declared).</summary>
     public float GetFloat(string name)
     {
         int i = Resolve(StringToHash(name), name, AnimatorParameterType.Float);
         return i >= 0 ? _floats[i] : 0f;
     }
 
+    /// <summary>The float parameter with the id <paramref name="id"/> (0 when not declared).</summary>
     public float GetFloat(int id)
     {
         int i = Resolve(id, null, AnimatorParameterType.Float);
@@ -141,48 +147,56 @@ public sealed class Animator : SceneComponent
         return found;
     }
 
+    /// <summary>Sets the int parameter <paramref name="name"/>.</summary>
     public void SetInt(string name, int value)
     {
         int i = Resolve(StringToHash(name), name, AnimatorParameterType.Int);
         if (i >= 0) _ints[i] = value;
     }
 
+    /// <summary>Sets the int parameter with the id <paramref name="id"/>.</summary>
     public void SetInt(int id, int value)
     {
         int i = Resolve(id, null, AnimatorParameterType.Int);
         if (i >= 0) _ints[i] = value;
     }
 
+    /// <summary>The int parameter <paramref name="name"/> (0 when not declared).</summary>
     public int GetInt(string name)
     {
         int i = Resolve(StringToHash(name), name, AnimatorParameterType.Int);
         return i >= 0 ? _ints[i] : 0;
     }
 
+    /// <summary>The int parameter with the id <paramref name="id"/> (0 when not declared).</summary>
     public int GetInt(int id)
     {
         int i = Resolve(id, null, AnimatorParameterType.Int);
         return i >= 0 ? _ints[i] : 0;
     }
 
+    /// <summary>Sets the bool parameter <paramref name="name"/>.</summary>
     public void SetBool(string name, bool value)
     {
         int i = Resolve(StringToHash(name), name, AnimatorParameterType.Bool);
         if (i >= 0) _ints[i] = value ? 1 : 0;
     }
 
+    /// <summary>Sets the bool parameter with the id <paramref name="id"/>.</summary>
     public void SetBool(int id, bool value)
     {
         int i = Resolve(id, null, AnimatorParameterType.Bool);
         if (i >= 0) _ints[i] = value ? 1 : 0;
     }
 
+    /// <summary>The bool parameter <paramref name="name"/> (false when not declared).</summary>
     public bool GetBool(string name)
     {
         int i = Resolve(StringToHash(name), name, AnimatorParameterType.Bool);
         return i >= 0 && _ints[i] != 0;
     }
 
+    /// <summary>The bool parameter with the id <paramref name="id"/> (false when not declared).</summary>
     public bool GetBool(int id)
     {
         int i = Resolve(id, null, AnimatorParameterType.Bool);
@@ -205,6 +219,7 @@ public sealed class Animator : SceneComponent
         if (i >= 0) _ints[i] = 1;
     }
 
+    /// <summary>Sets the trigger with the id <paramref name="id"/>.</summary>
     public void SetTrigger(int id)
     {
         int i = Resolve(id, null, AnimatorParameterType.Trigger);
@@ -218,6 +233,7 @@ public sealed class Animator : SceneComponent
         if (i >= 0) _ints[i] = 0;
     }
 
+    /// <summary>Clears the trigger with the id <paramref name="id"/>.</summary>
     public void ResetTrigger(int id)
     {
         int i = Resolve(id, null, AnimatorParameterType.Trigger);
@@ -231,6 +247,7 @@ public sealed class Animator : SceneComponent
         return i >= 0 && _ints[i] != 0;
     }
 
+    /// <summary>Whether the trigger with the id <paramref name="id"/> is set.</summary>
     public bool IsTriggerSet(int id)
     {
         int i = Resolve(id, null, AnimatorParameterType.Trigger);
@@ -243,14 +260,17 @@ public sealed class Animator : SceneComponent
     /// <summary>Index of the layer called <paramref name="layerName"/>, or -1.</summary>
     public int GetLayerIndex(string layerName) => _controller?.FindLayerIndex(layerName) ?? -1;
 
+    /// <summary>How strongly layer <paramref name="layerIndex"/> is blended in, 0 to 1.</summary>
     public float GetLayerWeight(int layerIndex) => _layers[CheckLayer(layerIndex)].Weight;
 
     /// <summary>Sets how strongly layer <paramref name="layerIndex"/> is blended in, clamped to 0..1.</summary>
     public void SetLayerWeight(int layerIndex, float weight) =>
         _layers[CheckLayer(layerIndex)].Weight = float.IsNaN(weight) ? 0f : Math.Clamp(weight, 0f, 1f);
 
+    /// <summary>The weight of the layer called <paramref name="layerName"/>.</summary>
     public float GetLayerWeight(string layerName) => GetLayerWeight(LayerByName(layerName));
 
+    /// <summary>Sets the weight of the layer called <paramref name="layerName"/>, clamped to 0..1.</summary>
     public void SetLayerWeight(string layerName, float weight) => SetLayerWeight(LayerByName(layerName), weight);
 
     /// <summary>What layer <paramref name="layerIndex"/> is playing.</summary>

@@ -24,6 +24,7 @@ public sealed class CameraBrain : SceneComponent
     private CameraBlend _activeBlend;
     private float _blendElapsed;
     private bool _hasPose;
+    private CameraRegistry? _registry;
 
     /// <summary>Raised when another camera goes live (after the brain's state changed), with that camera.</summary>
     public event Action<VirtualCamera>? LiveCameraChanged;
@@ -106,7 +107,7 @@ public sealed class CameraBrain : SceneComponent
     protected internal override void OnLateFrame()
     {
         float dt = UseUnscaledTime ? World.Clock.UnscaledDeltaTime : World.Clock.DeltaTime;
-        var registry = World.GetState<CameraRegistry>();
+        var registry = _registry ??= World.GetState<CameraRegistry>();
 
         // Triggers set this frame move the shots before the brain looks at priorities.
         var machines = registry.StateMachines;

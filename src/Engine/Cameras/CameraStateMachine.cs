@@ -10,17 +10,16 @@ namespace CradleWard.Engine;
 /// A state with no mapped camera leaves the priorities as they are.
 /// <para>
 /// The brain asks every enabled state machine to take the frame's triggers before it picks a camera,
-/// so a trigger set during the frame (also by a routine) changes the shot on that same frame.
+/// so a trigger set during the frame (also by a routine) changes the shot on that same frame. The
+/// priorities are written when the state changes, when the machine is enabled and when a state is
+/// mapped; an animator added to the entity after this component is found on the next frame.
 /// </para>
 /// </summary>
 public sealed class CameraStateMachine : SceneComponent
 {
     private readonly List<(string State, VirtualCamera Camera)> _map = new();
     private Animator? _animator;
-    private bool _subscribed;
-    private readonly Action<AnimatorState> _onStateEntered;
-
-    public CameraStateMachine() => _onStateEntered = OnStateEntered;
+    private AnimatorState? _appliedState;
 
     /// <summary>The animator whose base-layer state picks the shot; the one on the same entity unless set.</summary>
     public Animator? Animator
@@ -28,14 +27,9 @@ public sealed class CameraStateMachine : SceneComponent
         get => _animator;
         set
         {
-            if (_animator == value) return;
-            Unsubscribe();
             _animator = value;
-            if (IsActiveAndEnabled)
-            {
-                Subscribe();
-                Apply();
-            }
+            _appliedState = null;
+            if (IsActiveAndEnabled) Apply();
         }
     }
 
@@ -46,7 +40,7 @@ public sealed class CameraStateMachine : SceneComponent
     public int InactivePriority { get; set; }
 
     /// <summary>The animator's current base-layer state, or null.</summary>
-    public string? CurrentState => _animator?.CurrentStateName;
+    public string? CurrentState => _animator is { LayerCount: > 0 } ? _animator.CurrentStateName : null;
 
     /// <summary>The camera mapped to the current state, or null.</summary>
     public VirtualCamera? CurrentCamera => Find(CurrentState);
@@ -56,17 +50,14 @@ public sealed class CameraStateMachine : SceneComponent
     {
         ArgumentNullException.ThrowIfNull(stateName);
         ArgumentNullException.ThrowIfNull(camera);
+        int at = -1;
         for (int i = 0; i < _map.Count; i++)
         {
-            if (_map[i].State == stateName)
-            {
-                _map[i] = (stateName, camera);
-                Apply();
-                return;
-            }
+            if (_map[i].State == stateName) at = i;
         }
-        _map.Add((stateName, camera));
-        Apply();
+        if (at >= 0) _map[at] = (stateName, camera);
+        else _map.Add((stateName, camera));
+        if (IsActiveAndEnabled) Apply();
     }
 
     /// <summary>
@@ -97,36 +88,35 @@ public sealed class CameraStateMachine : SceneComponent
         return controller;
     }
 
-    protected internal override void OnCreated() => _animator ??= Entity.GetComponent<Animator>();
-
     protected internal override void OnEnabled()
     {
         World.GetState<CameraRegistry>().StateMachines.Add(this);
-        Subscribe();
         Apply();
     }
 
-    protected internal override void OnDisabled()
-    {
-        World.GetState<CameraRegistry>().StateMachines.Remove(this);
-        Unsubscribe();
-    }
+    protected internal override void OnDisabled() => World.GetState<CameraRegistry>().StateMachines.Remove(this);
 
-    /// <summary>Lets the animator take this frame's triggers now (at most one update per frame).</summary>
-    internal void Sync() => _animator?.EnsureUpdated();
-
-    private void OnStateEntered(AnimatorState state)
+    /// <summary>Lets the animator take this frame's triggers now (at most one update per frame), then follows its state.</summary>
+    internal void Sync()
     {
-        if (state.Layer.Index == 0) Apply();
+        _animator ??= Entity.GetComponent<Animator>();
+        if (_animator is null) return;
+        _animator.EnsureUpdated();
+        if (CurrentStateOf(_animator) != _appliedState) Apply();
     }
 
     private void Apply()
     {
+        _animator ??= Entity.GetComponent<Animator>();
+        _appliedState = _animator is null ? null : CurrentStateOf(_animator);
         var current = CurrentCamera;
         if (current is null) return;
         for (int i = 0; i < _map.Count; i++) _map[i].Camera.Priority = InactivePriority;
         current.Priority = ActivePriority;
     }
+
+    private static AnimatorState? CurrentStateOf(Animator animator) =>
+        animator.LayerCount > 0 ? animator.GetCurrentStateInfo(0).State : null;
 
     private VirtualCamera? Find(string? stateName)
     {
@@ -136,19 +126,5 @@ public sealed class CameraStateMachine : SceneComponent
             if (_map[i].State == stateName) return _map[i].Camera;
         }
         return null;
-    }
-
-    private void Subscribe()
-    {
-        if (_subscribed || _animator is null) return;
-        _animator.StateEntered += _onStateEntered;
-        _subscribed = true;
-    }
-
-    private void Unsubscribe()
-    {
-        if (!_subscribed || _animator is null) return;
-        _animator.StateEntered -= _onStateEntered;
-        _subscribed = false;
     }
 }

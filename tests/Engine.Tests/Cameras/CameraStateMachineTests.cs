@@ -141,6 +141,30 @@ public class CameraStateMachineTests
     }
 
     [Fact]
+    public void AnAnimatorAddedAfterTheStateMachineIsFoundAndFollowed()
+    {
+        var world = new World();
+        var main = world.CreateEntity("main").AddComponent(new VirtualCamera { Priority = 0 });
+        var mother = world.CreateEntity("mother").AddComponent(new VirtualCamera { Priority = 0 });
+        var rig = world.CreateEntity("camera rig");
+        var shots = rig.AddComponent<CameraStateMachine>();
+        shots.MapState("Main", main);
+        shots.MapState("Mother", mother);
+        var brain = world.CreateEntity("main camera").AddComponent(new CameraBrain { DefaultBlend = CameraBlend.Cut });
+        var animator = rig.AddComponent<Animator>();
+        world.Step(Frame);
+        Assert.Null(shots.CurrentState);
+
+        animator.Controller = CameraStateMachine.CreateController("Camera",
+            new CameraShot("Main", "ShowPlayer"), new CameraShot("Mother", "ShowMother"));
+        world.Step(Frame);
+        Assert.Same(main, brain.LiveCamera);
+        animator.SetTrigger("ShowMother");
+        world.Step(Frame);
+        Assert.Same(mother, brain.LiveCamera);
+    }
+
+    [Fact]
     public void AControllerNeedsAShot()
     {
         Assert.Throws<ArgumentException>(() => CameraStateMachine.CreateController("Camera"));
