@@ -26,9 +26,9 @@ public sealed class BoxVolume : ContactVolume
         }
     }
 
-    internal override WorldShape ComputeShape(in Matrix4x4 world)
+    internal override void ComputeShape(in Matrix4x4 world, out WorldShape shape)
     {
         WorldShape.AxesOf(world, out var x, out var y, out var z, out var scale);
-        return WorldShape.Box(Vector3.Transform(Center, world), x, y, z, _size * 0.5f * scale);
+        WorldShape.Box(Vector3.Transform(Center, world), x, y, z, _size * 0.5f * scale, out shape);
     }
 }

@@ -38,12 +38,12 @@ public sealed class CapsuleVolume : ContactVolume
         }
     }
 
-    internal override WorldShape ComputeShape(in Matrix4x4 world)
+    internal override void ComputeShape(in Matrix4x4 world, out WorldShape shape)
     {
         WorldShape.AxesOf(world, out _, out var up, out _, out var scale);
         float r = _radius * MathF.Max(scale.X, scale.Z);
         float inner = MathF.Max(0f, _height * 0.5f * scale.Y - r);
         var c = Vector3.Transform(Center, world);
-        return WorldShape.Capsule(c - up * inner, c + up * inner, r);
+        WorldShape.Round(c - up * inner, c + up * inner, r, ShapeKind.Capsule, out shape);
     }
 }

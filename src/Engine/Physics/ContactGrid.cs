@@ -18,13 +18,19 @@ internal sealed class ContactGrid
     private readonly List<ContactVolume> _oversize = new();
     private int[] _buckets = new int[64];
     private int _mask = 63;
-    private int[] _next = new int[256];
-    private int[] _cellX = new int[256];
-    private int[] _cellZ = new int[256];
-    private ContactVolume?[] _entries = new ContactVolume?[256];
+    private Entry[] _entries = new Entry[256];
     private int _count;
     private float _cellSize = 2f;
     private float _inverseCellSize = 0.5f;
+
+    /// <summary>One volume filed in one cell; entries of a bucket are chained through <see cref="Next"/>.</summary>
+    private struct Entry
+    {
+        public int X;
+        public int Z;
+        public int Next;
+        public ContactVolume Volume;
+    }
 
     public float CellSize
     {
@@ -39,12 +45,11 @@ internal sealed class ContactGrid
     /// <summary>Empties the grid, sized for about <paramref name="expectedVolumes"/> volumes.</summary>
     public void Clear(int expectedVolumes)
     {
+        // About two buckets per entry of the last build keeps the chains short.
         int wanted = 64;
-        while (wanted < expectedVolumes * 2) wanted <<= 1;
-        if (wanted > _buckets.Length)
-        {
-            _buckets = new int[wanted];
-        }
+        int expectedEntries = Math.Max(expectedVolumes, _count);
+        while (wanted < expectedEntries * 2) wanted <<= 1;
+        if (wanted > _buckets.Length) _buckets = new int[wanted];
         _mask = _buckets.Length - 1;
         Array.Fill(_buckets, -1);
         Array.Clear(_entries, 0, _count);
@@ -87,9 +92,11 @@ internal sealed class ContactGrid
         {
             for (int z = z0; z <= z1; z++)
             {
-                for (int e = _buckets[Hash(x, z)]; e >= 0; e = _next[e])
+                for (int e = _buckets[Hash(x, z)]; e >= 0;)
                 {
-                    if (_cellX[e] == x && _cellZ[e] == z) Consider(_entries[e]!, bounds, stamp, results);
+                    ref var entry = ref _entries[e];
+                    if (entry.X == x && entry.Z == z) Consider(entry.Volume, bounds, stamp, results);
+                    e = entry.Next;
                 }
             }
         }
@@ -105,19 +112,13 @@ internal sealed class ContactGrid
 
     private void Add(int x, int z, ContactVolume volume)
     {
-        if (_count == _entries.Length)
-        {
-            int size = _entries.Length * 2;
-            Array.Resize(ref _entries, size);
-            Array.Resize(ref _next, size);
-            Array.Resize(ref _cellX, size);
-            Array.Resize(ref _cellZ, size);
-        }
+        if (_count == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
         int bucket = Hash(x, z);
-        _entries[_count] = volume;
-        _cellX[_count] = x;
-        _cellZ[_count] = z;
-        _next[_count] = _buckets[bucket];
+        ref var entry = ref _entries[_count];
+        entry.X = x;
+        entry.Z = z;
+        entry.Volume = volume;
+        entry.Next = _buckets[bucket];
         _buckets[bucket] = _count;
         _count++;
     }

@@ -13,7 +13,9 @@ namespace CradleWard.Engine;
 /// (<see cref="AttachedBody"/>) and moves with it; a volume with no body is static. Switching the
 /// component off (<see cref="SceneComponent.Enabled"/>, or deactivating the entity) takes the volume
 /// out of the physics world at once: its contacts end without an exit report, and switching it back
-/// on while it overlaps something reports a fresh enter.
+/// on while it overlaps something reports a fresh enter. A component that keeps its own list of
+/// volumes inside can sweep it: <see cref="SceneComponent.IsDestroyed"/> means the volume is gone,
+/// <see cref="SceneComponent.IsActiveAndEnabled"/> false means it is switched off.
 /// </para>
 /// </summary>
 public abstract class ContactVolume : SceneComponent
@@ -68,14 +70,16 @@ public abstract class ContactVolume : SceneComponent
 
     internal bool IsLiveInPhysics(int epoch) => ListIndex >= 0 && LiveEpoch == epoch;
 
+    /// <summary>The volume in world space where it is now.</summary>
     internal WorldShape ComputeShape()
     {
         var matrix = Transform.WorldMatrix;
-        return ComputeShape(matrix);
+        ComputeShape(matrix, out var shape);
+        return shape;
     }
 
     /// <summary>The volume in world space under the entity's world matrix.</summary>
-    internal abstract WorldShape ComputeShape(in Matrix4x4 world);
+    internal abstract void ComputeShape(in Matrix4x4 world, out WorldShape shape);
 
     private protected static void CheckSize(float value, string name)
     {

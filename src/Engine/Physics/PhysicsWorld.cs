@@ -17,7 +17,9 @@ namespace CradleWard.Engine;
 /// A volume takes part in contact reports from the first fixed step after its first-frame step (so the
 /// components beside it are set up before they hear of a contact); it blocks bodies as soon as it is on.
 /// Only enabled components that have had their first frame receive reports. Queries
-/// (<see cref="Raycast"/>, <see cref="OverlapSphere"/>) read the volumes where they are at the moment of the call.
+/// (<see cref="Raycast"/>, <see cref="OverlapSphere"/>) read the volumes where they are at the moment of
+/// the call, walking every switched-on volume (a few tens of nanoseconds each): right for a pointer ray
+/// or a search per frame, not for hundreds of queries a frame.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -46,10 +48,10 @@ public sealed class PhysicsWorld
         _contacts = new ContactTracker(world);
     }
 
-    /// <summary>Volumes currently switched on.</summary>
+    /// <summary>Volumes currently switched on, in no particular order.</summary>
     public IReadOnlyList<ContactVolume> Volumes => _volumes;
 
-    /// <summary>Rigid bodies currently switched on.</summary>
+    /// <summary>Rigid bodies currently switched on, in no particular order.</summary>
     public IReadOnlyList<RigidBody> Bodies => _bodies;
 
     /// <summary>Pairs of volumes in contact as of the last step.</summary>
@@ -217,7 +219,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _volumes.Count; i++)
         {
             var volume = _volumes[i];
-            volume.Shape = volume.ComputeShape();
+            volume.ComputeShape(volume.Transform.WorldMatrix, out volume.Shape);
             volume.Owner = null;
         }
         for (int i = 0; i < _bodies.Count; i++)

@@ -5,6 +5,7 @@ namespace CradleWard.Engine;
 /// <summary>What a <see cref="PhysicsWorld.Raycast"/> hit: the volume, where, the surface normal there, and how far along the ray.</summary>
 public readonly struct RaycastHit
 {
+    /// <summary>A hit on <paramref name="volume"/> at <paramref name="point"/>, <paramref name="distance"/> along the ray.</summary>
     public RaycastHit(ContactVolume volume, Vector3 point, Vector3 normal, float distance)
     {
         Volume = volume;

@@ -145,8 +145,16 @@ internal static class ShapeOverlap
     public static float SegmentBox(Vector3 a, Vector3 b, in WorldShape box, out Vector3 onSegment, out Vector3 onBox)
     {
         var la = box.ToBoxLocal(a);
-        var lb = box.ToBoxLocal(b);
         var h = box.HalfExtents;
+        if (a == b)
+        {
+            // A sphere: the nearest box point is the centre clamped into the box.
+            var clamped = Vector3.Clamp(la, -h, h);
+            onSegment = a;
+            onBox = box.FromBoxLocal(clamped);
+            return Vector3.DistanceSquared(la, clamped);
+        }
+        var lb = box.ToBoxLocal(b);
 
         if (ClipSegment(la, lb, h, out float tEnter, out float tExit))
         {

@@ -24,10 +24,11 @@ public sealed class SphereVolume : ContactVolume
         }
     }
 
-    internal override WorldShape ComputeShape(in Matrix4x4 world)
+    internal override void ComputeShape(in Matrix4x4 world, out WorldShape shape)
     {
         WorldShape.AxesOf(world, out _, out _, out _, out var scale);
         float r = _radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-        return WorldShape.Sphere(Vector3.Transform(Center, world), r);
+        var c = Vector3.Transform(Center, world);
+        WorldShape.Round(c, c, r, ShapeKind.Sphere, out shape);
     }
 }

@@ -59,35 +59,42 @@ internal struct WorldShape
 
     public readonly bool IsRound => Kind != ShapeKind.Box;
 
-    public static WorldShape Sphere(Vector3 center, float radius) => Capsule(center, center, radius, ShapeKind.Sphere);
-
-    public static WorldShape Capsule(Vector3 a, Vector3 b, float radius, ShapeKind kind = ShapeKind.Capsule)
+    public static WorldShape Sphere(Vector3 center, float radius)
     {
-        var r = new Vector3(radius);
-        return new WorldShape
-        {
-            Kind = kind,
-            SegmentA = a,
-            SegmentB = b,
-            Radius = radius,
-            Center = (a + b) * 0.5f,
-            Bounds = new Aabb(Vector3.Min(a, b) - r, Vector3.Max(a, b) + r),
-        };
+        Round(center, center, radius, ShapeKind.Sphere, out var shape);
+        return shape;
     }
 
-    public static WorldShape Box(Vector3 center, Vector3 axisX, Vector3 axisY, Vector3 axisZ, Vector3 halfExtents)
+    /// <summary>Writes a sphere or capsule straight into <paramref name="shape"/> (a volume's cached shape, without copies).</summary>
+    public static void Round(Vector3 a, Vector3 b, float radius, ShapeKind kind, out WorldShape shape)
+    {
+        var r = new Vector3(radius);
+        shape.Kind = kind;
+        shape.SegmentA = a;
+        shape.SegmentB = b;
+        shape.Radius = radius;
+        shape.Center = (a + b) * 0.5f;
+        shape.AxisX = default;
+        shape.AxisY = default;
+        shape.AxisZ = default;
+        shape.HalfExtents = default;
+        shape.Bounds = new Aabb(Vector3.Min(a, b) - r, Vector3.Max(a, b) + r);
+    }
+
+    /// <summary>Writes an oriented box straight into <paramref name="shape"/>.</summary>
+    public static void Box(Vector3 center, Vector3 axisX, Vector3 axisY, Vector3 axisZ, Vector3 halfExtents, out WorldShape shape)
     {
         var reach = Vector3.Abs(axisX) * halfExtents.X + Vector3.Abs(axisY) * halfExtents.Y + Vector3.Abs(axisZ) * halfExtents.Z;
-        return new WorldShape
-        {
-            Kind = ShapeKind.Box,
-            Center = center,
-            AxisX = axisX,
-            AxisY = axisY,
-            AxisZ = axisZ,
-            HalfExtents = halfExtents,
-            Bounds = new Aabb(center - reach, center + reach),
-        };
+        shape.Kind = ShapeKind.Box;
+        shape.SegmentA = center;
+        shape.SegmentB = center;
+        shape.Radius = 0f;
+        shape.Center = center;
+        shape.AxisX = axisX;
+        shape.AxisY = axisY;
+        shape.AxisZ = axisZ;
+        shape.HalfExtents = halfExtents;
+        shape.Bounds = new Aabb(center - reach, center + reach);
     }
 
     /// <summary>The same shape moved by <paramref name="offset"/> (bodies slide without turning).</summary>
