@@ -29,6 +29,9 @@ public sealed class PhysicsWorld
     // Resolution passes per sub-step: enough for a walker wedged into a corner between two walls.
     private const int ResolvePasses = 4;
 
+    // A push whose normal points up at least this much (about 45 degrees) is ground the body stands on.
+    private const float MinSupportNormalY = 0.7f;
+
     // Penetration below this is left alone, so bodies resting against a wall do not jitter.
     private const float Skin = 1e-5f;
 
@@ -307,7 +310,7 @@ public sealed class PhysicsWorld
             for (int s = 0; s < subSteps; s++)
             {
                 offset += velocity * subDt;
-                if (_candidates.Count > 0) Resolve(ref offset, ref velocity);
+                if (_candidates.Count > 0 && Resolve(ref offset, ref velocity) && body.UseGravity) grounded = true;
                 if (onFloor && lowest + offset.Y <= FloorHeight)
                 {
                     offset.Y = FloorHeight - lowest;
@@ -334,9 +337,13 @@ public sealed class PhysicsWorld
         for (int i = 0; i < volumes.Count; i++) volumes[i].Shape = volumes[i].Shape.Translated(offset);
     }
 
-    /// <summary>Pushes the body's round volumes (displaced by <paramref name="offset"/>) out of the gathered solid volumes.</summary>
-    private void Resolve(ref Vector3 offset, ref Vector3 velocity)
+    /// <summary>
+    /// Pushes the body's round volumes (displaced by <paramref name="offset"/>) out of the gathered solid
+    /// volumes; answers whether one of them held the body up from below (it stands on it).
+    /// </summary>
+    private bool Resolve(ref Vector3 offset, ref Vector3 velocity)
     {
+        bool supported = false;
         for (int pass = 0; pass < ResolvePasses; pass++)
         {
             bool pushed = false;
@@ -351,11 +358,13 @@ public sealed class PhysicsWorld
                     shape = shape.Translated(push);
                     float into = Vector3.Dot(velocity, normal);
                     if (into < 0f) velocity -= normal * into;
+                    if (normal.Y > MinSupportNormalY) supported = true;
                     pushed = true;
                 }
             }
-            if (!pushed) return;
+            if (!pushed) break;
         }
+        return supported;
     }
 
     /// <summary>Tests every body volume against the volumes near it; each pair is tested once.</summary>

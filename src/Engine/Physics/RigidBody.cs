@@ -21,7 +21,7 @@ namespace CradleWard.Engine;
 /// Gravity is off by default: the hospital is seen from above and walkers stay on the floor. A body
 /// with <see cref="UseGravity"/> falls by <see cref="PhysicsWorld.Gravity"/> and lands on the floor
 /// plane (<see cref="PhysicsWorld.FloorHeight"/>) with the lowest point of its solid volumes (of its
-/// pivot when it has none), where floor friction brings it to rest.
+/// pivot when it has none); on the floor, or on top of solid furniture, floor friction brings it to rest.
 /// </para>
 /// Switching the component off leaves the entity where it is and makes its volumes static.
 /// </summary>
@@ -49,7 +49,7 @@ public sealed class RigidBody : SceneComponent
         }
     }
 
-    /// <summary>The body rested on the floor plane at the end of the last physics step.</summary>
+    /// <summary>A body that uses gravity rested on the floor plane or on top of a solid volume during the last physics step.</summary>
     public bool IsGrounded { get; internal set; }
 
     /// <summary>Position in the physics world's list of live bodies, -1 while switched off.</summary>

@@ -163,6 +163,22 @@ public class BodyMotionTests
         Assert.Equal(0.25f, body.Transform.Position.Y, 4);
     }
 
+    [Fact]
+    public void AFallingBodyComesToRestOnTopOfASolidTable()
+    {
+        var world = new World();
+        Box(world, "table", new(0, 0.5f, 0), new(4f, 1f, 4f)); // top at y = 1
+        var body = SphereBody(world, "case", new(0, 3f, 0), 0.25f, velocity: new(1f, 0, 0));
+        body.UseGravity = true;
+
+        world.Run(150, Step);
+
+        Assert.True(body.IsGrounded);
+        Assert.Equal(1.25f, body.Transform.Position.Y, 3);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.InRange(body.Transform.Position.X, 0.5f, 1f); // slid a little, still on the table
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
