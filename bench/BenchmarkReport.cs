@@ -9,6 +9,9 @@ internal sealed class BenchmarkReport
 
     public BenchmarkReport(TextWriter output) => _output = output;
 
+    /// <summary>The writer behind the report, for benchmarks that print their own table.</summary>
+    public TextWriter Output => _output;
+
     /// <summary>False once any goal was missed or a check failed.</summary>
     public bool Passed { get; private set; } = true;
 

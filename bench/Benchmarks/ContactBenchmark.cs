@@ -10,7 +10,7 @@ namespace CradleWard.Bench;
 /// with spheres) and a few dynamic bodies running into walls. The scene grows with the volume count,
 /// as a bigger hospital would, so a linear broad phase shows a cost ratio close to the volume ratio.
 /// </summary>
-public static class ContactBenchmark
+internal sealed class ContactBenchmark : IBenchmark
 {
     private static readonly int[] VolumeCounts = { 100, 300, 1000 };
     private const int WarmupSteps = 100;
@@ -18,8 +18,13 @@ public static class ContactBenchmark
     private const int MeasuredSteps = 1000;
     private const int Rounds = 9;
 
-    public static void Run(TextWriter output)
+    public string Name => "contacts";
+
+    public string Summary => "Cost of a fixed physics step for 100, 300 and 1,000 contact volumes";
+
+    public void Run(BenchmarkReport report)
     {
+        var output = report.Output;
         output.WriteLine($"Contact physics: one fixed step of 0.02 s (frame loop, walkers' movement, bodies, contacts, reports); fastest of {Rounds} rounds of {MeasuredSteps} steps");
         output.WriteLine("  volumes   pairs   reports/step   us/step   ns/volume   alloc B/step   raycast us");
         var costs = new double[VolumeCounts.Length];
@@ -32,6 +37,8 @@ public static class ContactBenchmark
         double ratio = costs[^1] / costs[0];
         double volumeRatio = (double)VolumeCounts[^1] / VolumeCounts[0];
         output.WriteLine($"  ratio cost({VolumeCounts[^1]})/cost({VolumeCounts[0]}) = {ratio:F2} for {volumeRatio:F0}x the volumes (linear: {volumeRatio:F0}, quadratic: {volumeRatio * volumeRatio:F0})");
+        // Linear growth leaves room for cache effects; quadratic would be 100.
+        report.Goal("contact cost grows about linearly", ratio < 2 * volumeRatio, $"ratio {ratio:F1}");
     }
 
     private readonly record struct Result(int Pairs, double ReportsPerStep, double MicrosecondsPerStep, double BytesPerStep, double RaycastMicroseconds);
