@@ -73,12 +73,10 @@ public sealed class UiSystem
         }
         for (int i = 0; i < _visible.Count; i++) UiLayout.LayoutCanvas(_visible[i], LayoutStamp);
 
-        // A press whose handler left the screen (its canvas switched off) is over.
-        if (_captured is UiComponent held && !held.IsLaidOut)
+        // A press whose handler left the screen (its canvas switched off, its entity hidden) is over.
+        if (_captured is UiComponent { IsLaidOut: false } or SceneComponent { IsActiveAndEnabled: false })
         {
-            var captured = _captured;
-            _captured = null;
-            captured.OnPointerUp(PointerPosition, isOver: false);
+            ReleaseCapture(PointerPosition, isOver: false);
         }
     }
 
