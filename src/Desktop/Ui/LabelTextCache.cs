@@ -21,8 +21,6 @@ internal sealed class LabelTextCache
     private readonly List<TextLabel> _dead = new();
     private int _framesSincePrune;
 
-    public int Count => _entries.Count;
-
     /// <summary>The up-to-date entry of <paramref name="label"/> drawn with <paramref name="font"/>.</summary>
     public unsafe LabelText Get(TextLabel label, Font font, float spacingRatio)
     {

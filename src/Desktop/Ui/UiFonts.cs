@@ -42,12 +42,12 @@ internal sealed class UiFonts : IDisposable
     public UiFonts(string? regularPath, string? boldPath, bool searchKnownPlaces = true)
     {
         _searchKnownPlaces = searchKnownPlaces;
-        _ownsRegular = TryLoadFirst(regularPath, RegularCandidates, out var regular);
+        _ownsRegular = TryLoadFirst(regularPath, RegularCandidates, out var regular, out var loadedPath);
         Regular = _ownsRegular ? regular : Raylib.GetFontDefault();
         RegularSpacing = _ownsRegular ? 0f : 0.1f;
-        RegularPath = _ownsRegular ? LoadedPath : null;
+        RegularPath = loadedPath;
 
-        _ownsBold = TryLoadFirst(boldPath, BoldCandidates, out var bold);
+        _ownsBold = TryLoadFirst(boldPath, BoldCandidates, out var bold, out _);
         Bold = _ownsBold ? bold : Regular;
         BoldSpacing = _ownsBold ? 0f : RegularSpacing;
     }
@@ -66,27 +66,28 @@ internal sealed class UiFonts : IDisposable
 
     public bool IsTrueType => _ownsRegular;
 
-    private string? LoadedPath { get; set; }
-
     public void Dispose()
     {
         if (_ownsRegular) Raylib.UnloadFont(Regular);
         if (_ownsBold) Raylib.UnloadFont(Bold);
     }
 
-    private bool TryLoadFirst(string? requested, string[] candidates, out Font font)
+    private bool TryLoadFirst(string? requested, string[] candidates, out Font font, out string? loadedPath)
     {
+        loadedPath = requested;
         if (requested is not null && TryLoad(requested, out font)) return true;
         for (int i = 0; _searchKnownPlaces && i < candidates.Length; i++)
         {
             var path = Path.IsPathRooted(candidates[i]) ? candidates[i] : Path.Combine(AppContext.BaseDirectory, candidates[i]);
+            loadedPath = path;
             if (TryLoad(path, out font)) return true;
         }
         font = default;
+        loadedPath = null;
         return false;
     }
 
-    private bool TryLoad(string path, out Font font)
+    private static bool TryLoad(string path, out Font font)
     {
         font = default;
         if (!File.Exists(path)) return false;
@@ -97,7 +98,6 @@ internal sealed class UiFonts : IDisposable
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         font.Texture = texture;
-        LoadedPath = path;
         return true;
     }
 

@@ -53,9 +53,6 @@ public sealed class UiPainter : IDisposable
     /// <summary>The TrueType file in use, or null.</summary>
     public string? FontPath => _fonts.RegularPath;
 
-    /// <summary>Labels with cached text (for tests and diagnostics).</summary>
-    internal int CachedLabelCount => _texts.Count;
-
     /// <summary>Makes images whose sprite is <paramref name="sprite"/> draw <paramref name="texture"/> (owned by the caller).</summary>
     public void RegisterTexture(string sprite, Texture2D texture) => _textures[sprite] = texture;
 

@@ -47,7 +47,7 @@ public sealed class TextLabel : UiElement
     /// <summary>Counts the changes of <see cref="Text"/>: the painter re-measures when it moves.</summary>
     public int TextVersion { get; private set; }
 
-    /// <summary>Font size in canvas units (the cap-to-descender height of a line).</summary>
+    /// <summary>Font size in canvas units: the height of one line.</summary>
     public float FontSize { get; set; } = 24f;
 
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;

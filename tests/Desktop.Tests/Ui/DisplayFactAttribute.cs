@@ -11,5 +11,19 @@ public sealed class DisplayFactAttribute : FactAttribute
         if (!HasDisplay) Skip = "No DISPLAY: run under xvfb-run to paint.";
     }
 
-    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    /// <summary>
+    /// DISPLAY is set and, for a local display (":99"), its X socket exists: a stale DISPLAY would crash
+    /// raylib just like a missing one.
+    /// </summary>
+    public static bool HasDisplay
+    {
+        get
+        {
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            if (string.IsNullOrEmpty(display)) return false;
+            if (!display.StartsWith(':')) return true; // a remote or forwarded display: trust it
+            var number = display[1..].Split('.')[0];
+            return File.Exists("/tmp/.X11-unix/X" + number) || Directory.Exists("/tmp/.X11-unix/X" + number);
+        }
+    }
 }
