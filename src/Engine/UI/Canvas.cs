@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace CradleWard.Engine;
+
+/// <summary>
+/// The root of a piece of UI: every UI entity below it is laid out and drawn on it. A canvas is drawn
+/// while it is enabled and its entity active; disabling the component hides everything below it
+/// (the joystick's canvas is switched off this way while the shop is open).
+/// <para>
+/// Screen space: the canvas covers the window. Its units are pixels of <see cref="ReferenceResolution"/>,
+/// scaled with the window: the factor is the geometric blend of the width and height ratios picked by
+/// <see cref="MatchWidthOrHeight"/> (1280x720 at 1920x1080 gives 1.5).
+/// </para>
+/// <para>
+/// World space: a <see cref="WorldSize"/> panel whose <see cref="WorldPivot"/> sits on the screen where
+/// the host projects the entity's world position; <see cref="UnitsPerWorldUnit"/> canvas units span one
+/// world unit along the entity's right and up axes, and the resulting on-screen scale is kept between
+/// <see cref="MinScreenScale"/> and <see cref="MaxScreenScale"/> so far labels stay readable. The panel is
+/// drawn facing the screen; it is hidden while its position is behind the camera.
+/// </para>
+/// Canvases are drawn (and hit-tested in reverse) by <see cref="SortOrder"/>, then world-space ones below
+/// screen-space ones, world-space ones far to near, then in creation order. A canvas below another
+/// canvas is laid out on its own, not as part of the outer one.
+/// </summary>
+public sealed class Canvas : UiComponent
+{
+    private readonly List<UiElement> _elements = new();
+
+    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpace;
+
+    /// <summary>Higher orders are drawn on top and receive the pointer first.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>The screen size the layout is designed for (screen space).</summary>
+    public Vector2 ReferenceResolution { get; set; } = new(1280f, 720f);
+
+    /// <summary>0 scales with the width ratio, 1 with the height ratio, between blends them (screen space).</summary>
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    /// <summary>Size of the panel in canvas units (world space).</summary>
+    public Vector2 WorldSize { get; set; } = new(200f, 100f);
+
+    /// <summary>Normalised point of the panel placed at the projected position (world space).</summary>
+    public Vector2 WorldPivot { get; set; } = UiAnchor.Center;
+
+    /// <summary>Canvas units per world unit (world space): 100 makes a 200-unit panel two world units wide.</summary>
+    public float UnitsPerWorldUnit { get; set; } = 100f;
+
+    /// <summary>Smallest on-screen pixels per canvas unit (world space): far labels do not shrink below it.</summary>
+    public float MinScreenScale { get; set; } = 0.5f;
+
+    /// <summary>Largest on-screen pixels per canvas unit (world space): near labels do not grow beyond it.</summary>
+    public float MaxScreenScale { get; set; } = 2f;
+
+    /// <summary>Whether elements of this canvas can receive (and block) the pointer.</summary>
+    public bool AcceptsPointer { get; set; } = true;
+
+    /// <summary>Distance along the view direction at the last pass (world space; 0 for screen space).</summary>
+    public float Depth { get; internal set; }
+
+    /// <summary>The elements of the last layout pass in drawing order, back to front.</summary>
+    public IReadOnlyList<UiElement> Elements => _elements;
+
+    /// <summary>Screen-space scale factor for a window of <paramref name="screenSize"/> pixels.</summary>
+    public float ScaleFactorFor(Vector2 screenSize)
+    {
+        if (screenSize.X <= 0f || screenSize.Y <= 0f || ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f) return 1f;
+        float logWidth = MathF.Log2(screenSize.X / ReferenceResolution.X);
+        float logHeight = MathF.Log2(screenSize.Y / ReferenceResolution.Y);
+        float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+        return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
+    }
+
+    internal void ClearElements() => _elements.Clear();
+
+    internal void AddElement(UiElement element) => _elements.Add(element);
+
+    protected internal override void OnEnabled() => UiSystem.Of(World).Register(this);
+
+    protected internal override void OnDisabled()
+    {
+        _elements.Clear();
+        UiSystem.Of(World).Unregister(this);
+    }
+}

@@ -1,0 +1,246 @@
+using System.Numerics;
+
+namespace CradleWard.Engine;
+
+/// <summary>
+/// The UI of one world: its canvases, the layout pass and the pointer. Reach it with
+/// <see cref="Of"/> (or <c>world.GetState&lt;UiSystem&gt;()</c>). The host sets
+/// <see cref="ScreenSize"/> and, for world-space canvases, <see cref="Projection"/>, then feeds the
+/// pointer in screen pixels (y down) through <see cref="PointerDown"/>, <see cref="PointerMove"/> and
+/// <see cref="PointerUp"/>; each of them lays the UI out afresh first, so a hit test always sees the
+/// current scene. The painter calls <see cref="UpdateLayout"/> once per frame before drawing
+/// <see cref="Canvases"/>.
+/// <para>
+/// A hit is the top-most element that catches the pointer: canvases from the highest sort order down,
+/// and within a canvas from the last drawn element back (later siblings and children on top). An element
+/// catches the pointer when it is a <see cref="UiElement.RaycastTarget"/>, no group above it has
+/// <see cref="UiGroup.BlocksRaycasts"/> off and the groups' combined alpha is above zero.
+/// </para>
+/// One pointer only (the game steers with one finger).
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly List<Canvas> _registered = new();
+    private readonly List<Canvas> _visible = new();
+    private IUiPointerHandler? _captured;
+    private UiElement? _hovered;
+
+    /// <summary>The UI of <paramref name="world"/>.</summary>
+    public static UiSystem Of(World world) => world.GetState<UiSystem>();
+
+    /// <summary>Window size in pixels; set by the host whenever it changes (1280x720 until then).</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280f, 720f);
+
+    /// <summary>World-to-screen projection for world-space canvases; without one they are not shown.</summary>
+    public WorldToScreenProjection? Projection { get; set; }
+
+    /// <summary>Counts layout passes; components remember the pass that last reached them.</summary>
+    public int LayoutStamp { get; private set; }
+
+    /// <summary>The canvases shown by the last layout pass, in drawing order (back to front).</summary>
+    public IReadOnlyList<Canvas> Canvases => _visible;
+
+    /// <summary>Where the pointer was last reported.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool IsPointerDown { get; private set; }
+
+    /// <summary>The handler holding the current press, if any.</summary>
+    public IUiPointerHandler? PressedHandler => _captured;
+
+    /// <summary>The element under the pointer at its last report, or null.</summary>
+    public UiElement? HoveredElement => _hovered;
+
+    /// <summary>
+    /// The pointer is over an element that catches it, or a UI handler holds the press: the host should
+    /// not treat the pointer as aimed at the world.
+    /// </summary>
+    public bool IsPointerOverUi => _hovered is not null || _captured is not null;
+
+    /// <summary>Lays out every enabled canvas for the current <see cref="ScreenSize"/> and <see cref="Projection"/>.</summary>
+    public void UpdateLayout()
+    {
+        LayoutStamp++;
+        _visible.Clear();
+        var screen = ScreenSize;
+        if (screen.X > 0f && screen.Y > 0f)
+        {
+            for (int i = 0; i < _registered.Count; i++)
+            {
+                var canvas = _registered[i];
+                if (canvas.IsActiveAndEnabled && PlaceCanvas(canvas, screen)) InsertSorted(canvas);
+            }
+        }
+        for (int i = 0; i < _visible.Count; i++) UiLayout.LayoutCanvas(_visible[i], LayoutStamp);
+
+        // A press whose handler left the screen (its canvas switched off, its entity hidden) is over.
+        if (_captured is UiComponent { IsLaidOut: false } or SceneComponent { IsActiveAndEnabled: false })
+        {
+            ReleaseCapture(PointerPosition, isOver: false);
+        }
+    }
+
+    /// <summary>The top-most element catching the pointer at <paramref name="position"/>, after a fresh layout.</summary>
+    public UiElement? Raycast(Vector2 position)
+    {
+        UpdateLayout();
+        return RaycastLaidOut(position);
+    }
+
+    /// <summary>Whether <paramref name="position"/> is over an element that catches the pointer.</summary>
+    public bool IsOverUi(Vector2 position) => Raycast(position) is not null;
+
+    /// <summary>The pointer went down; answers <see cref="IsPointerOverUi"/>.</summary>
+    public bool PointerDown(Vector2 position)
+    {
+        if (_captured is not null) ReleaseCapture(position, isOver: false);
+        PointerPosition = position;
+        IsPointerDown = true;
+        _hovered = Raycast(position);
+        if (_hovered is not null)
+        {
+            var handler = FindHandler(_hovered);
+            if (handler is not null && handler.AcceptsPointer)
+            {
+                _captured = handler;
+                handler.OnPointerDown(position);
+            }
+        }
+        return IsPointerOverUi;
+    }
+
+    /// <summary>The pointer moved (pressed or not); answers <see cref="IsPointerOverUi"/>.</summary>
+    public bool PointerMove(Vector2 position)
+    {
+        PointerPosition = position;
+        _hovered = Raycast(position);
+        _captured?.OnPointerDrag(position, IsOver(_hovered, _captured));
+        return IsPointerOverUi;
+    }
+
+    /// <summary>The pointer went up; a button pressed here and released over itself clicks. Answers <see cref="IsPointerOverUi"/>.</summary>
+    public bool PointerUp(Vector2 position)
+    {
+        PointerPosition = position;
+        IsPointerDown = false;
+        _hovered = Raycast(position);
+        bool wasOverUi = IsPointerOverUi;
+        if (_captured is not null) ReleaseCapture(position, IsOver(_hovered, _captured));
+        return wasOverUi;
+    }
+
+    /// <summary>Ends a press without a click (the window lost focus).</summary>
+    public void CancelPointer()
+    {
+        IsPointerDown = false;
+        if (_captured is not null) ReleaseCapture(PointerPosition, isOver: false);
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_registered.Contains(canvas)) _registered.Add(canvas);
+    }
+
+    internal void Unregister(Canvas canvas)
+    {
+        _registered.Remove(canvas);
+        _visible.Remove(canvas);
+    }
+
+    private UiElement? RaycastLaidOut(Vector2 position)
+    {
+        for (int c = _visible.Count - 1; c >= 0; c--)
+        {
+            var canvas = _visible[c];
+            if (!canvas.AcceptsPointer) continue;
+            var elements = canvas.Elements;
+            for (int i = elements.Count - 1; i >= 0; i--)
+            {
+                var element = elements[i];
+                if (element.ReceivesPointer && element.ScreenRect.Contains(position)) return element;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The first enabled handler on the element's entity or above it, up to its canvas.</summary>
+    private static IUiPointerHandler? FindHandler(UiElement element)
+    {
+        var canvasEntity = element.Canvas?.Entity;
+        for (var t = element.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.Entity.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is IUiPointerHandler handler && components[i].IsActiveAndEnabled) return handler;
+            }
+            if (t.Entity == canvasEntity) break;
+        }
+        return null;
+    }
+
+    private static bool IsOver(UiElement? hovered, IUiPointerHandler handler) =>
+        hovered is not null && ReferenceEquals(FindHandler(hovered), handler);
+
+    private void ReleaseCapture(Vector2 position, bool isOver)
+    {
+        var captured = _captured!;
+        _captured = null;
+        captured.OnPointerUp(position, isOver);
+    }
+
+    /// <summary>Sets the canvas's root rectangle and scale; false when it is not on screen.</summary>
+    private bool PlaceCanvas(Canvas canvas, Vector2 screen)
+    {
+        if (canvas.RenderMode == CanvasRenderMode.ScreenSpace)
+        {
+            float factor = canvas.ScaleFactorFor(screen);
+            canvas.Depth = 0f;
+            canvas.SetLayout(new UiRect(0f, 0f, screen.X, screen.Y), new Vector2(factor, factor), canvas, LayoutStamp);
+            return true;
+        }
+
+        var project = Projection;
+        if (project is null) return false;
+        var transform = canvas.Transform;
+        var origin = transform.Position;
+        if (!project(origin, out var center, out float depth)) return false;
+
+        // On-screen size of a reference length along the canvas's right and up axes; the longer wins,
+        // so a label lying on the floor or seen edge-on does not collapse.
+        const float ReferenceUnits = 100f;
+        float worldLength = canvas.UnitsPerWorldUnit > 0f ? ReferenceUnits / canvas.UnitsPerWorldUnit : 1f;
+        float pixels = 0f;
+        if (project(origin + transform.TransformVector(new Vector3(worldLength, 0f, 0f)), out var right, out _))
+            pixels = Vector2.Distance(right, center);
+        if (project(origin + transform.TransformVector(new Vector3(0f, worldLength, 0f)), out var up, out _))
+            pixels = MathF.Max(pixels, Vector2.Distance(up, center));
+        float scale = pixels / ReferenceUnits;
+        if (float.IsNaN(scale)) scale = 0f;
+        scale = MathF.Min(MathF.Max(scale, canvas.MinScreenScale), MathF.Max(canvas.MinScreenScale, canvas.MaxScreenScale));
+
+        var size = canvas.WorldSize * scale;
+        var topLeft = center - size * canvas.WorldPivot;
+        canvas.Depth = depth;
+        canvas.SetLayout(new UiRect(topLeft.X, topLeft.Y, size.X, size.Y), new Vector2(scale, scale), canvas, LayoutStamp);
+        return true;
+    }
+
+    /// <summary>Insertion into the drawing order (a handful of canvases; no allocation, stable).</summary>
+    private void InsertSorted(Canvas canvas)
+    {
+        int index = _visible.Count;
+        while (index > 0 && DrawsBefore(canvas, _visible[index - 1])) index--;
+        _visible.Insert(index, canvas);
+    }
+
+    private static bool DrawsBefore(Canvas a, Canvas b)
+    {
+        if (a.SortOrder != b.SortOrder) return a.SortOrder < b.SortOrder;
+        bool aWorld = a.RenderMode == CanvasRenderMode.WorldSpace;
+        bool bWorld = b.RenderMode == CanvasRenderMode.WorldSpace;
+        if (aWorld != bWorld) return aWorld;
+        if (aWorld && a.Depth != b.Depth) return a.Depth > b.Depth;
+        return a.Entity.Id < b.Entity.Id;
+    }
+}
