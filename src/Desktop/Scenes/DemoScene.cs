@@ -6,8 +6,9 @@ namespace CradleWard.Desktop.Scenes;
 
 /// <summary>
 /// The first playable room, built in code until the level file takes over: a tiled ward with low
-/// walls, two beds, a reception desk and plants, and the doctor the player walks around. Everything here
-/// is demo scaffolding, kept apart from the game so the real level and player movement can replace it.
+/// walls, three beds and a cot, a reception desk, a waiting bench and plants, and the doctor the
+/// player walks around. Everything here is demo scaffolding, kept apart from the game so the real
+/// level and player movement can replace it.
 /// </summary>
 public sealed class DemoScene
 {
@@ -33,6 +34,8 @@ public sealed class DemoScene
     private static readonly Rgba DeskTop = Rgba.FromHex(0x5EC2B4);
     private static readonly Rgba Pot = Rgba.FromHex(0xD9825B);
     private static readonly Rgba Leaves = Rgba.FromHex(0x5BAE5E);
+    private static readonly Rgba CotBlanket = Rgba.FromHex(0xA8D4F2);
+    private static readonly Rgba Seat = Rgba.FromHex(0x4FB0C6);
     private static readonly Rgba Cross = Rgba.FromHex(0xE2485A);
 
     private DemoScene(Entity doctor, DemoWalker walker, DemoCameraFollow camera, DemoAutopilot? autopilot)
@@ -105,6 +108,8 @@ public sealed class DemoScene
         obstacles.Add(BuildBed(world, room, "BedB", new Vector2(-2.8f, 3.6f)));
         obstacles.Add(BuildBed(world, room, "BedC", new Vector2(2.8f, 3.6f)));
         obstacles.Add(BuildDesk(world, room, new Vector2(5f, -2.6f)));
+        obstacles.Add(BuildCot(world, room, new Vector2(4.6f, 4.1f)));
+        obstacles.Add(BuildBench(world, room, new Vector2(-4.6f, -4.3f)));
         obstacles.Add(BuildPlant(world, room, "PlantA", new Vector2(6.3f, 4.3f)));
         obstacles.Add(BuildPlant(world, room, "PlantB", new Vector2(-6.3f, -4.3f)));
 
@@ -154,6 +159,34 @@ public sealed class DemoScene
         Shapes.Part(world, desk, "Top", ShapeKind.Box, DeskTop, new Vector3(2.7f, 0.08f, 0.9f), new Vector3(0f, 0.99f, 0f));
         Shapes.Part(world, desk, "Screen", ShapeKind.Box, Rgba.FromHex(0x39424E), new Vector3(0.5f, 0.34f, 0.05f), new Vector3(-0.6f, 1.22f, 0.15f));
         return FloorRect.FromCentre(at.X, at.Y, 2.7f, 0.9f);
+    }
+
+    /// <summary>A baby's cot on legs beside the beds.</summary>
+    private static FloorRect BuildCot(World world, Transform room, Vector2 at)
+    {
+        var cot = Shapes.Pivot(world, room, "Cot", new Vector3(at.X, 0f, at.Y));
+        Shapes.BoxShadow(world, cot, 0.7f, 1.0f);
+        Shapes.Part(world, cot, "Stand", ShapeKind.Box, BedFrame, new Vector3(0.5f, 0.4f, 0.8f), new Vector3(0f, 0.2f, 0f));
+        Shapes.Part(world, cot, "Basket", ShapeKind.Box, Sheet, new Vector3(0.7f, 0.3f, 1.0f), new Vector3(0f, 0.55f, 0f));
+        Shapes.Part(world, cot, "Blanket", ShapeKind.Box, CotBlanket, new Vector3(0.56f, 0.04f, 0.86f), new Vector3(0f, 0.7f, 0f));
+        return FloorRect.FromCentre(at.X, at.Y, 0.7f, 1.0f);
+    }
+
+    /// <summary>A waiting bench of three seats by the door, facing into the room.</summary>
+    private static FloorRect BuildBench(World world, Transform room, Vector2 at)
+    {
+        var bench = Shapes.Pivot(world, room, "Bench", new Vector3(at.X, 0f, at.Y));
+        Shapes.BoxShadow(world, bench, 2.0f, 0.6f);
+        Shapes.Part(world, bench, "Rail", ShapeKind.Box, Rgba.FromHex(0x8A96A3), new Vector3(1.9f, 0.08f, 0.4f), new Vector3(0f, 0.36f, 0f));
+        Shapes.Part(world, bench, "LegLeft", ShapeKind.Box, Rgba.FromHex(0x8A96A3), new Vector3(0.08f, 0.36f, 0.36f), new Vector3(-0.8f, 0.18f, 0f));
+        Shapes.Part(world, bench, "LegRight", ShapeKind.Box, Rgba.FromHex(0x8A96A3), new Vector3(0.08f, 0.36f, 0.36f), new Vector3(0.8f, 0.18f, 0f));
+        for (int i = -1; i <= 1; i++)
+        {
+            var seat = Shapes.Pivot(world, bench, "Seat", new Vector3(i * 0.64f, 0f, 0f));
+            Shapes.Part(world, seat, "Cushion", ShapeKind.Box, Seat, new Vector3(0.58f, 0.1f, 0.5f), new Vector3(0f, 0.45f, 0.02f));
+            Shapes.Part(world, seat, "Back", ShapeKind.Box, Seat, new Vector3(0.58f, 0.5f, 0.08f), new Vector3(0f, 0.72f, -0.24f));
+        }
+        return FloorRect.FromCentre(at.X, at.Y, 2.0f, 0.6f);
     }
 
     private static FloorRect BuildPlant(World world, Transform room, string name, Vector2 at)
