@@ -17,6 +17,11 @@ public static class Program
             return 0;
         }
         if (options.CheckFiles() is { } fileError) return Refuse(fileError);
+        if (DesktopHost.MissingDisplay() is { } displayError)
+        {
+            Console.Error.WriteLine($"CradleWard: {displayError}");
+            return 1;
+        }
 
         NativeTuning.Apply();
         var startLog = new GameLog();

@@ -52,6 +52,18 @@ public sealed class DesktopHost
         return registry;
     }
 
+    /// <summary>
+    /// Why no window can open here, or null when one can. Checked up front because opening a window
+    /// without a display crashes the process instead of failing.
+    /// </summary>
+    public static string? MissingDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+                          || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        return hasDisplay ? null : "no display to open a window on (DISPLAY is not set); for a headless run use xvfb-run";
+    }
+
     /// <summary>Plays until the window closes or the frame budget runs out; answers the process exit code.</summary>
     public int Run()
     {

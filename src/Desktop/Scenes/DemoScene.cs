@@ -16,10 +16,10 @@ public sealed class DemoScene
     public static readonly FloorRect Room = new(new Vector2(-7f, -5f), new Vector2(7f, 5f));
 
     /// <summary>The loop the doctor walks with --autoplay.</summary>
-    public static readonly Vector2[] PatrolLoop =
+    public static IReadOnlyList<Vector2> PatrolLoop { get; } = Array.AsReadOnly(new Vector2[]
     {
         new(-1.5f, -2.5f), new(3.5f, -2.5f), new(3.5f, 1.5f), new(0f, 2f), new(-1.5f, 0.5f),
-    };
+    });
 
     private static readonly Rgba FloorTile = Rgba.FromHex(0xE3F0EC);
     private static readonly Rgba Ground = Rgba.FromHex(0x9CC7B5);

@@ -66,6 +66,22 @@ public class GameProcessTests
     }
 
     [Fact]
+    public void Without_a_display_it_says_so_and_exits_1_instead_of_crashing()
+    {
+        var dir = Directory.CreateTempSubdirectory("cw-nodisplay-");
+        try
+        {
+            var result = GameProcess.Run(Timeout, withoutDisplay: true, "--frames", "1", "--save", dir.FullName);
+            Assert.Equal(1, result.ExitCode);
+            Assert.Contains("no display", result.Errors);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void Help_lists_the_options_and_exits_0()
     {
         var result = GameProcess.Run(Timeout, "--help");

@@ -16,7 +16,7 @@ public class DemoSceneTests
         var scene = DemoScene.Build(world, new FixedJoystick(), autoplay: true);
         Assert.NotNull(scene.Autopilot);
 
-        int points = DemoScene.PatrolLoop.Length;
+        int points = DemoScene.PatrolLoop.Count;
         int frames = world.RunUntil(() => scene.Autopilot!.Reached >= points + 1, maxFrames: 60 * 60, Dt);
         Assert.True(frames > 60, "the loop takes a while to walk");
 

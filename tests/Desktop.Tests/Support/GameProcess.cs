@@ -7,7 +7,10 @@ public static class GameProcess
 {
     public readonly record struct Result(int ExitCode, string Output, string Errors);
 
-    public static Result Run(TimeSpan timeout, params string[] args)
+    public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, withoutDisplay: false, args);
+
+    /// <summary>Runs the game; <paramref name="withoutDisplay"/> hides the X display from it.</summary>
+    public static Result Run(TimeSpan timeout, bool withoutDisplay, params string[] args)
     {
         // The game's assembly is copied beside the tests (with its runtime config), so the same build runs.
         string game = Path.Combine(AppContext.BaseDirectory, "CradleWard.dll");
@@ -19,6 +22,11 @@ public static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (withoutDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
         start.ArgumentList.Add(game);
         foreach (var arg in args) start.ArgumentList.Add(arg);
 
