@@ -26,7 +26,17 @@ public static class Program
         NativeTuning.Apply();
         var startLog = new GameLog();
         ConsoleLogSink.Attach(startLog);
-        var store = SqlitePreferenceStore.Open(options.SaveDirectory ?? SqlitePreferenceStore.DefaultDirectory(), startLog);
+        string saveDirectory = options.SaveDirectory ?? SqlitePreferenceStore.DefaultDirectory();
+        SqlitePreferenceStore store;
+        try
+        {
+            store = SqlitePreferenceStore.Open(saveDirectory, startLog);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Data.Common.DbException)
+        {
+            Console.Error.WriteLine($"CradleWard: cannot keep the save in {saveDirectory}: {ex.Message}");
+            return 1;
+        }
         if (options.ResetSave) store.DeleteAll();
 
         var world = new World(store);

@@ -81,6 +81,24 @@ public class GameProcessTests
         }
     }
 
+    [DisplayFact]
+    public void A_save_folder_that_cannot_be_made_is_reported_with_exit_1()
+    {
+        var dir = Directory.CreateTempSubdirectory("cw-badsave-");
+        try
+        {
+            string file = Path.Combine(dir.FullName, "not-a-folder");
+            File.WriteAllText(file, "");
+            var result = GameProcess.Run(Timeout, "--frames", "1", "--save", Path.Combine(file, "save"));
+            Assert.Equal(1, result.ExitCode);
+            Assert.Contains("cannot keep the save in", result.Errors);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void Help_lists_the_options_and_exits_0()
     {
