@@ -1,10 +1,45 @@
+using CradleWard.Desktop.Hosting;
+using CradleWard.Desktop.Input;
+using CradleWard.Desktop.Scenes;
+using CradleWard.Engine;
+
 namespace CradleWard.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+        if (!HostOptions.TryParse(args, out var options, out var error)) return Refuse(error!);
+        if (options!.ShowHelp)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+        if (options.CheckFiles() is { } fileError) return Refuse(fileError);
+        if (DesktopHost.MissingDisplay() is { } displayError)
+        {
+            Console.Error.WriteLine($"CradleWard: {displayError}");
+            return 1;
+        }
+
+        NativeTuning.Apply();
+        var log = new GameLog();
+        ConsoleLogSink.Attach(log);
+        // Opening never fails the start: a damaged save is moved aside, an unusable folder falls back
+        // to a save kept in memory, and either case is logged.
+        var store = SqlitePreferenceStore.Open(options.SaveDirectory ?? SqlitePreferenceStore.DefaultDirectory(), log);
+        if (options.ResetSave) store.DeleteAll();
+
+        var world = new World(store, log: log);
+        var input = new DesktopInput();
+        var scene = DemoScene.Build(world, input, options.Autoplay);
+        return new DesktopHost(options, world, store, input, scene.Camera, DesktopHost.DefaultDrawables()).Run();
+    }
+
+    private static int Refuse(string message)
+    {
+        Console.Error.WriteLine($"CradleWard: {message}");
+        Console.Error.WriteLine("Run with --help to see the options.");
+        return 2;
     }
 }

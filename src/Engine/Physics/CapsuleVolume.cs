@@ -44,6 +44,6 @@ public sealed class CapsuleVolume : ContactVolume
         float r = _radius * MathF.Max(scale.X, scale.Z);
         float inner = MathF.Max(0f, _height * 0.5f * scale.Y - r);
         var c = Vector3.Transform(Center, world);
-        WorldShape.Round(c - up * inner, c + up * inner, r, ShapeKind.Capsule, out shape);
+        WorldShape.Round(c - up * inner, c + up * inner, r, VolumeShape.Capsule, out shape);
     }
 }

@@ -66,7 +66,7 @@ internal static class ShapeRaycast
         if (Vector3.DistanceSquared(origin, ShapeOverlap.ClosestPointOnSegment(origin, a, b)) < r * r) return false;
 
         if (Sphere(a, r, origin, direction, out float t)) distance = t;
-        if (shape.Kind == ShapeKind.Capsule)
+        if (shape.Kind == VolumeShape.Capsule)
         {
             if (Sphere(b, r, origin, direction, out t) && t < distance) distance = t;
             if (Cylinder(a, b, r, origin, direction, out t) && t < distance) distance = t;

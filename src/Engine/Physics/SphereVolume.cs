@@ -29,6 +29,6 @@ public sealed class SphereVolume : ContactVolume
         WorldShape.AxesOf(world, out _, out _, out _, out var scale);
         float r = _radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
         var c = Vector3.Transform(Center, world);
-        WorldShape.Round(c, c, r, ShapeKind.Sphere, out shape);
+        WorldShape.Round(c, c, r, VolumeShape.Sphere, out shape);
     }
 }

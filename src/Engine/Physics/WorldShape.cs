@@ -3,7 +3,7 @@ using System.Numerics;
 namespace CradleWard.Engine;
 
 /// <summary>The three shapes a contact volume can take. A sphere is a capsule whose segment has no length.</summary>
-internal enum ShapeKind : byte
+internal enum VolumeShape : byte
 {
     Sphere,
     Capsule,
@@ -41,7 +41,7 @@ internal struct Aabb
 /// </summary>
 internal struct WorldShape
 {
-    public ShapeKind Kind;
+    public VolumeShape Kind;
 
     /// <summary>Sphere and capsule: the ends of the inner segment (equal for a sphere).</summary>
     public Vector3 SegmentA;
@@ -57,16 +57,16 @@ internal struct WorldShape
 
     public Aabb Bounds;
 
-    public readonly bool IsRound => Kind != ShapeKind.Box;
+    public readonly bool IsRound => Kind != VolumeShape.Box;
 
     public static WorldShape Sphere(Vector3 center, float radius)
     {
-        Round(center, center, radius, ShapeKind.Sphere, out var shape);
+        Round(center, center, radius, VolumeShape.Sphere, out var shape);
         return shape;
     }
 
     /// <summary>Writes a sphere or capsule straight into <paramref name="shape"/> (a volume's cached shape, without copies).</summary>
-    public static void Round(Vector3 a, Vector3 b, float radius, ShapeKind kind, out WorldShape shape)
+    public static void Round(Vector3 a, Vector3 b, float radius, VolumeShape kind, out WorldShape shape)
     {
         var r = new Vector3(radius);
         shape.Kind = kind;
@@ -85,7 +85,7 @@ internal struct WorldShape
     public static void Box(Vector3 center, Vector3 axisX, Vector3 axisY, Vector3 axisZ, Vector3 halfExtents, out WorldShape shape)
     {
         var reach = Vector3.Abs(axisX) * halfExtents.X + Vector3.Abs(axisY) * halfExtents.Y + Vector3.Abs(axisZ) * halfExtents.Z;
-        shape.Kind = ShapeKind.Box;
+        shape.Kind = VolumeShape.Box;
         shape.SegmentA = center;
         shape.SegmentB = center;
         shape.Radius = 0f;

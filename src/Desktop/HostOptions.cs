@@ -1,0 +1,169 @@
+namespace CradleWard.Desktop;
+
+/// <summary>
+/// What the command line asked of the desktop host. <see cref="TryParse"/> accepts
+/// <c>--name value</c> and <c>--name=value</c> for options that take a value; every option may be
+/// given once.
+/// </summary>
+public sealed record HostOptions
+{
+    public const string Usage =
+        """
+        Usage: CradleWard [options]
+
+          --save DIR          keep the save in DIR (default: the user's data folder)
+          --level FILE        play the level in FILE
+          --reset-save        start over: delete the save before playing
+          --autoplay          let the doctor walk by itself
+          --frames N          run N frames, then quit
+          --screenshot FILE   with --frames: write the last frame to FILE (.png)
+          --help              show this text
+        """;
+
+    /// <summary>Folder of the save, as a full path; null for the default folder.</summary>
+    public string? SaveDirectory { get; init; }
+
+    /// <summary>Level file to play, as a full path; null for the built-in level.</summary>
+    public string? LevelFile { get; init; }
+
+    public bool ResetSave { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    /// <summary>Number of frames to run before quitting; null to run until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Picture file written after the last of <see cref="Frames"/>, as a full path.</summary>
+    public string? ScreenshotFile { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>
+    /// Reads <paramref name="args"/>. On failure <paramref name="error"/> says what is wrong in one line
+    /// and <paramref name="options"/> is null.
+    /// </summary>
+    public static bool TryParse(IReadOnlyList<string> args, out HostOptions? options, out string? error)
+    {
+        options = null;
+        var result = new HostOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal) && arg is not "-h")
+            {
+                error = $"unexpected argument '{arg}' (options start with --)";
+                return false;
+            }
+
+            string name = arg is "-h" ? "--help" : arg;
+            string? inlineValue = null;
+            int equals = name.IndexOf('=');
+            if (equals >= 0)
+            {
+                inlineValue = name[(equals + 1)..];
+                name = name[..equals];
+            }
+
+            if (!seen.Add(name))
+            {
+                error = $"option {name} is given twice";
+                return false;
+            }
+
+            switch (name)
+            {
+                case "--help":
+                case "--reset-save":
+                case "--autoplay":
+                    if (inlineValue is not null)
+                    {
+                        error = $"option {name} takes no value";
+                        return false;
+                    }
+                    result = name switch
+                    {
+                        "--help" => result with { ShowHelp = true },
+                        "--reset-save" => result with { ResetSave = true },
+                        _ => result with { Autoplay = true },
+                    };
+                    break;
+
+                case "--save":
+                case "--level":
+                case "--screenshot":
+                case "--frames":
+                    if (!TakeValue(args, ref i, name, inlineValue, out string value, out error)) return false;
+                    switch (name)
+                    {
+                        case "--save":
+                            result = result with { SaveDirectory = Path.GetFullPath(value) };
+                            break;
+                        case "--level":
+                            result = result with { LevelFile = Path.GetFullPath(value) };
+                            break;
+                        case "--screenshot":
+                            result = result with { ScreenshotFile = Path.GetFullPath(value) };
+                            break;
+                        default:
+                            if (!int.TryParse(value, System.Globalization.NumberStyles.None,
+                                    System.Globalization.CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                            {
+                                error = $"--frames needs a whole number of frames of at least 1, not '{value}'";
+                                return false;
+                            }
+                            result = result with { Frames = frames };
+                            break;
+                    }
+                    break;
+
+                default:
+                    error = $"unknown option '{name}'";
+                    return false;
+            }
+        }
+
+        if (result.ScreenshotFile is not null && result.Frames is null)
+        {
+            error = "--screenshot needs --frames N (the frame to capture)";
+            return false;
+        }
+
+        options = result;
+        error = null;
+        return true;
+    }
+
+    /// <summary>Problems that only the file system can tell: a level file that is not there. Null when all is well.</summary>
+    public string? CheckFiles()
+    {
+        if (LevelFile is not null && !File.Exists(LevelFile)) return $"level file not found: {LevelFile}";
+        return null;
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, string? inlineValue,
+        out string value, out string? error)
+    {
+        if (inlineValue is null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            inlineValue = args[++i];
+        }
+        if (string.IsNullOrWhiteSpace(inlineValue))
+        {
+            value = "";
+            error = $"option {name} needs a value ({ValueName(name)})";
+            return false;
+        }
+        value = inlineValue;
+        error = null;
+        return true;
+    }
+
+    private static string ValueName(string option) => option switch
+    {
+        "--save" => "a folder",
+        "--frames" => "a number of frames",
+        _ => "a file",
+    };
+}

@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using CradleWard.Desktop.Input;
+using CradleWard.Desktop.Rendering;
+using CradleWard.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace CradleWard.Desktop.Hosting;
+
+/// <summary>
+/// Runs a world in a native window: opens a resizable 1280 x 720 window, and every frame reads the
+/// input, steps the world by the real (clamped) frame time, draws the scene and the overlay. When the
+/// window closes (or the requested number of frames has run) the world quits, so components save on
+/// the way out, the store is closed, GPU resources are freed and the window goes.
+/// </summary>
+public sealed class DesktopHost
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Cradle Ward";
+
+    // Frames after which the loop is expected to allocate nothing more (first-frame hooks, caches filled).
+    private const int WarmUpFrames = 30;
+
+    private readonly HostOptions _options;
+    private readonly World _world;
+    private readonly IDisposable _store;
+    private readonly DesktopInput _input;
+    private readonly ISceneViewSource _camera;
+    private readonly DrawableRegistry _drawables;
+    private readonly Action _drawFrame;
+    private Renderer? _renderer;
+    private Hud? _hud;
+
+    public DesktopHost(HostOptions options, World world, IDisposable store, DesktopInput input, ISceneViewSource camera,
+        DrawableRegistry drawables)
+    {
+        _options = options;
+        _world = world;
+        _store = store;
+        _input = input;
+        _camera = camera;
+        _drawables = drawables;
+        _drawFrame = DrawFrame;
+    }
+
+    /// <summary>The drawers every scene starts with: shapes.</summary>
+    public static DrawableRegistry DefaultDrawables()
+    {
+        var registry = new DrawableRegistry();
+        registry.Register(new ShapeRendererDrawer());
+        return registry;
+    }
+
+    /// <summary>
+    /// Why no window can open here, or null when one can. Checked up front because opening a window
+    /// without a display crashes the process instead of failing.
+    /// </summary>
+    public static string? MissingDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+                          || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        return hasDisplay ? null : "no display to open a window on (DISPLAY is not set); for a headless run use xvfb-run";
+    }
+
+    /// <summary>Plays until the window closes or the frame budget runs out; answers the process exit code.</summary>
+    public int Run()
+    {
+        int exitCode = 0;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(DefaultWidth, DefaultHeight, Title);
+        try
+        {
+            SetTargetFPS(_world.Clock.TargetFrameRate);
+            // Escape is left to the game's own screens; the window closes from its close button.
+            SetExitKey(KeyboardKey.Null);
+            _renderer = new Renderer(_drawables);
+            _hud = new Hud();
+
+            var clock = Stopwatch.StartNew();
+            int frames = 0;
+            long allocatedAtWarmUp = 0;
+            while (!WindowShouldClose())
+            {
+                float dt = MathF.Min(GetFrameTime(), Clock.MaxDeltaTime);
+                _world.SetFocus(IsWindowFocused());
+                _world.SetPause(IsWindowMinimized());
+                _input.Update();
+                _world.Step(dt);
+
+                BeginDrawing();
+                DrawFrame();
+                EndDrawing();
+
+                frames++;
+                if (frames == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+                if (_options.Frames is int budget && frames >= budget)
+                {
+                    long steadyBytes = frames > WarmUpFrames ? GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp : -1;
+                    exitCode = Finish(frames, clock.Elapsed.TotalSeconds, steadyBytes);
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            _world.Quit();
+            _store.Dispose();
+            _hud?.Dispose();
+            _renderer?.Dispose();
+            CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private int Finish(int frames, double seconds, long steadyBytes)
+    {
+        string allocation = steadyBytes < 0 ? "" : $", {steadyBytes} bytes allocated after frame {WarmUpFrames}";
+        Console.WriteLine($"ran {frames} frames in {seconds:0.00} s ({frames / Math.Max(seconds, 1e-9):0.0} fps, {_renderer!.LastDrawCount} shapes a frame{allocation})");
+        if (_options.ScreenshotFile is not { } path) return 0;
+        if (FrameCapture.Save(path, _drawFrame))
+        {
+            Console.WriteLine($"screenshot written to {path}");
+            return 0;
+        }
+        Console.Error.WriteLine($"error: could not write the screenshot to {path}");
+        return 1;
+    }
+
+    private void DrawFrame()
+    {
+        _renderer!.DrawScene(_world, _camera.View);
+        _hud!.Draw(_input.Pointer);
+    }
+}

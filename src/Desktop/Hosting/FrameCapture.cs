@@ -1,0 +1,45 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace CradleWard.Desktop.Hosting;
+
+/// <summary>
+/// Writes a frame to a picture file. The frame is drawn again into an off-screen texture and read back
+/// from there, which works the same on every driver (reading the window's back buffer after the swap
+/// does not), and the file lands exactly at the path given.
+/// </summary>
+public static class FrameCapture
+{
+    /// <summary>Draws one frame with <paramref name="draw"/> into a texture of the window's size and saves it; answers whether the file was written.</summary>
+    public static bool Save(string path, Action draw)
+    {
+        var directory = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+
+        var target = LoadRenderTexture(GetScreenWidth(), GetScreenHeight());
+        try
+        {
+            BeginTextureMode(target);
+            draw();
+            EndTextureMode();
+
+            var image = LoadImageFromTexture(target.Texture);
+            try
+            {
+                // Textures read back bottom row first; translucent draws also lowered the alpha of the
+                // texture's pixels, which means nothing on screen, so the picture is saved opaque.
+                ImageFlipVertical(ref image);
+                ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+                return ExportImage(image, path);
+            }
+            finally
+            {
+                UnloadImage(image);
+            }
+        }
+        finally
+        {
+            UnloadRenderTexture(target);
+        }
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace CradleWard.Desktop.Rendering;
+
+/// <summary>
+/// The one shader every solid is drawn with: a sun (directional light with a soft highlight), sky and
+/// ground ambient blended by the surface's facing, an optional square-tile pattern worked out from the
+/// world position (floors need no texture), and an unlit mode for blob shadows and floor markers.
+/// Vectors are passed in OpenGL's world (see <see cref="ViewSpace"/>).
+/// </summary>
+public sealed class LightingShader
+{
+    private const string VertexSource =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = mat3(matNormal) * vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource =
+        """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPos;
+        uniform float tileSize;
+        uniform float unlit;
+        out vec4 finalColor;
+
+        // 1 inside a tile, falling to 0 on the grout lines; anti-aliased with the screen-space derivative.
+        float tileMask(vec2 uv)
+        {
+            vec2 f = fract(uv);
+            vec2 w = fwidth(uv) * 0.75;
+            const float grout = 0.03;
+            vec2 inside = smoothstep(vec2(grout) - w, vec2(grout) + w, f)
+                        * (1.0 - smoothstep(vec2(1.0 - grout) - w, vec2(1.0 - grout) + w, f));
+            return inside.x * inside.y;
+        }
+
+        void main()
+        {
+            if (unlit > 0.5) { finalColor = colDiffuse; return; }
+            vec3 n = normalize(fragNormal);
+            vec3 base = colDiffuse.rgb;
+            if (tileSize > 0.0)
+            {
+                vec3 a = abs(n);
+                vec2 uv = (a.y >= max(a.x, a.z) ? fragPos.xz : (a.x >= a.z ? fragPos.zy : fragPos.xy)) / tileSize;
+                vec2 cell = floor(uv);
+                float checker = mod(cell.x + cell.y, 2.0);
+                base *= mix(0.82, 1.0 - 0.045 * checker, tileMask(uv));
+            }
+            vec3 l = normalize(-lightDir);
+            // Wrapped diffuse: light reaches a little past the terminator, which keeps the toy-like look soft.
+            float d = max((dot(n, l) + 0.3) / 1.3, 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 h = normalize(l + normalize(viewPos - fragPos));
+            float s = d > 0.0 ? pow(max(dot(n, h), 0.0), 40.0) * 0.12 : 0.0;
+            finalColor = vec4(base * (ambient + lightColor * d) + lightColor * s, colDiffuse.a);
+        }
+        """;
+
+    private readonly int _lightDirLoc;
+    private readonly int _lightColorLoc;
+    private readonly int _skyLoc;
+    private readonly int _groundLoc;
+    private readonly int _viewPosLoc;
+    private readonly int _tileSizeLoc;
+    private readonly int _unlitLoc;
+    private float _tileSize = -1f;
+    private float _unlit = -1f;
+
+    /// <summary>Compiles the shader; needs an open window. Throws when the driver rejects it.</summary>
+    public LightingShader()
+    {
+        Shader = LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!IsShaderValid(Shader)) throw new InvalidOperationException("The lighting shader did not compile (see the log above).");
+        _lightDirLoc = GetShaderLocation(Shader, "lightDir");
+        _lightColorLoc = GetShaderLocation(Shader, "lightColor");
+        _skyLoc = GetShaderLocation(Shader, "skyAmbient");
+        _groundLoc = GetShaderLocation(Shader, "groundAmbient");
+        _viewPosLoc = GetShaderLocation(Shader, "viewPos");
+        _tileSizeLoc = GetShaderLocation(Shader, "tileSize");
+        _unlitLoc = GetShaderLocation(Shader, "unlit");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>Sets the sun and ambient light; directions in the engine's world.</summary>
+    public void SetLight(Vector3 direction, Vector3 color, Vector3 skyAmbient, Vector3 groundAmbient)
+    {
+        SetShaderValue(Shader, _lightDirLoc, ViewSpace.ToGl(Vector3.Normalize(direction)), ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _lightColorLoc, color, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _skyLoc, skyAmbient, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _groundLoc, groundAmbient, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Where the eye is this frame (engine world), for the highlights.</summary>
+    public void SetViewPosition(Vector3 position) =>
+        SetShaderValue(Shader, _viewPosLoc, ViewSpace.ToGl(position), ShaderUniformDataType.Vec3);
+
+    /// <summary>Sets the per-draw surface switches, touching the GPU only when they change.</summary>
+    public void SetSurface(float tileSize, bool unlit)
+    {
+        if (tileSize != _tileSize)
+        {
+            _tileSize = tileSize;
+            SetShaderValue(Shader, _tileSizeLoc, tileSize, ShaderUniformDataType.Float);
+        }
+        float u = unlit ? 1f : 0f;
+        if (u != _unlit)
+        {
+            _unlit = u;
+            SetShaderValue(Shader, _unlitLoc, u, ShaderUniformDataType.Float);
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using CradleWard.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace CradleWard.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world's scene in the window: owns the lighting shader, the generated shapes and the canvas,
+/// and asks the <see cref="DrawableRegistry"/> to draw every drawable thing. Create it after the window
+/// opens and dispose it before the window closes (GPU objects cannot outlive the GL context).
+/// </summary>
+public sealed class Renderer : IDisposable
+{
+    private readonly ShapeLibrary _shapes;
+    private readonly LightingShader _shader;
+    private readonly LitShapeCanvas _canvas;
+    private readonly DrawContext _context;
+    private bool _disposed;
+
+    public Renderer(DrawableRegistry drawables)
+    {
+        Drawables = drawables;
+        _shapes = new ShapeLibrary();
+        _shader = new LightingShader();
+        _canvas = new LitShapeCanvas(_shapes, _shader);
+        _context = new DrawContext(_canvas);
+        // Sun from the upper left behind the camera; a cool sky and warm bounce from the floor.
+        _shader.SetLight(
+            direction: new Vector3(0.45f, -1f, 0.55f),
+            color: new Vector3(0.54f, 0.52f, 0.48f),
+            skyAmbient: new Vector3(0.54f, 0.57f, 0.62f),
+            groundAmbient: new Vector3(0.55f, 0.52f, 0.5f));
+    }
+
+    /// <summary>What gets drawn and how; register drawers for new kinds of things here.</summary>
+    public DrawableRegistry Drawables { get; }
+
+    /// <summary>Colour behind everything (only seen past the edge of the grounds).</summary>
+    public Color Background { get; set; } = new(170, 214, 200, 255);
+
+    /// <summary>Shapes drawn in the last frame.</summary>
+    public int LastDrawCount => _canvas.DrawCount;
+
+    /// <summary>Clears and draws the 3D scene of <paramref name="world"/> as seen from <paramref name="view"/>.</summary>
+    public void DrawScene(World world, in SceneView view)
+    {
+        ClearBackground(Background);
+        _context.View = view;
+        _shader.SetViewPosition(view.Position);
+        _canvas.BeginFrame(view.Position);
+
+        BeginMode3D(ToCamera(view));
+        // The mirror into OpenGL's world flips the winding of every triangle (see ViewSpace).
+        Rlgl.SetCullFace(0);
+        Drawables.Draw(world, _context);
+        _canvas.FlushTranslucent();
+        EndMode3D();
+        Rlgl.SetCullFace(1);
+    }
+
+    /// <summary>Screen pixel of an engine world point, or null when it lies behind the eye.</summary>
+    public static Vector2? WorldToScreen(Vector3 point, in SceneView view)
+    {
+        if (Vector3.Dot(point - view.Position, view.Target - view.Position) <= 0f) return null;
+        return GetWorldToScreen(ViewSpace.ToGl(point), ToCamera(view));
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _canvas.Dispose();
+        _shapes.Dispose();
+    }
+
+    private static Camera3D ToCamera(in SceneView view) =>
+        new(ViewSpace.ToGl(view.Position), ViewSpace.ToGl(view.Target), Vector3.UnitY, view.FovY, CameraProjection.Perspective);
+}

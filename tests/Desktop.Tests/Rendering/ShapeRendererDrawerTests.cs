@@ -1,0 +1,80 @@
+using System.Numerics;
+using CradleWard.Desktop.Hosting;
+using CradleWard.Desktop.Rendering;
+using CradleWard.Desktop.Scenes;
+using CradleWard.Desktop.Tests.Support;
+using CradleWard.Engine;
+
+namespace CradleWard.Desktop.Tests.Rendering;
+
+public class ShapeRendererDrawerTests
+{
+    [Fact]
+    public void A_shape_is_placed_by_its_size_turn_and_offset_inside_its_entity()
+    {
+        var world = new World();
+        var parent = world.CreateEntity("Bed");
+        parent.Transform.Position = new Vector3(10f, 0f, 0f);
+        parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        var part = world.CreateEntity("Rail", parent.Transform);
+        var shape = part.AddComponent<ShapeRenderer>();
+        shape.Shape = ShapeKind.Cylinder;
+        shape.Color = Rgba.FromHex(0x123456, 200);
+        shape.Size = new Vector3(2f, 4f, 2f);
+        shape.Offset = new Vector3(0f, 0f, 1f);
+        shape.TileSize = 0.5f;
+        shape.Unlit = true;
+
+        var canvas = new RecordingCanvas();
+        var registry = DesktopHost.DefaultDrawables();
+        registry.Draw(world, new DrawContext(canvas));
+
+        var call = Assert.Single(canvas.Calls);
+        Assert.Equal(ShapeKind.Cylinder, call.Kind);
+        Assert.Equal(new Rgba(0x12, 0x34, 0x56, 200), call.Color);
+        Assert.Equal(0.5f, call.TileSize);
+        Assert.True(call.Unlit);
+
+        // The top centre of the unit cylinder (0, 0.5, 0) is scaled to y = 2, moved 1 along the entity's
+        // forward, which the parent's quarter turn about Y points along +X, then moved to x = 10.
+        var top = Vector3.Transform(new Vector3(0f, 0.5f, 0f), call.World);
+        AssertClose(new Vector3(11f, 2f, 0f), top);
+        var side = Vector3.Transform(new Vector3(0.5f, 0f, 0f), call.World);
+        AssertClose(new Vector3(11f, 0f, -1f), side);
+    }
+
+    [Fact]
+    public void Drawing_the_demo_ward_allocates_nothing_once_warm()
+    {
+        var world = new World();
+        DemoScene.Build(world, new StubJoystick(), autoplay: true);
+        var canvas = new RecordingCanvas();
+        var context = new DrawContext(canvas);
+        var registry = DesktopHost.DefaultDrawables();
+
+        for (int i = 0; i < 10; i++)
+        {
+            world.Step(1f / 60f);
+            canvas.Calls.Clear();
+            registry.Draw(world, context);
+        }
+        int shapesPerFrame = canvas.Calls.Count;
+        Assert.True(shapesPerFrame > 40, $"the ward drew only {shapesPerFrame} shapes");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++)
+        {
+            world.Step(1f / 60f);
+            canvas.Calls.Clear();
+            registry.Draw(world, context);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(shapesPerFrame, canvas.Calls.Count);
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+    }
+}
