@@ -246,7 +246,7 @@ public sealed class NavAgent : SceneComponent
             }
         }
 
-        navigation.Separation.Resolve(this, position, heading, out var steer, out var push);
+        navigation.Separation.Resolve(this, position, _velocity, heading, out var steer, out var push);
         desired += steer * _speed;
         float desiredLength = desired.Length();
         if (desiredLength > _speed) desired *= _speed / desiredLength;
@@ -258,6 +258,7 @@ public sealed class NavAgent : SceneComponent
 
         var step = _velocity * deltaTime;
         Vector2 moved;
+        bool slid = false;
         if (finalLeg && toCorner > 0f && Vector2.Dot(step, heading) >= toCorner)
         {
             // This step reaches the end: land on it exactly, so the remaining distance is exactly 0.
@@ -266,17 +267,26 @@ public sealed class NavAgent : SceneComponent
         }
         else
         {
-            moved = MoveWithin(grid, position, position + step);
+            var wanted = position + step;
+            moved = MoveWithin(grid, position, wanted);
+            slid = moved != wanted;
             _velocity = (moved - position) / deltaTime;
         }
-        bool pushed = push != Vector2.Zero;
-        if (pushed) moved = MoveWithin(grid, moved, moved + push);
+        if (push != Vector2.Zero)
+        {
+            var wanted = moved + push;
+            moved = MoveWithin(grid, moved, wanted);
+            slid |= moved != wanted;
+        }
 
         if (moved != position) WritePosition(moved, grid?.FloorHeight ?? Transform.Position.Y);
         if (UpdateRotation && _velocity.LengthSquared() > 1e-6f) TurnTowards(_velocity, deltaTime);
 
-        // Pushed out of line by a neighbour: make sure the next corner is still in sight.
-        if (pushed && grid is not null && _path.Count > 0 && grid.IsWalkable(new Vector3(moved.X, 0f, moved.Y))
+        // Off the straight line to the next corner (giving way, pushed, sliding along a wall, swinging wide
+        // out of a turn): if that corner went out of sight, plan again from here rather than stick to a wall.
+        bool offLine = steer != Vector2.Zero || push != Vector2.Zero || slid
+                       || (heading != Vector2.Zero && Vector2.Dot(_velocity, heading) < 0.985f * _velocity.Length());
+        if (offLine && grid is not null && _path.Count > 0 && grid.IsWalkable(new Vector3(moved.X, 0f, moved.Y))
             && !grid.LineWalkable(moved, To2(_path.Corners[_next])))
             Plan();
     }

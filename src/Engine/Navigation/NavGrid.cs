@@ -24,6 +24,8 @@ public sealed class NavGrid
     private readonly byte[] _walkable;    // 1: walkable now (static and not carved)
     private readonly int[] _changedAt;    // Version at which the cell last changed walkability
     private readonly int[] _region;       // connected walkable area of the cell (0: not walkable)
+    private readonly ulong[] _rowBits;    // walkable cells as bits: bit x of row z, RowWords words per row
+    private readonly ulong[] _columnBits; // the same by column: bit z of column x, ColumnWords words per column
     private readonly float _blockMargin;
     private readonly NavPathfinder _pathfinder;
     private int[] _floodStack = new int[256];
@@ -44,6 +46,10 @@ public sealed class NavGrid
         _walkable = new byte[count];
         _changedAt = new int[count];
         _region = new int[count];
+        RowWords = (width + 63) >> 6;
+        ColumnWords = (depth + 63) >> 6;
+        _rowBits = new ulong[RowWords * depth];
+        _columnBits = new ulong[ColumnWords * width];
         // A shape blocks every cell whose centre is nearer than the walker's radius, and at least the
         // cells it touches, so even a paper-thin wall leaves no gap to slip through.
         _blockMargin = MathF.Max(AgentRadius, CellSize * 0.5f);
@@ -75,6 +81,16 @@ public sealed class NavGrid
     public int Version { get; private set; }
 
     internal byte[] WalkableCells => _walkable;
+
+    internal NavPathfinder Pathfinder => _pathfinder;
+
+    internal int RowWords { get; }
+
+    internal int ColumnWords { get; }
+
+    internal ulong[] RowBits => _rowBits;
+
+    internal ulong[] ColumnBits => _columnBits;
 
     internal int[] Regions
     {
@@ -227,7 +243,7 @@ public sealed class NavGrid
             int c = cells[i];
             if (_carves[c]++ == 0 && _static[c] != 0)
             {
-                _walkable[c] = 0;
+                SetWalkable(c, false);
                 _changedAt[c] = version;
                 changed = true;
             }
@@ -246,7 +262,7 @@ public sealed class NavGrid
             if (_carves[c] == 0) continue;
             if (--_carves[c] == 0 && _static[c] != 0)
             {
-                _walkable[c] = 1;
+                SetWalkable(c, true);
                 _changedAt[c] = version;
                 changed = true;
             }
@@ -392,8 +408,25 @@ public sealed class NavGrid
             _static[z * Width] = 0;
             _static[z * Width + Width - 1] = 0;
         }
-        Array.Copy(_static, _walkable, _static.Length);
+        for (int c = 0; c < _static.Length; c++) SetWalkable(c, _static[c] != 0);
         _regionsDirty = true;
+    }
+
+    private void SetWalkable(int cell, bool walkable)
+    {
+        _walkable[cell] = walkable ? (byte)1 : (byte)0;
+        int x = cell % Width, z = cell / Width;
+        int rowWord = z * RowWords + (x >> 6), columnWord = x * ColumnWords + (z >> 6);
+        if (walkable)
+        {
+            _rowBits[rowWord] |= 1UL << (x & 63);
+            _columnBits[columnWord] |= 1UL << (z & 63);
+        }
+        else
+        {
+            _rowBits[rowWord] &= ~(1UL << (x & 63));
+            _columnBits[columnWord] &= ~(1UL << (z & 63));
+        }
     }
 
     private bool TouchesFloor(byte[] floor, int x, int z)

@@ -43,6 +43,9 @@ internal sealed class NavPathfinder
     /// <summary>Cells taken off the open list by the last search (for benchmarks and tests).</summary>
     public int LastExpanded { get; private set; }
 
+    /// <summary>Octile cost, in cells, of the grid path the last search found (before string pulling).</summary>
+    public float LastGridCost { get; private set; }
+
     public NavPathStatus FindPath(Vector3 start, Vector3 end, NavPath path)
     {
         path.ClearCorners();
@@ -113,7 +116,11 @@ internal sealed class NavPathfinder
             if (_closed[node] == _search) continue; // an older, costlier entry of a cell already expanded
             _closed[node] = _search;
             LastExpanded++;
-            if (node == to) return BuildChain(to);
+            if (node == to)
+            {
+                LastGridCost = _cost[to];
+                return BuildChain(to);
+            }
             ExpandJumps(node);
         }
         return 0;
@@ -139,10 +146,10 @@ internal sealed class NavPathfinder
         if (parent < 0)
         {
             bool e = walk[node + 1] != 0, wst = walk[node - 1] != 0, n = walk[node + w] != 0, s = walk[node - w] != 0;
-            if (e) Successor(node, JumpStraight(node, 1, w));
-            if (wst) Successor(node, JumpStraight(node, -1, w));
-            if (n) Successor(node, JumpStraight(node, w, 1));
-            if (s) Successor(node, JumpStraight(node, -w, 1));
+            if (e) Successor(node, JumpStraight(node, 1));
+            if (wst) Successor(node, JumpStraight(node, -1));
+            if (n) Successor(node, JumpStraight(node, w));
+            if (s) Successor(node, JumpStraight(node, -w));
             if (e && n) Successor(node, JumpDiagonal(node, 1, w));
             if (e && s) Successor(node, JumpDiagonal(node, 1, -w));
             if (wst && n) Successor(node, JumpDiagonal(node, -1, w));
@@ -156,8 +163,8 @@ internal sealed class NavPathfinder
         if (dx != 0 && dz != 0)
         {
             bool alongX = walk[node + sx] != 0, alongZ = walk[node + sz] != 0;
-            if (alongZ) Successor(node, JumpStraight(node, sz, 1));
-            if (alongX) Successor(node, JumpStraight(node, sx, w));
+            if (alongZ) Successor(node, JumpStraight(node, sz));
+            if (alongX) Successor(node, JumpStraight(node, sx));
             if (alongX && alongZ) Successor(node, JumpDiagonal(node, sx, sz));
         }
         else
@@ -169,12 +176,12 @@ internal sealed class NavPathfinder
             bool next = walk[node + step] != 0, left = walk[node + side] != 0, right = walk[node - side] != 0;
             if (next)
             {
-                Successor(node, JumpStraight(node, step, side));
+                Successor(node, JumpStraight(node, step));
                 if (left) Successor(node, JumpDiagonal(node, step, side));
                 if (right) Successor(node, JumpDiagonal(node, step, -side));
             }
-            if (left) Successor(node, JumpStraight(node, side, step < 0 ? -step : step));
-            if (right) Successor(node, JumpStraight(node, -side, step < 0 ? -step : step));
+            if (left) Successor(node, JumpStraight(node, side));
+            if (right) Successor(node, JumpStraight(node, -side));
         }
     }
 
@@ -190,36 +197,94 @@ internal sealed class NavPathfinder
     }
 
     /// <summary>
-    /// Goes from <paramref name="node"/> in steps of <paramref name="step"/> until a wall (-1), the goal, or
-    /// a cell where a side opens up behind a wall (a forced turn); <paramref name="side"/> is the unit step
-    /// across the run (its sign does not matter).
+    /// Goes from <paramref name="node"/> in steps of <paramref name="step"/> (±1 along X, ±width along Z)
+    /// until a wall (-1), the goal, or a cell where a side opens up behind a wall (a forced turn). The
+    /// run is scanned 64 cells at a time over the grid's rows or columns of walkable bits.
     /// </summary>
-    private int JumpStraight(int node, int step, int side)
+    private int JumpStraight(int node, int step)
     {
-        var walk = _walk;
-        while (true)
+        int w = _width;
+        int x = node % w, z = node / w;
+        int stop;
+        bool blocked;
+        if (step == 1 || step == -1)
         {
-            node += step;
-            if (walk[node] == 0) return -1;
-            if (node == _goal) return node;
-            if ((walk[node + side] != 0 && walk[node - step + side] == 0)
-                || (walk[node - side] != 0 && walk[node - step - side] == 0))
-                return node;
+            int words = _grid.RowWords;
+            stop = step > 0
+                ? ScanUp(_grid.RowBits, z * words, (z + 1) * words, (z - 1) * words, x, out blocked)
+                : ScanDown(_grid.RowBits, z * words, (z + 1) * words, (z - 1) * words, words, x, out blocked);
+            if (_goalZ == z && (step > 0 ? _goalX > x && _goalX <= stop : _goalX < x && _goalX >= stop)) return _goal;
+            return blocked ? -1 : z * w + stop;
+        }
+        else
+        {
+            int words = _grid.ColumnWords;
+            stop = step > 0
+                ? ScanUp(_grid.ColumnBits, x * words, (x + 1) * words, (x - 1) * words, z, out blocked)
+                : ScanDown(_grid.ColumnBits, x * words, (x + 1) * words, (x - 1) * words, words, z, out blocked);
+            if (_goalX == x && (step > 0 ? _goalZ > z && _goalZ <= stop : _goalZ < z && _goalZ >= stop)) return _goal;
+            return blocked ? -1 : stop * w + x;
         }
     }
 
+    /// <summary>
+    /// First position after <paramref name="from"/> on a bit line (the cells of a row or column) that is
+    /// blocked, or walkable with a neighbour line open where the cell before it on that line is shut.
+    /// The grid's closed border guarantees a stop before the line ends.
+    /// </summary>
+    private static int ScanUp(ulong[] bits, int line, int sideA, int sideB, int from, out bool blocked)
+    {
+        int start = from + 1;
+        int word = start >> 6;
+        ulong stops = StopsUp(bits, line, sideA, sideB, word) & (ulong.MaxValue << (start & 63));
+        while (stops == 0) stops = StopsUp(bits, line, sideA, sideB, ++word);
+        int position = (word << 6) + System.Numerics.BitOperations.TrailingZeroCount(stops);
+        blocked = ((bits[line + word] >> (position & 63)) & 1UL) == 0;
+        return position;
+    }
+
+    /// <summary>As <see cref="ScanUp"/>, going down the line from <paramref name="from"/>.</summary>
+    private static int ScanDown(ulong[] bits, int line, int sideA, int sideB, int words, int from, out bool blocked)
+    {
+        int start = from - 1;
+        int word = start >> 6;
+        ulong stops = StopsDown(bits, line, sideA, sideB, words, word) & (ulong.MaxValue >> (63 - (start & 63)));
+        while (stops == 0) stops = StopsDown(bits, line, sideA, sideB, words, --word);
+        int position = (word << 6) + 63 - System.Numerics.BitOperations.LeadingZeroCount(stops);
+        blocked = ((bits[line + word] >> (position & 63)) & 1UL) == 0;
+        return position;
+    }
+
+    private static ulong StopsUp(ulong[] bits, int line, int sideA, int sideB, int word)
+    {
+        ulong a = bits[sideA + word], b = bits[sideB + word];
+        ulong carryA = word > 0 ? bits[sideA + word - 1] >> 63 : 0UL;
+        ulong carryB = word > 0 ? bits[sideB + word - 1] >> 63 : 0UL;
+        // Side cell open while the side cell one step back is shut: a forced turn.
+        ulong forced = (a & ~((a << 1) | carryA)) | (b & ~((b << 1) | carryB));
+        return ~bits[line + word] | forced;
+    }
+
+    private static ulong StopsDown(ulong[] bits, int line, int sideA, int sideB, int words, int word)
+    {
+        ulong a = bits[sideA + word], b = bits[sideB + word];
+        ulong carryA = word + 1 < words ? bits[sideA + word + 1] << 63 : 0UL;
+        ulong carryB = word + 1 < words ? bits[sideB + word + 1] << 63 : 0UL;
+        ulong forced = (a & ~((a >> 1) | carryA)) | (b & ~((b >> 1) | carryB));
+        return ~bits[line + word] | forced;
+    }
+
     /// <summary>Goes diagonally (both side cells open at every step) until a straight run from a cell finds something.</summary>
-    private int JumpDiagonal(int node, int stepX, int stepZ)
+    private int JumpDiagonal(int node, int stepA, int stepB)
     {
         var walk = _walk;
-        int w = _width;
         while (true)
         {
-            if (walk[node + stepX] == 0 || walk[node + stepZ] == 0) return -1;
-            node += stepX + stepZ;
+            if (walk[node + stepA] == 0 || walk[node + stepB] == 0) return -1;
+            node += stepA + stepB;
             if (walk[node] == 0) return -1;
             if (node == _goal) return node;
-            if (JumpStraight(node, stepX, w) >= 0 || JumpStraight(node, stepZ, 1) >= 0) return node;
+            if (JumpStraight(node, stepA) >= 0 || JumpStraight(node, stepB) >= 0) return node;
         }
     }
 

@@ -4,21 +4,33 @@ namespace CradleWard.Engine;
 
 /// <summary>
 /// Keeps walkers apart. Once per frame, before the first walker moves, it takes a snapshot of every
-/// switched-on walker (position, radius, priority) into a spatial hash; each walker then asks it how to
-/// give way to the others near it. A walker gives way only to walkers of a lower or equal avoidance
-/// priority number: fully to a lower number, half to an equal one, not at all to a higher one, so the
-/// lower number keeps its line and the higher number steps round it. Everyone reads the same snapshot,
+/// switched-on walker (position, velocity, radius, priority) into a spatial hash; each walker then asks
+/// it how to give way to the others near it. A walker gives way only to walkers of a lower or equal
+/// avoidance priority number: fully to a lower number, half to an equal one, not at all to a higher one,
+/// so the lower number keeps its line and the higher number steps round it.
+/// <para>
+/// Giving way looks ahead: from both velocities it finds where the two would come closest within
+/// <see cref="Horizon"/> seconds, and if that is nearer than their radii plus a margin it steers away
+/// from that meeting point, sideways when the other is ahead (keeping to the right when exactly head
+/// on). Walkers that still overlap are pushed apart, sideways too rather than backwards, so a crowd
+/// with right of way does not shove a walker back down the corridor. Everyone reads the same snapshot,
 /// so the order walkers move in does not matter. Arrays only grow: a warm frame allocates nothing.
+/// </para>
 /// </summary>
 internal sealed class NavSeparation
 {
-    /// <summary>How far beyond touching a walker starts to steer round another, in metres.</summary>
-    public const float LookAhead = 0.5f;
+    /// <summary>How far ahead, in seconds, walkers look for someone they would bump into.</summary>
+    public const float Horizon = 0.6f;
 
+    /// <summary>Room kept beyond touching when passing someone, in metres.</summary>
+    public const float Margin = 0.2f;
+
+    private const float SteerGain = 2f;
     private const int MaxBucketsPerSide = 64;
 
     private NavAgent[] _agents = new NavAgent[16];
     private Vector2[] _position = new Vector2[16];
+    private Vector2[] _velocity = new Vector2[16];
     private float[] _radius = new float[16];
     private int[] _priority = new int[16];
     private int[] _nextInBucket = new int[16];
@@ -27,6 +39,8 @@ internal sealed class NavSeparation
     private long _frame = -1;
     private Vector2 _min;
     private float _bucketSize = 1f;
+    private float _maxRadius;
+    private float _maxSpeed;
     private int _bucketsX;
     private int _bucketsZ;
 
@@ -42,28 +56,31 @@ internal sealed class NavSeparation
 
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        float maxRadius = 0f;
+        _maxRadius = 0f;
+        _maxSpeed = 0f;
         for (int i = 0; i < _count; i++)
         {
             var agent = agents[i];
             var p = agent.Transform.Position;
             var pos = new Vector2(p.X, p.Z);
             if (!float.IsFinite(pos.X) || !float.IsFinite(pos.Y)) pos = Vector2.Zero;
+            var v = agent.Velocity;
             _agents[i] = agent;
             _position[i] = pos;
+            _velocity[i] = new Vector2(v.X, v.Z);
             _radius[i] = agent.Radius;
             _priority[i] = agent.AvoidancePriority;
             min = Vector2.Min(min, pos);
             max = Vector2.Max(max, pos);
-            maxRadius = MathF.Max(maxRadius, agent.Radius);
+            _maxRadius = MathF.Max(_maxRadius, agent.Radius);
+            _maxSpeed = MathF.Max(_maxSpeed, _velocity[i].Length());
         }
         if (_count == 0) return;
 
         // A bucket is at least one interaction range wide, so a walker's neighbours lie in the 3 x 3
         // buckets around it; the bucket count per side is capped for walkers spread far apart.
         var extent = max - min;
-        _bucketSize = MathF.Max(2f * maxRadius + LookAhead, MathF.Max(extent.X, extent.Y) / (MaxBucketsPerSide - 1));
-        _bucketSize = MathF.Max(_bucketSize, 0.01f);
+        _bucketSize = MathF.Max(InteractionRange(_maxSpeed), MathF.Max(extent.X, extent.Y) / (MaxBucketsPerSide - 1));
         _min = min;
         _bucketsX = (int)(extent.X / _bucketSize) + 1;
         _bucketsZ = (int)(extent.Y / _bucketSize) + 1;
@@ -79,18 +96,19 @@ internal sealed class NavSeparation
     }
 
     /// <summary>
-    /// How <paramref name="self"/>, at <paramref name="position"/> heading along the unit
-    /// <paramref name="heading"/> (zero when standing), gives way: <paramref name="steer"/> is a velocity
-    /// change in units of its speed (round the others, at most about 1), <paramref name="push"/> a
-    /// displacement that undoes overlap now.
+    /// How <paramref name="self"/>, at <paramref name="position"/> moving at <paramref name="velocity"/> and
+    /// heading along the unit <paramref name="heading"/> (zero when it has nowhere to go), gives way:
+    /// <paramref name="steer"/> is a change of its desired velocity in units of its speed,
+    /// <paramref name="push"/> a displacement that undoes overlap now.
     /// </summary>
-    public void Resolve(NavAgent self, Vector2 position, Vector2 heading, out Vector2 steer, out Vector2 push)
+    public void Resolve(NavAgent self, Vector2 position, Vector2 velocity, Vector2 heading, out Vector2 steer, out Vector2 push)
     {
         steer = Vector2.Zero;
         push = Vector2.Zero;
         if (_count == 0) return;
         int priority = self.AvoidancePriority;
         float radius = self.Radius;
+        float speed = velocity.Length();
         BucketOf(position, out int bx, out int bz);
         for (int z = Math.Max(bz - 1, 0); z <= Math.Min(bz + 1, _bucketsZ - 1); z++)
         {
@@ -101,48 +119,54 @@ internal sealed class NavSeparation
                     if (ReferenceEquals(_agents[i], self)) continue;
                     float share = priority > _priority[i] ? 1f : priority == _priority[i] ? 0.5f : 0f;
                     if (share == 0f) continue; // a higher number gives way to us, not we to it
-                    GiveWay(self, position, heading, radius, i, share, ref steer, ref push);
+                    GiveWay(self, position, velocity, speed, heading, radius, i, share, ref steer, ref push);
                 }
             }
         }
     }
 
-    private void GiveWay(NavAgent self, Vector2 position, Vector2 heading, float radius, int other, float share,
-        ref Vector2 steer, ref Vector2 push)
+    private void GiveWay(NavAgent self, Vector2 position, Vector2 velocity, float speed, Vector2 heading, float radius,
+        int other, float share, ref Vector2 steer, ref Vector2 push)
     {
         float contact = radius + _radius[other];
-        float range = contact + LookAhead;
-        var away = position - _position[other];
-        float dist2 = away.LengthSquared();
+        var toOther = _position[other] - position;
+        float dist2 = toOther.LengthSquared();
+        float range = contact + Margin + (speed + _velocity[other].Length()) * Horizon;
         if (dist2 >= range * range) return;
         float dist = MathF.Sqrt(dist2);
-        Vector2 normal;
-        if (dist > 1e-5f)
-        {
-            normal = away / dist;
-        }
-        else
-        {
-            // Standing on the same spot: split along the heading's right, or by entity id.
-            normal = heading != Vector2.Zero ? RightOf(heading) : new Vector2(1f, 0f);
-            if (heading == Vector2.Zero && self.Entity.Id < _agents[other].Entity.Id) normal = -normal;
-        }
 
-        var direction = normal;
-        if (heading != Vector2.Zero)
-        {
-            float along = Vector2.Dot(normal, heading);
-            if (along < 0f)
-            {
-                // The other is ahead: step round it rather than back off (keep to the right when head on).
-                var lateral = normal - along * heading;
-                direction = lateral.LengthSquared() > 0.04f ? Vector2.Normalize(lateral) : RightOf(heading);
-            }
-        }
-        float weight = Math.Clamp((range - dist) / (range - contact), 0f, 1f);
-        steer += direction * (weight * share * 2f);
-        if (dist < contact) push += normal * ((contact - dist) * share);
+        // Away from the other, for pushing: a tie on the same spot splits by the heading or the ids.
+        Vector2 away;
+        if (dist > 1e-5f) away = -toOther / dist;
+        else if (heading != Vector2.Zero) away = RightOf(heading);
+        else away = self.Entity.Id < _agents[other].Entity.Id ? new Vector2(-1f, 0f) : new Vector2(1f, 0f);
+
+        if (dist < contact) push += Sideways(away, heading) * ((contact - dist) * share);
+
+        // Where the two come closest within the horizon, moving as they move now.
+        var relative = velocity - _velocity[other];
+        float relative2 = relative.LengthSquared();
+        float t = relative2 > 1e-8f ? Math.Clamp(Vector2.Dot(toOther, relative) / relative2, 0f, Horizon) : 0f;
+        var closest = toOther - relative * t; // the other's offset from us at that moment
+        float closestDistance = closest.Length();
+        float clear = contact + Margin;
+        if (closestDistance >= clear) return;
+        var dodge = closestDistance > 1e-4f ? -closest / closestDistance : away;
+        float urgency = (1f - t / Horizon) * (clear - closestDistance) / clear;
+        steer += Sideways(dodge, heading) * (urgency * share * SteerGain);
     }
+
+    /// <summary>Turns a direction that points back against the heading into a step to the side.</summary>
+    private static Vector2 Sideways(Vector2 direction, Vector2 heading)
+    {
+        if (heading == Vector2.Zero) return direction;
+        float along = Vector2.Dot(direction, heading);
+        if (along >= 0f) return direction;
+        var lateral = direction - along * heading;
+        return lateral.LengthSquared() > 0.04f ? Vector2.Normalize(lateral) : RightOf(heading);
+    }
+
+    private float InteractionRange(float maxSpeed) => MathF.Max(2f * _maxRadius + Margin + 2f * maxSpeed * Horizon, 0.05f);
 
     private int BucketOf(Vector2 position, out int x, out int z)
     {
@@ -159,6 +183,7 @@ internal sealed class NavSeparation
         int size = Math.Max(count, _agents.Length * 2);
         Array.Resize(ref _agents, size);
         Array.Resize(ref _position, size);
+        Array.Resize(ref _velocity, size);
         Array.Resize(ref _radius, size);
         Array.Resize(ref _priority, size);
         Array.Resize(ref _nextInBucket, size);
