@@ -233,8 +233,10 @@ public sealed class NavAgent : SceneComponent
             if (!arrived && toCorner > 0f)
             {
                 heading = offset / toCorner;
-                // Brake for the end, and slow down for a sharp corner so the turn does not swing wide.
-                float speed = MathF.Min(_speed, MathF.Sqrt(2f * _acceleration * remaining));
+                // Brake to come to rest just inside the stopping distance (on the end point without one),
+                // and slow down for a sharp corner so the turn does not swing wide.
+                float brakeDistance = MathF.Max(remaining - 0.9f * _stoppingDistance, 0f);
+                float speed = MathF.Min(_speed, MathF.Sqrt(2f * _acceleration * brakeDistance));
                 if (!finalLeg)
                 {
                     var after = To2(corners[_next + 1]) - corner;

@@ -151,7 +151,10 @@ internal sealed class NavSeparation
         float closestDistance = closest.Length();
         float clear = contact + Margin;
         if (closestDistance >= clear) return;
-        var dodge = closestDistance > 1e-4f ? -closest / closestDistance : away;
+        // Dead on course for each other: step to the right of the closing motion (the other, doing the
+        // same, steps the other way).
+        var dodge = closestDistance > 1e-4f ? -closest / closestDistance
+            : relative2 > 1e-8f ? RightOf(relative / MathF.Sqrt(relative2)) : away;
         float urgency = (1f - t / Horizon) * (clear - closestDistance) / clear;
         steer += Sideways(dodge, heading) * (urgency * share * SteerGain);
     }
