@@ -9,7 +9,9 @@ namespace CradleWard.Engine;
 /// cells plan again. The footprint is a box (<see cref="Size"/>, X by Z) or a circle
 /// (<see cref="Radius"/>) around <see cref="Center"/>, in the entity's local space, turned with its yaw
 /// and scaled with its scale. Moving the entity by more than <see cref="MoveThreshold"/> (or turning it by
-/// more than a few degrees) cuts the footprint again at the end of the frame.
+/// more than a few degrees) cuts the footprint again at the end of the frame. Each change re-numbers the
+/// grid's connected areas on the next path query (one pass over the grid), so obstacles suit furniture
+/// that is switched or moved now and then, not something that moves every frame.
 /// </summary>
 public sealed class NavObstacle : SceneComponent
 {

@@ -214,7 +214,7 @@ public class NavAgentTests
         var agent = Walker(world, P(5f, 2f));
         agent.AngularSpeed = 90f;
         agent.Acceleration = 100f;
-        agent.SetDestination(P(5f, 2f) - 3f * Vector3.UnitZ + new Vector3(0f, 0f, 6f)); // due north, it faces north already
+        agent.SetDestination(P(5f, 5f)); // due north: it faces north already
         world.Run(10, Dt);
         Assert.True(Vector3.Dot(agent.Transform.Forward, Vector3.UnitZ) > 0.999f);
 
