@@ -1,0 +1,191 @@
+using System.Diagnostics;
+using System.Numerics;
+using CradleWard.Engine;
+
+namespace CradleWard.Bench;
+
+/// <summary>
+/// Navigation on a hospital-sized floor (60 x 40 m: a long corridor and a cross corridor, twelve walled
+/// rooms with doors, beds, tables and cabinets): how long building the grid takes, the median and 95th
+/// percentile cost of one path query between random walkable points, and the cost of a frame with 30
+/// walkers that keep walking to new places, each against its budget.
+/// </summary>
+public static class NavigationBenchmark
+{
+    private const double QueryBudgetMicroseconds = 50.0;
+    private const double FrameBudgetMicroseconds = 1_000_000.0 / 60.0;
+
+    public static void Run(TextWriter output)
+    {
+        output.WriteLine("Navigation (hospital 60 x 40 m, cells 0.25 m)");
+
+        var plan = HospitalPlan();
+        var buildTimes = new double[9];
+        NavGrid grid = NavGrid.Build(plan);
+        for (int i = 0; i < buildTimes.Length; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            grid = NavGrid.Build(plan);
+            buildTimes[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        int walkable = 0;
+        for (int z = 0; z < grid.Depth; z++)
+            for (int x = 0; x < grid.Width; x++)
+                if (grid.IsWalkableCell(x, z)) walkable++;
+        output.WriteLine($"  grid: {grid.Width} x {grid.Depth} cells, {walkable} walkable, {plan.Blocked.Count} blocked shapes; build median {Median(buildTimes):F2} ms");
+
+        var points = WalkablePoints(grid, 400, seed: 3);
+        var path = new NavPath();
+        // Warm the buffers and the JIT.
+        for (int i = 0; i < 2000; i++) grid.FindPath(points[i % points.Length], points[(i * 7 + 3) % points.Length], path);
+
+        const int queries = 20000;
+        var times = new double[queries];
+        var random = new Random(11);
+        int complete = 0;
+        long corners = 0;
+        double pathLength = 0;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < queries; i++)
+        {
+            var a = points[random.Next(points.Length)];
+            var b = points[random.Next(points.Length)];
+            long t0 = Stopwatch.GetTimestamp();
+            var status = grid.FindPath(a, b, path);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            if (status == NavPathStatus.Complete)
+            {
+                complete++;
+                corners += path.Count;
+                pathLength += path.Length;
+            }
+        }
+        long queryBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        Array.Sort(times);
+        double median = times[queries / 2];
+        output.WriteLine($"  path query: median {median:F1} us, p95 {times[queries * 95 / 100]:F1} us, max {times[^1]:F1} us " +
+                         $"over {queries} queries ({complete} complete, mean {pathLength / Math.Max(complete, 1):F1} m, " +
+                         $"{(double)corners / Math.Max(complete, 1):F1} corners); allocated {queryBytes} bytes");
+        output.WriteLine($"  path query median / {QueryBudgetMicroseconds:F0} us budget: {median / QueryBudgetMicroseconds:F3}");
+
+        RunWalkers(output, plan, points);
+    }
+
+    private static void RunWalkers(TextWriter output, NavFloorPlan plan, Vector3[] points)
+    {
+        var world = new World(seed: 5);
+        var navigation = world.GetState<NavigationWorld>();
+        navigation.Build(plan);
+        var walkers = new List<NavAgent>();
+        for (int i = 0; i < 30; i++)
+        {
+            var entity = world.CreateEntity("walker " + i);
+            entity.Transform.Position = points[i * 13 % points.Length];
+            var agent = entity.AddComponent<NavAgent>();
+            agent.Speed = 5f;
+            agent.StoppingDistance = 0.2f;
+            agent.AvoidancePriority = i % 100;
+            walkers.Add(agent);
+        }
+        int next = 0;
+        int arrivals = 0;
+        void Drive()
+        {
+            for (int i = 0; i < walkers.Count; i++)
+            {
+                var agent = walkers[i];
+                if (agent.HasPath && agent.RemainingDistance >= agent.StoppingDistance) continue;
+                if (agent.HasPath) arrivals++;
+                agent.SetDestination(points[next++ % points.Length]);
+            }
+        }
+
+        const float dt = 1f / 60f;
+        for (int f = 0; f < 300; f++)
+        {
+            Drive();
+            world.Step(dt);
+        }
+
+        const int frames = 3000;
+        var times = new double[frames];
+        arrivals = 0;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < frames; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Drive();
+            world.Step(dt);
+            times[f] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        Array.Sort(times);
+        double median = times[frames / 2];
+        output.WriteLine($"  frame with 30 walkers (re-planning on arrival): median {median:F1} us, p95 {times[frames * 95 / 100]:F1} us, " +
+                         $"max {times[^1]:F1} us; {arrivals} arrivals in {frames} frames; allocated {bytes} bytes");
+        output.WriteLine($"  frame median / 60 fps frame budget: {median / FrameBudgetMicroseconds:F4}");
+    }
+
+    /// <summary>
+    /// The hospital: one 60 x 40 m floor; a corridor along z 18..22 and one along x 28..32; on each side of
+    /// the long corridor six rooms walled off with a 1.6 m door onto it; beds, a round table and cabinets in
+    /// every room, some beds turned.
+    /// </summary>
+    private static NavFloorPlan HospitalPlan()
+    {
+        var plan = new NavFloorPlan { CellSize = 0.25f, AgentRadius = 0.3f };
+        plan.AddFloor(0f, 0f, 60f, 40f);
+        const float wall = 0.2f;
+        float[] xs = { 0f, 9f, 18f, 28f, 32f, 41f, 50f, 60f };
+        var random = new Random(1);
+        foreach (bool north in new[] { false, true })
+        {
+            float z0 = north ? 22f : 0f, z1 = north ? 40f : 18f;
+            float doorZ = north ? z0 : z1;
+            for (int r = 0; r < xs.Length - 1; r++)
+            {
+                float x0 = xs[r], x1 = xs[r + 1];
+                if (x0 == 28f) continue; // the cross corridor
+                // Side walls (full depth) and the wall onto the corridor, with a door in its middle.
+                plan.AddBlock(x0 - wall / 2, z0, x0 + wall / 2, z1);
+                plan.AddBlock(x1 - wall / 2, z0, x1 + wall / 2, z1);
+                float mid = (x0 + x1) / 2f;
+                plan.AddBlock(x0, doorZ - wall / 2, mid - 0.8f, doorZ + wall / 2);
+                plan.AddBlock(mid + 0.8f, doorZ - wall / 2, x1, doorZ + wall / 2);
+
+                // Beds along the back wall, every other one turned a little; a table; two cabinets.
+                float back = north ? z1 - 1.6f : z0 + 1.6f;
+                for (float bx = x0 + 1.5f; bx < x1 - 1f; bx += 2.5f)
+                    plan.AddBlock(NavShape.Rectangle(new Vector3(bx, 0f, back), 1f, 2f, random.Next(2) == 0 ? 0f : 15f));
+                plan.AddBlock(NavShape.Circle(new Vector3(mid + 1.5f, 0f, (z0 + z1) / 2f), 0.6f));
+                plan.AddBlock(x0 + 0.2f, (z0 + z1) / 2f - 1f, x0 + 0.8f, (z0 + z1) / 2f + 1f);
+                plan.AddBlock(x1 - 0.8f, (z0 + z1) / 2f + 2f, x1 - 0.2f, (z0 + z1) / 2f + 3.5f);
+            }
+        }
+        // Reception desk and waiting benches in the corridor crossing; a conveyor in the cross corridor.
+        plan.AddBlock(NavShape.Rectangle(new Vector3(30f, 0f, 20f), 2.5f, 1f, 30f));
+        plan.AddBlock(29.2f, 5f, 30.8f, 12f);
+        plan.AddBlock(29.5f, 28f, 30.5f, 34f);
+        return plan;
+    }
+
+    private static Vector3[] WalkablePoints(NavGrid grid, int count, int seed)
+    {
+        var random = new Random(seed);
+        var points = new Vector3[count];
+        int found = 0;
+        while (found < count)
+        {
+            var p = new Vector3((float)random.NextDouble() * 60f, 0f, (float)random.NextDouble() * 40f);
+            if (grid.IsWalkable(p)) points[found++] = p;
+        }
+        return points;
+    }
+
+    private static double Median(double[] values)
+    {
+        var copy = (double[])values.Clone();
+        Array.Sort(copy);
+        return copy[copy.Length / 2];
+    }
+}
