@@ -10,13 +10,18 @@ namespace CradleWard.Bench;
 /// percentile cost of one path query between random walkable points, and the cost of a frame with 30
 /// walkers that keep walking to new places, each against its budget.
 /// </summary>
-public static class NavigationBenchmark
+internal sealed class NavigationBenchmark : IBenchmark
 {
     private const double QueryBudgetMicroseconds = 50.0;
     private const double FrameBudgetMicroseconds = 1_000_000.0 / 60.0;
 
-    public static void Run(TextWriter output)
+    public string Name => "navigation";
+
+    public string Summary => "Median path query across a hospital-sized floor, and a frame with 30 walkers";
+
+    public void Run(BenchmarkReport report)
     {
+        var output = report.Output;
         output.WriteLine("Navigation (hospital 60 x 40 m, cells 0.25 m)");
 
         var plan = HospitalPlan();
