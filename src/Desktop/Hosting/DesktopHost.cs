@@ -73,7 +73,8 @@ public sealed class DesktopHost
         InitWindow(DefaultWidth, DefaultHeight, Title);
         try
         {
-            SetTargetFPS(_world.Clock.TargetFrameRate);
+            int targetFrameRate = _world.Clock.TargetFrameRate;
+            SetTargetFPS(targetFrameRate);
             // Escape is left to the game's own screens; the window closes from its close button.
             SetExitKey(KeyboardKey.Null);
             _renderer = new Renderer(_drawables);
@@ -89,6 +90,12 @@ public sealed class DesktopHost
                 _world.SetPause(IsWindowMinimized());
                 _input.Update();
                 _world.Step(dt);
+                if (_world.Clock.TargetFrameRate != targetFrameRate)
+                {
+                    // The game may change its frame rate (its settings do on their first frame).
+                    targetFrameRate = _world.Clock.TargetFrameRate;
+                    SetTargetFPS(targetFrameRate);
+                }
 
                 BeginDrawing();
                 DrawFrame();
