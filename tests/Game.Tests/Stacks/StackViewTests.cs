@@ -191,6 +191,23 @@ public class StackViewTests
     }
 
     [Fact]
+    public void An_item_still_being_tossed_lands_where_the_toss_ends_before_its_flight_starts()
+    {
+        var view = PlaceSpot(end: new Vector3(0f, 1f, 0f));
+        var item = _scene.Item("a");
+        bool tossEnded = false;
+        _scene.World.Tweens.LocalMove(item.Transform, new Vector3(0f, 10f, 0f), 1f).OnComplete(() => tossEnded = true);
+        _scene.World.Run(5, Frame);
+
+        view.Add(item);
+
+        Assert.True(tossEnded);
+        AssertNear(new Vector3(0f, 10f, 0f), item.Transform.Position);
+        _scene.RunFor(Duration);
+        AssertNear(new Vector3(0f, 1f, 0f), item.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void The_scale_pop_swings_around_the_scale_and_settles_back_on_it()
     {
         var view = PlaceSpot(punch: new StackView.FloatSetting(true, 1.1f));
