@@ -76,9 +76,5 @@ internal static class Oscillation
     }
 
     /// <summary>A rotation from Euler angles in degrees (x about the right axis, y about up, z about forward).</summary>
-    public static Quaternion FromEulerDegrees(Vector3 degrees)
-    {
-        const float toRadians = MathF.PI / 180f;
-        return Quaternion.CreateFromYawPitchRoll(degrees.Y * toRadians, degrees.X * toRadians, degrees.Z * toRadians);
-    }
+    public static Quaternion FromEulerDegrees(Vector3 degrees) => Euler.ToQuaternion(degrees);
 }
