@@ -30,6 +30,7 @@ public sealed class DesktopHost
     private readonly DrawableRegistry _drawables;
     private readonly Action _drawFrame;
     private Renderer? _renderer;
+    private UiPainter? _uiPainter;
     private Hud? _hud;
 
     public DesktopHost(HostOptions options, World world, IDisposable store, DesktopInput input, ISceneViewSource camera,
@@ -78,6 +79,7 @@ public sealed class DesktopHost
             // Escape is left to the game's own screens; the window closes from its close button.
             SetExitKey(KeyboardKey.Null);
             _renderer = new Renderer(_drawables);
+            _uiPainter = new UiPainter();
             _hud = new Hud();
 
             var clock = Stopwatch.StartNew();
@@ -88,7 +90,8 @@ public sealed class DesktopHost
                 float dt = MathF.Min(GetFrameTime(), Clock.MaxDeltaTime);
                 _world.SetFocus(IsWindowFocused());
                 _world.SetPause(IsWindowMinimized());
-                _input.Update();
+                bool pointerOnUi = _uiPainter.RoutePointer(_world, Renderer.ToCamera(_camera.View), GetScreenWidth(), GetScreenHeight());
+                _input.Update(pointerOnUi);
                 _world.Step(dt);
                 if (_world.Clock.TargetFrameRate != targetFrameRate)
                 {
@@ -116,6 +119,7 @@ public sealed class DesktopHost
             _world.Quit();
             _store.Dispose();
             _hud?.Dispose();
+            _uiPainter?.Dispose();
             _renderer?.Dispose();
             CloseWindow();
         }
@@ -138,7 +142,9 @@ public sealed class DesktopHost
 
     private void DrawFrame()
     {
-        _renderer!.DrawScene(_world, _camera.View);
+        var view = _camera.View;
+        _renderer!.DrawScene(_world, view);
+        _uiPainter!.Paint(_world, Renderer.ToCamera(view), GetScreenWidth(), GetScreenHeight());
         _hud!.Draw(_input.Pointer);
     }
 }

@@ -21,12 +21,15 @@ public sealed class DesktopInput : IJoystickSource
     /// <summary>This frame's direction: length 0 to 1, x right, y up on the screen.</summary>
     public Vector2 Direction { get; private set; }
 
-    /// <summary>Reads the devices; call once per frame, inside the window's loop.</summary>
-    public void Update()
+    /// <summary>
+    /// Reads the devices; call once per frame, inside the window's loop. While the game's UI holds the
+    /// pointer (a button is under it or being pressed) a mouse press does not start a joystick drag.
+    /// </summary>
+    public void Update(bool pointerOnUi = false)
     {
         Pointer.Layout(GetScreenWidth(), GetScreenHeight());
         var mouse = GetMousePosition();
-        if (IsMouseButtonPressed(MouseButton.Left)) Pointer.Press(mouse);
+        if (IsMouseButtonPressed(MouseButton.Left) && !pointerOnUi) Pointer.Press(mouse);
         else if (IsMouseButtonDown(MouseButton.Left)) Pointer.Drag(mouse);
         if (Pointer.IsHeld && !IsMouseButtonDown(MouseButton.Left)) Pointer.Release();
 

@@ -74,6 +74,7 @@ public sealed class Renderer : IDisposable
         _shapes.Dispose();
     }
 
-    private static Camera3D ToCamera(in SceneView view) =>
+    /// <summary>The raylib camera of a view, in OpenGL's (mirrored) world; see <see cref="ViewSpace"/>.</summary>
+    public static Camera3D ToCamera(in SceneView view) =>
         new(ViewSpace.ToGl(view.Position), ViewSpace.ToGl(view.Target), Vector3.UnitY, view.FovY, CameraProjection.Perspective);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CradleWard.Desktop.Rendering;
 using CradleWard.Engine;
 using Raylib_cs;
 
@@ -115,15 +116,17 @@ public sealed class UiPainter : IDisposable
 
     private bool Project(Vector3 worldPoint, out Vector2 screenPoint, out float depth)
     {
+        // The camera is the renderer's, in OpenGL's mirrored world (see ViewSpace); engine points follow it there.
+        var glPoint = ViewSpace.ToGl(worldPoint);
         var forward = _camera.Target - _camera.Position;
         float length = forward.Length();
-        depth = length > 0f ? Vector3.Dot(worldPoint - _camera.Position, forward) / length : 0f;
+        depth = length > 0f ? Vector3.Dot(glPoint - _camera.Position, forward) / length : 0f;
         if (depth <= NearDepth)
         {
             screenPoint = default;
             return false;
         }
-        screenPoint = Raylib.GetWorldToScreenEx(worldPoint, _camera, _screenWidth, _screenHeight);
+        screenPoint = Raylib.GetWorldToScreenEx(glPoint, _camera, _screenWidth, _screenHeight);
         return true;
     }
 
