@@ -126,6 +126,7 @@ public abstract class StackInteractableZone : SceneComponent
     private void OnTriggerEnter(StackPresenter stack)
     {
         if (Exists(_enteredStack)) return; // one carrier at a time, the first to come
+        if (!Exists(stack)) return; // on its way out of the scene: still reported, never served
         if (_enteredStack is not null) Release(); // the one served before is gone
         _view?.Enter();
         _enteredStack = stack;
