@@ -236,6 +236,42 @@ public class StackInteractableZoneTests
     }
 
     [Fact]
+    public void A_wait_cut_short_by_switching_the_zone_off_starts_again_when_it_is_back()
+    {
+        var scene = new ZoneScene(interactionTime: 1f, room: 1);
+        var doctor = scene.Carrier("doctor", babies: 3);
+        scene.RunFor(2f);
+        Assert.Single(scene.HandOvers); // and waiting for room
+
+        scene.Zone.Entity.SetActive(false);
+        scene.RunFor(0.5f);
+        scene.Station.RemoveFromStack(StackableType.Baby);
+        scene.Zone.Entity.SetActive(true);
+        double back = scene.Time;
+        scene.RunFor(1.5f);
+
+        Assert.Equal(2, scene.HandOvers.Count);
+        AssertAbout(back + 1, scene.HandOvers[1].Time);
+        Assert.Same(doctor, scene.Zone.EnteredStack);
+    }
+
+    [Fact]
+    public void A_trigger_switched_off_during_its_delay_waits_the_delay_again()
+    {
+        var scene = new ZoneScene(interactionTime: 1f, enableDelay: 1f);
+        scene.Carrier("doctor", babies: 3);
+        scene.RunFor(0.5f);
+
+        scene.Trigger.Entity.SetActive(false);
+        scene.RunFor(1f);
+        scene.Trigger.Entity.SetActive(true);
+        double back = scene.Time;
+        scene.RunFor(1.5f);
+
+        Assert.InRange(scene.Starts[0], back + 1, back + 1 + 3 * CarrierScene.Frame);
+    }
+
+    [Fact]
     public void A_negative_interaction_time_is_refused_naming_the_field()
     {
         var world = new World();

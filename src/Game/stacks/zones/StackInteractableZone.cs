@@ -17,7 +17,8 @@ using Quorvel.Model;
 /// A served carrier that no longer exists (destroyed, so its trigger drops it without a leave) counts
 /// as gone: the zone lets it go as if it had left, at the latest on its next frame, and never hands an
 /// item to it. Disabling the zone keeps the ring, the wait and the served carrier; if the carrier left
-/// while the zone was disabled (its leave went unheard), the zone lets it go when enabled again.
+/// while the zone was disabled (its leave went unheard), the zone lets it go when enabled again, and a
+/// wait that ended because the zone's entity was switched off (which stops its routines) starts again.
 /// </para>
 /// <para>
 /// Subclasses say what can be handed over and what one hand-over does; <see cref="CanInteract"/> is
@@ -101,8 +102,13 @@ public abstract class StackInteractableZone : SceneComponent
         trigger.Exit += _onExit;
         _timer.Completed += _onCompleted;
 
-        // A carrier that walked out while the zone was not listening is not inside any more.
-        if (_enteredStack is not null && (!Exists(_enteredStack) || !Holds(trigger, _enteredStack))) Release();
+        if (_enteredStack is not null)
+        {
+            // A carrier that walked out while the zone was not listening is not inside any more.
+            if (!Exists(_enteredStack) || !Holds(trigger, _enteredStack)) Release();
+            // Switching the entity off ends its routines: a wait cut short that way starts again.
+            else if (_waitCoroutine is { IsRunning: false }) StartOrWait();
+        }
         Enabled();
     }
 

@@ -5,11 +5,13 @@ using CradleWard.Engine;
 /// The contact trigger of an interaction zone: it reports carriers by their <see cref="StackPresenter"/>.
 /// It stays switched off for the first <see cref="EnableDelay"/> seconds of its life (from its first
 /// frame), so zones ignore carriers while the scene settles; carriers already standing inside are then
-/// reported as entering.
+/// reported as entering. If its entity is switched off during the delay, it waits the whole delay again
+/// once switched back on.
 /// </summary>
 public sealed class StackPresenterTrigger : Trigger<StackPresenter>
 {
     private float _enableDelay;
+    private FrameRoutine? _enableAfterDelay;
 
     /// <summary>Seconds of scaled game time the trigger stays off after its first frame; never negative.</summary>
     public float EnableDelay
@@ -22,12 +24,20 @@ public sealed class StackPresenterTrigger : Trigger<StackPresenter>
     {
         base.OnFirstFrame();
         Disable();
-        StartRoutine(EnableAfterDelay());
+        _enableAfterDelay = StartRoutine(EnableAfterDelay());
+    }
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        // Switching the entity off ends its routines: one switched off during the delay waits it out again.
+        if (_enableAfterDelay is { IsRunning: false }) _enableAfterDelay = StartRoutine(EnableAfterDelay());
     }
 
     private IEnumerator EnableAfterDelay()
     {
         yield return new WaitSeconds(_enableDelay);
+        _enableAfterDelay = null;
         Enable();
     }
 }
