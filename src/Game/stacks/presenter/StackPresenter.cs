@@ -21,7 +21,7 @@ using Quorvel.Model;
 /// first frame, when the presenter hands the widget its storage and view.
 /// </para>
 /// </summary>
-public class StackPresenter : SceneComponent, IModificationListener<int>
+public class StackPresenter : SceneComponent, IModificationListener<int>, ICarriedStackEvents
 {
     private StackView? _stackView;
     private StackUIView? _stackUIView;
