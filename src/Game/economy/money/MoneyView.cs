@@ -1,0 +1,42 @@
+using CradleWard.Engine;
+
+/// <summary>The player's balance on screen, as a plain integer, refreshed on every change.</summary>
+public sealed class MoneyView : SceneComponent
+{
+    private readonly Action<int> _onBalanceChanged;
+    private MoneyHolder? _playerMoney;
+    private TextLabel? _text;
+
+    public MoneyView() => _onBalanceChanged = Show;
+
+    /// <summary>The player's money.</summary>
+    public MoneyHolder? PlayerMoney
+    {
+        get => _playerMoney;
+        init => _playerMoney = value;
+    }
+
+    /// <summary>The label the balance is written into.</summary>
+    public TextLabel? Text
+    {
+        get => _text;
+        init => _text = value;
+    }
+
+    protected override void OnEnabled()
+    {
+        if (_playerMoney is not null) _playerMoney.BalanceChanged += _onBalanceChanged;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (_playerMoney is not null) Show(_playerMoney.Value);
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_playerMoney is not null) _playerMoney.BalanceChanged -= _onBalanceChanged;
+    }
+
+    private void Show(int balance) => _text?.SetValue(balance);
+}
