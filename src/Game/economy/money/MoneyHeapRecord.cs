@@ -40,12 +40,16 @@ internal readonly struct MoneyHeapRecord
         }
         if (!store.HasKey(valueKey)) return new MoneyHeapRecord(count, count == 0 ? 0 : null);
 
-        // An empty heap has no worth: anything else is a damaged record, and the dollars count at the
-        // template's value instead.
-        if (!TryReadCount(store, valueKey, out int value) || (count == 0 && value != 0))
+        if (!TryReadCount(store, valueKey, out int value))
         {
             log.Warning($"The worth of the money heap saved under '{valueKey}' could not be read; its {count} dollars come back at the template's value, the record is kept under '{SavedRecordFormat.CorruptKeyFor(valueKey)}'.");
-            return new MoneyHeapRecord(count, null);
+            return new MoneyHeapRecord(count, count == 0 ? 0 : null);
+        }
+        if (count == 0 && value != 0)
+        {
+            // An empty heap has no worth: the count was written and the process stopped before the worth.
+            log.Warning($"The money heap saved under '{key}' is empty but '{valueKey}' gives it a worth of {value}; the zone starts empty.");
+            return new MoneyHeapRecord(0, 0);
         }
         return new MoneyHeapRecord(count, value);
     }
