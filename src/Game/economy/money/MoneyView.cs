@@ -1,11 +1,15 @@
 using CradleWard.Engine;
 
-/// <summary>The player's balance on screen, as a plain integer, refreshed on every change.</summary>
+/// <summary>
+/// The player's balance on screen, as a plain integer: shown on the first frame and on every change
+/// (and again when the view is switched back on, as the balance may have changed meanwhile).
+/// </summary>
 public sealed class MoneyView : SceneComponent
 {
     private readonly Action<int> _onBalanceChanged;
     private MoneyHolder? _playerMoney;
     private TextLabel? _text;
+    private bool _firstFrameDone;
 
     public MoneyView() => _onBalanceChanged = Show;
 
@@ -25,11 +29,14 @@ public sealed class MoneyView : SceneComponent
 
     protected override void OnEnabled()
     {
-        if (_playerMoney is not null) _playerMoney.BalanceChanged += _onBalanceChanged;
+        if (_playerMoney is null) return;
+        _playerMoney.BalanceChanged += _onBalanceChanged;
+        if (_firstFrameDone) Show(_playerMoney.Value);
     }
 
     protected override void OnFirstFrame()
     {
+        _firstFrameDone = true;
         if (_playerMoney is not null) Show(_playerMoney.Value);
     }
 

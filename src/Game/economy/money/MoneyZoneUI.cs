@@ -19,6 +19,7 @@ public sealed class MoneyZoneUI : SceneComponent
     private MoneyZone? _moneyZone;
     private TextLabel? _dollarsCount;
     private int _inside;
+    private bool _firstFrameDone;
 
     public MoneyZoneUI()
     {
@@ -63,10 +64,12 @@ public sealed class MoneyZoneUI : SceneComponent
             _trigger.Enter += _onEnter;
             _trigger.Exit += _onExit;
         }
+        if (_firstFrameDone) ShowValue(); // the heap may have changed while the label was off
     }
 
     protected override void OnFirstFrame()
     {
+        _firstFrameDone = true;
         ShowValue();
         if (_canvasGroup is not null) _canvasGroup.Alpha = 0f;
     }
