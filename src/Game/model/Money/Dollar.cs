@@ -11,4 +11,10 @@ public sealed class Dollar : Stackable
         get => _value;
         init => _value = value;
     }
+
+    /// <summary>
+    /// Gives a dollar built from a template the worth of the one it stands for: a saved money heap comes
+    /// back carrying the value it had, not the template's.
+    /// </summary>
+    internal void Revalue(int value) => _value = value;
 }
