@@ -44,16 +44,24 @@ public static class RegistrationDay
     /// The day as the "reg_day" user property shows it: day, month and two-digit year, two digits each,
     /// separated by <paramref name="culture"/>'s date separator. Always in the Gregorian calendar with
     /// Western digits: formatting through a locale whose own calendar is another one (Um al-Qura for
-    /// ar-SA, Thai Buddhist for th-TH) would report another year and month for the same day.
+    /// ar-SA, Thai Buddhist for th-TH) would report another year and month for the same day. Text
+    /// direction marks around the separator (ar-SA has one) are left out: the value is data for a
+    /// report, and the marks would make the same day two different values.
     /// </summary>
     public static string FormatShort(DateTime day, CultureInfo culture)
     {
         ArgumentNullException.ThrowIfNull(culture);
-        string separator = culture.DateTimeFormat.DateSeparator;
+        string separator = WithoutDirectionMarks(culture.DateTimeFormat.DateSeparator);
         var invariant = CultureInfo.InvariantCulture;
         return string.Concat(
             day.Day.ToString("00", invariant), separator,
             day.Month.ToString("00", invariant), separator,
             (day.Year % 100).ToString("00", invariant));
     }
+
+    // Left-to-right, right-to-left and Arabic letter marks.
+    private static string WithoutDirectionMarks(string text) =>
+        text.Replace("\u200E", "", StringComparison.Ordinal)
+            .Replace("\u200F", "", StringComparison.Ordinal)
+            .Replace("\u061C", "", StringComparison.Ordinal);
 }
