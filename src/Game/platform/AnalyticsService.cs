@@ -7,6 +7,13 @@
 /// failure is logged and the report dropped), and calls made before <see cref="Initialize"/>
 /// may be dropped.
 /// </para>
+/// <para>
+/// The analytics platform types (this one, <see cref="ProfileAnalyticsService"/>, <see cref="AppEventService"/>,
+/// <see cref="CrashReporter"/>, their value and update types, <see cref="ServiceSettings"/>) live in the
+/// global namespace like the rest of the game, and carry the names the game knows the services by,
+/// without an <c>I</c> prefix: they stand for outside products. Recording test doubles of each are in
+/// <c>platform/Testing</c> (<see cref="RecordingAnalytics"/> registers them all in a world).
+/// </para>
 /// </summary>
 public interface AnalyticsService
 {

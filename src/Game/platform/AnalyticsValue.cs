@@ -4,12 +4,6 @@ using System.Globalization;
 /// One value sent to an analytics service: a text or a whole number, the only two kinds the game
 /// reports (placements and names as text; counts, balances and minutes as numbers). Strings and
 /// integers convert to it implicitly, so callers write <c>{ ["count"] = 3, ["placement"] = "RewardATM" }</c>.
-/// <para>
-/// The platform's service types (this one, <see cref="AnalyticsService"/>, <see cref="ProfileAnalyticsService"/>,
-/// <see cref="AppEventService"/>, <see cref="CrashReporter"/>, <see cref="ServiceSettings"/>) live in the global
-/// namespace like the rest of the game, and are named as the game knows the services, without an
-/// <c>I</c> prefix: they stand for outside products, not for the game's own abstractions.
-/// </para>
 /// </summary>
 public readonly struct AnalyticsValue : IEquatable<AnalyticsValue>
 {

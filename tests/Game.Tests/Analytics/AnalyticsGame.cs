@@ -17,7 +17,7 @@ public sealed class AnalyticsGame
     public AnalyticsGame(DateTime firstLocalTime, int balance = 40)
     {
         SetLocalTime(firstLocalTime);
-        Store.SetString("MoneyBalance", $$"""{"_value":{{balance}}}""");
+        Store.SetString(Quorvel.Model.MoneyBalance.SaveKey, $$"""{"_value":{{balance}}}""");
     }
 
     public InMemoryPreferenceStore Store { get; } = new();

@@ -44,8 +44,7 @@ public class ServiceWiringTests
     {
         const string badKey = "0123456789ABCDEF0123456789ABCDEF";
         var lines = new List<string>();
-        var good = new AnalyticsGame(March5);
-        good.Start(new DateTime(2024, 3, 5, 10, 0, 0));
+        var good = new AnalyticsGame(March5).Start();
         good.World.Log.Error("something broke", new InvalidOperationException("boom"));
         string goodKey = good.Rig.ApiKey;
         lines.AddRange(good.Log.Select(l => l.Message + l.Exception));

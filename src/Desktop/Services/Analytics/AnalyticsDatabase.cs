@@ -20,8 +20,9 @@ namespace CradleWard.Desktop.Services.Analytics;
 /// <para>
 /// Reports never cost the game more than the report: a folder that cannot be used, a file another
 /// program keeps locked or a failing write logs one warning (until writing works again) and the
-/// report is dropped; a file that is not a database, or holds tables of another shape, is moved aside (<c>analytics.db.corrupt-&lt;UTC
-/// time&gt;</c>) and a new one started. Nothing throws back into the game. A write waits at most
+/// report is dropped; a file that is not a database, or holds tables of another shape, is moved
+/// aside (<c>analytics.db.corrupt-&lt;UTC time&gt;</c>, with its <c>-wal</c> and <c>-shm</c> files) and
+/// a new one started. Nothing throws back into the game. A write waits at most
 /// <see cref="BusyTimeoutMilliseconds"/> for a lock, so a locked file never stalls the frame for long.
 /// Statements are compiled once and every value is bound as a parameter, never spliced into SQL.
 /// </para>
