@@ -35,6 +35,9 @@ public sealed class GameLog
     /// <summary>Adds a receiver of every line written from now on.</summary>
     public void AddSink(Action<LogEntry> sink) => _sinks.Add(sink);
 
+    /// <summary>Stops sending lines to <paramref name="sink"/> (the same delegate instance that was added); nothing happens when it is not attached.</summary>
+    public void RemoveSink(Action<LogEntry> sink) => _sinks.Remove(sink);
+
     public void Info(string message)
     {
         if (InfoEnabled) Write(new LogEntry(LogLevel.Info, message, null));
