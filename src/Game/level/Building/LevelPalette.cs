@@ -36,8 +36,8 @@ public static class LevelPalette
     public static readonly Rgba BarrierWhite = Rgba.FromHex(0xFFFFFF);
 
     /// <summary>The faint marks on the floor where a station or an area can be bought.</summary>
-    public static readonly Rgba LockedMarker = Rgba.FromHex(0xFFFFFF, 70);
-    public static readonly Rgba LockedOutline = Rgba.FromHex(0xFFFFFF, 150);
+    public static readonly Rgba LockedMarker = Rgba.FromHex(0xFFFFFF, 90);
+    public static readonly Rgba LockedOutline = Rgba.FromHex(0xFFFFFF, 200);
     public static readonly Rgba MoneyMarker = Rgba.FromHex(0x7BD389, 110);
     public static readonly Rgba MoneyOutline = Rgba.FromHex(0x3FA45B, 200);
 }

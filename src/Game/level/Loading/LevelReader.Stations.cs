@@ -1,4 +1,3 @@
-using System.Numerics;
 using CradleWard.Engine;
 
 /// <summary>The station placements and the tuning of each kind of station.</summary>
