@@ -66,10 +66,12 @@ internal static class LevelFixture
 
     public static LevelData Load() => LevelLoader.Parse(Text, SourceName);
 
-    /// <summary>The fixture with one piece of text replaced; fails the test when the piece is not there.</summary>
+    /// <summary>The fixture with one piece of text replaced; fails the test unless the piece is there exactly once.</summary>
     public static string With(string find, string replace)
     {
-        Assert.Contains(find, Text);
-        return Text.Replace(find, replace);
+        int at = Text.IndexOf(find, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"the fixture has no {find}");
+        Assert.True(Text.IndexOf(find, at + 1, StringComparison.Ordinal) < 0, $"the fixture has {find} more than once");
+        return Text[..at] + replace + Text[(at + find.Length)..];
     }
 }

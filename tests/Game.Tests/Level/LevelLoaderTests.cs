@@ -74,6 +74,7 @@ public class LevelLoaderTests
         { "negative time", "\"birthInteractionTime\": 1.5", "\"birthInteractionTime\": -1", $"{File}: stationKinds.hospitalBed.birthInteractionTime: must be 0 or more, not -1" },
         { "zero capacity", "\"capacity\": 3", "\"capacity\": 0", $"{File}: stationKinds.babyBed.capacity: must be more than 0, not 0" },
         { "empty floor area", "\"max\": [10, 6]", "\"max\": [10, 0]", $"{File}: floor[0].max: must be beyond min on both axes ([0, 0] to [10, 0])" },
+        { "floor too large for the grid", "\"max\": [16, 12]", "\"max\": [16, 900]", $"{File}: floor: spans 16 x 900 m; a level is at most 500 m either way" },
         { "point off the floor", "\"spawn\": [5, 2]", "\"spawn\": [20, 2]", $"{File}: player.spawn: [20, 2] is not on the floor (outside every floor area)" },
         { "point inside a wall", "\"spawn\": [5, 2]", "\"spawn\": [2, 6]", $"{File}: player.spawn: [2, 6] is inside wall walls[0]" },
         { "point inside furniture", "\"waitPoint\": [5, 4]", "\"waitPoint\": [2.5, 2]", $"{File}: mothers.waitPoint: [2.5, 2] is inside furniture furniture[0] (\"desk\")" },
@@ -86,7 +87,7 @@ public class LevelLoaderTests
         { "door wider than its doorway", "\"width\": 1.6", "\"width\": 3", $"{File}: doors[0].width: the doorway is narrower than the door: [3.55, 6] is inside wall walls[0]" },
         { "door away from an area it joins", "\"between\": [\"hall\", \"ward\"]", "\"between\": [\"hall\", \"wing\"]", $"{File}: doors[0].position: [5, 6] is not at the edge of floor area \"wing\", which the door joins" },
         { "unknown floor area", "\"between\": [\"hall\", \"ward\"]", "\"between\": [\"hall\", \"wrd\"]", $"{File}: doors[0].between[1]: no floor area is called \"wrd\"; did you mean \"ward\"?" },
-        { "unknown map zone", "\"mapZone\": \"wing\" }", "\"mapZone\": \"wnig\" }", $"{File}: floor[2].mapZone: no map zone is called \"wnig\"; did you mean \"wing\"?" },
+        { "unknown map zone", "\"max\": [16, 12], \"mapZone\": \"wing\"", "\"max\": [16, 12], \"mapZone\": \"wnig\"", $"{File}: floor[2].mapZone: no map zone is called \"wnig\"; did you mean \"wing\"?" },
         { "map zone without an area", "\"max\": [16, 12], \"mapZone\": \"wing\"", "\"max\": [16, 12]", $"{File}: mapZones[0]: no floor area belongs to it (give its rooms \"mapZone\": \"wing\")" },
         { "no always-unlocked conveyor", "\"position\": [8, 9], \"alwaysUnlocked\": true", "\"position\": [8, 9], \"price\": 100", $"{File}: stations.conveyors: no conveyor is always unlocked; the hospital needs one from the start (\"alwaysUnlocked\": true)" },
         { "two always-unlocked beds", "\"price\": 50 }", "\"alwaysUnlocked\": true }", $"{File}: stations.hospitalBeds[1].alwaysUnlocked: only one hospital bed may be always unlocked (also stations.hospitalBeds[0])" },
@@ -137,6 +138,15 @@ public class LevelLoaderTests
             $"{File}: mothers.spawnPoints[2]: expected a floor point [x, z], found a string (\"north\")",
         }, error.Problems);
         Assert.Equal(string.Join(Environment.NewLine, error.Problems), error.Message);
+    }
+
+    [Fact]
+    public void An_unreadable_always_unlocked_flag_is_the_only_problem_of_its_station()
+    {
+        // Whether a price is needed depends on the flag: without it, a missing price is not held against the file.
+        string text = LevelFixture.With("\"position\": [8, 9], \"alwaysUnlocked\": true", "\"position\": [8, 9], \"alwaysUnlocked\": \"yes\"");
+        var error = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse(text, File));
+        Assert.Equal(new[] { $"{File}: stations.conveyors[0].alwaysUnlocked: expected true or false, found a string (\"yes\")" }, error.Problems);
     }
 
     [Fact]

@@ -11,6 +11,9 @@ internal sealed partial class LevelReader
     /// <summary>Default wall height, in metres: low enough for the camera to look over into the rooms.</summary>
     public const float DefaultWallHeight = 1.2f;
 
+    /// <summary>The most the floor may span along x or z, in metres.</summary>
+    public const float MaxFloorSpan = 500f;
+
     // How far a door may sit from each of the two areas it joins (it stands in the wall between them).
     private const float DoorReach = 0.5f;
 
@@ -72,6 +75,7 @@ internal sealed partial class LevelReader
                 MapZone = mapZone,
             });
         }
+        if (floor.Count > 0 && !FitsTheGrid(floor)) return null;
         // Placements are only checked against a floor that was read whole; otherwise they would
         // report the missing area's points as off the floor.
         return complete ? floor : null;
@@ -117,6 +121,23 @@ internal sealed partial class LevelReader
             _placement?.AddBlocker($"wall {path}", box.Value.Footprint);
         }
         return walls;
+    }
+
+    /// <summary>The walkable grid covers the floor's bounds in quarter-metre cells: a mistyped corner must not ask for millions.</summary>
+    private bool FitsTheGrid(List<LevelFloorArea> floor)
+    {
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        foreach (var area in floor)
+        {
+            minX = MathF.Min(minX, area.MinX);
+            minZ = MathF.Min(minZ, area.MinZ);
+            maxX = MathF.Max(maxX, area.MaxX);
+            maxZ = MathF.Max(maxZ, area.MaxZ);
+        }
+        if (maxX - minX <= MaxFloorSpan && maxZ - minZ <= MaxFloorSpan) return true;
+        _problems.Add("floor", string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"spans {maxX - minX:0.##} x {maxZ - minZ:0.##} m; a level is at most {MaxFloorSpan:0} m either way"));
+        return false;
     }
 
     /// <summary>A wall written from end to end: its box reaches half the thickness past each end, so corners close.</summary>

@@ -99,7 +99,9 @@ internal sealed partial class LevelReader
             var rotation = o.Number("rotationY", LevelNumberRule.Any, 0f);
             var alwaysUnlocked = o.Flag("alwaysUnlocked", false);
             // An always-unlocked station's zone pays itself off, so its price may be left out.
-            var price = o.Integer("price", 1, alwaysUnlocked == true ? LevelStationPlacement.AlwaysUnlockedPrice : null);
+            // (When the flag itself is unreadable, a missing price is not reported on top of it.)
+            var price = o.Integer("price", 1, alwaysUnlocked == true ? LevelStationPlacement.AlwaysUnlockedPrice : null,
+                required: alwaysUnlocked == false);
             var lockedTarget = o.Integer("lockedTarget", 1, required: false);
             var mapZone = ReadMapZoneReference(o);
             o.Finish();
