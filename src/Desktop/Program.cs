@@ -16,6 +16,7 @@ public static class Program
             return 0;
         }
         if (options.CheckFiles() is { } fileError) return Refuse(fileError);
+        if (!TryLoadLevel(options.LevelFile ?? LevelLoader.DefaultPath, out var level)) return 2;
         if (DesktopHost.MissingDisplay() is { } displayError)
         {
             Console.Error.WriteLine($"CradleWard: {displayError}");
@@ -32,8 +33,25 @@ public static class Program
 
         var world = new World(store, log: log);
         var input = new DesktopInput();
-        var scene = DemoScene.Build(world, input, options.Autoplay);
+        var scene = HospitalScene.Build(world, level!, input, options.Autoplay);
         return new DesktopHost(options, world, store, input, scene.Camera, DesktopHost.DefaultDrawables()).Run();
+    }
+
+    /// <summary>Reads the level; a broken one is refused with every problem the loader found.</summary>
+    private static bool TryLoadLevel(string path, out LevelData? level)
+    {
+        try
+        {
+            level = LevelLoader.Load(path);
+            return true;
+        }
+        catch (LevelFormatException e)
+        {
+            Console.Error.WriteLine($"CradleWard: the level cannot be played ({e.Problems.Count} problem{(e.Problems.Count == 1 ? "" : "s")}):");
+            foreach (var problem in e.Problems) Console.Error.WriteLine(problem);
+            level = null;
+            return false;
+        }
     }
 
     private static int Refuse(string message)

@@ -8,13 +8,18 @@ namespace CradleWard.Desktop.Scenes;
 /// Stand-in player movement for the first playable build: reads a joystick each frame, walks the
 /// doctor across the floor at up to <see cref="Speed"/> metres per second (scaled by how far the stick
 /// is pushed), turns the visible model towards the way it walks, and keeps a body of
-/// <see cref="Radius"/> inside the room and out of the furniture. The real player movement replaces it.
+/// <see cref="Radius"/> inside the room and out of the furniture. With a <see cref="Body"/> it drives the
+/// body's velocity instead, and the physics keeps it out of walls and furniture. The real player
+/// movement replaces it.
 /// </summary>
 public sealed class DemoWalker : SceneComponent
 {
     private readonly List<FloorRect> _obstacles = new();
 
     public IJoystickSource? Input { get; set; }
+
+    /// <summary>When set, the walker moves this body (the physics stops it at walls) instead of its transform.</summary>
+    public RigidBody? Body { get; set; }
 
     /// <summary>The visible model, turned to face the walk; the walker's own entity keeps its rotation.</summary>
     public Transform? Model { get; set; }
@@ -45,14 +50,17 @@ public sealed class DemoWalker : SceneComponent
         if (stick.LengthSquared() < 1e-10f)
         {
             NormalizedSpeed = 0f;
+            if (Body is not null) Body.Velocity = Vector3.Zero;
             return;
         }
 
         NormalizedSpeed = stick.Length();
         // Screen right is world +X, screen up is world +Z (the camera looks along +Z).
         var heading = new Vector3(stick.X, 0f, stick.Y);
-        var position = Transform.Position + heading * (Speed * deltaTime);
-        Transform.Position = KeepClear(position);
+        if (Body is not null)
+            Body.Velocity = heading * Speed;
+        else
+            Transform.Position = KeepClear(Transform.Position + heading * (Speed * deltaTime));
 
         if (Model is not null)
         {
