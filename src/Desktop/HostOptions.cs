@@ -14,7 +14,9 @@ public sealed record HostOptions
           --save DIR          keep the save in DIR (default: the user's data folder)
           --level FILE        play the level in FILE
           --reset-save        start over: delete the save before playing
-          --autoplay          let the doctor walk by itself
+          --autoplay          let the doctor walk the round of one baby by itself
+          --demo-babies       demo aid: the first bed hands the doctor a newborn every
+                              few seconds, without mothers, to watch the road of a baby
           --frames N          run N frames, then quit
           --screenshot FILE   with --frames: write the last frame to FILE (.png)
           --help              show this text
@@ -29,6 +31,9 @@ public sealed record HostOptions
     public bool ResetSave { get; init; }
 
     public bool Autoplay { get; init; }
+
+    /// <summary>The first bed hands out newborns by itself (a demonstration aid).</summary>
+    public bool DemoBabies { get; init; }
 
     /// <summary>Number of frames to run before quitting; null to run until the window closes.</summary>
     public int? Frames { get; init; }
@@ -77,6 +82,7 @@ public sealed record HostOptions
                 case "--help":
                 case "--reset-save":
                 case "--autoplay":
+                case "--demo-babies":
                     if (inlineValue is not null)
                     {
                         error = $"option {name} takes no value";
@@ -86,6 +92,7 @@ public sealed record HostOptions
                     {
                         "--help" => result with { ShowHelp = true },
                         "--reset-save" => result with { ResetSave = true },
+                        "--demo-babies" => result with { DemoBabies = true },
                         _ => result with { Autoplay = true },
                     };
                     break;

@@ -1,5 +1,4 @@
 using CradleWard.Desktop.Hosting;
-using CradleWard.Desktop.Input;
 using CradleWard.Desktop.Scenes;
 using CradleWard.Engine;
 
@@ -28,13 +27,13 @@ public static class Program
         ConsoleLogSink.Attach(log);
         // Opening never fails the start: a damaged save is moved aside, an unusable folder falls back
         // to a save kept in memory, and either case is logged.
-        var store = SqlitePreferenceStore.Open(options.SaveDirectory ?? SqlitePreferenceStore.DefaultDirectory(), log);
+        string saveDirectory = options.SaveDirectory ?? SqlitePreferenceStore.DefaultDirectory();
+        var store = SqlitePreferenceStore.Open(saveDirectory, log);
         if (options.ResetSave) store.DeleteAll();
 
         var world = new World(store, log: log);
-        var input = new DesktopInput();
-        var scene = HospitalScene.Build(world, level!, input, options.Autoplay);
-        return new DesktopHost(options, world, store, input, scene.Camera, DesktopHost.DefaultDrawables()).Run();
+        var game = DesktopGame.Build(world, level!, options, saveDirectory);
+        return new DesktopHost(options, world, store, game, DesktopHost.DefaultDrawables()).Run();
     }
 
     /// <summary>Reads the level; a broken one is refused with every problem the loader found.</summary>

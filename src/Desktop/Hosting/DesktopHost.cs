@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using CradleWard.Desktop.Input;
 using CradleWard.Desktop.Rendering;
+using CradleWard.Desktop.Scenes;
 using CradleWard.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -8,10 +9,12 @@ using static Raylib_cs.Raylib;
 namespace CradleWard.Desktop.Hosting;
 
 /// <summary>
-/// Runs a world in a native window: opens a resizable 1280 x 720 window, and every frame reads the
-/// input, steps the world by the real (clamped) frame time, draws the scene and the overlay. When the
-/// window closes (or the requested number of frames has run) the world quits, so components save on
-/// the way out, the store is closed, GPU resources are freed and the window goes.
+/// Runs the game in a native window: opens a resizable 1280 x 720 window, and every frame routes the
+/// mouse to the game's UI (which drags the on-screen joystick), pushes the joystick with the keys and
+/// pad, steps the world by the real (clamped) frame time, and draws the scene from the camera rig's
+/// view with the UI on top. When the window closes (or the requested number of frames has run) the
+/// world quits, so components save on the way out; then the game's services and the store are closed,
+/// GPU resources are freed and the window goes.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -25,6 +28,7 @@ public sealed class DesktopHost
     private readonly HostOptions _options;
     private readonly World _world;
     private readonly IDisposable _store;
+    private readonly DesktopGame _game;
     private readonly DesktopInput _input;
     private readonly ISceneViewSource _camera;
     private readonly DrawableRegistry _drawables;
@@ -33,14 +37,14 @@ public sealed class DesktopHost
     private UiPainter? _uiPainter;
     private Hud? _hud;
 
-    public DesktopHost(HostOptions options, World world, IDisposable store, DesktopInput input, ISceneViewSource camera,
-        DrawableRegistry drawables)
+    public DesktopHost(HostOptions options, World world, IDisposable store, DesktopGame game, DrawableRegistry drawables)
     {
         _options = options;
         _world = world;
         _store = store;
-        _input = input;
-        _camera = camera;
+        _game = game;
+        _input = new DesktopInput();
+        _camera = game.View;
         _drawables = drawables;
         _drawFrame = DrawFrame;
     }
@@ -90,8 +94,9 @@ public sealed class DesktopHost
                 float dt = MathF.Min(GetFrameTime(), Clock.MaxDeltaTime);
                 _world.SetFocus(IsWindowFocused());
                 _world.SetPause(IsWindowMinimized());
-                bool pointerOnUi = _uiPainter.RoutePointer(_world, Renderer.ToCamera(_camera.View), GetScreenWidth(), GetScreenHeight());
-                _input.Update(pointerOnUi);
+                _uiPainter.RoutePointer(_world, Renderer.ToCamera(_camera.View), GetScreenWidth(), GetScreenHeight());
+                _input.Update();
+                _game.Steer(_input);
                 _world.Step(dt);
                 if (_world.Clock.TargetFrameRate != targetFrameRate)
                 {
@@ -117,6 +122,7 @@ public sealed class DesktopHost
         finally
         {
             _world.Quit();
+            _game.Dispose();
             _store.Dispose();
             _hud?.Dispose();
             _uiPainter?.Dispose();
@@ -145,6 +151,6 @@ public sealed class DesktopHost
         var view = _camera.View;
         _renderer!.DrawScene(_world, view);
         _uiPainter!.Paint(_world, Renderer.ToCamera(view), GetScreenWidth(), GetScreenHeight());
-        _hud!.Draw(_input.Pointer);
+        _hud!.Draw();
     }
 }

@@ -37,11 +37,13 @@ public static class JoystickMath
     }
 
     /// <summary>Of several inputs the one pushed furthest wins (ties go to the earlier one).</summary>
-    public static Vector2 Strongest(Vector2 a, Vector2 b, Vector2 c)
+    public static Vector2 Strongest(params ReadOnlySpan<Vector2> inputs)
     {
-        var best = a;
-        if (b.LengthSquared() > best.LengthSquared()) best = b;
-        if (c.LengthSquared() > best.LengthSquared()) best = c;
+        var best = Vector2.Zero;
+        for (int i = 0; i < inputs.Length; i++)
+        {
+            if (inputs[i].LengthSquared() > best.LengthSquared()) best = inputs[i];
+        }
         return ClampLength(best);
     }
 }

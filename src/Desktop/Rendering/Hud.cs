@@ -3,13 +3,13 @@ using static Raylib_cs.Raylib;
 
 namespace CradleWard.Desktop.Rendering;
 
-/// <summary>The screen-space layer over the scene: the game's name, a controls hint and the joystick.</summary>
+/// <summary>The host's own layer over the game's UI: the game's name and a controls hint in the top-left corner.</summary>
 public sealed unsafe class Hud : IDisposable
 {
     private readonly NativeText _title = new("Cradle Ward");
     private readonly NativeText _hint = new("Walk: WASD / arrows, a gamepad stick, or drag the joystick");
 
-    public void Draw(Input.DragJoystick joystick)
+    public void Draw()
     {
         int height = GetScreenHeight();
         int titleSize = Math.Max(20, height / 24);
@@ -20,8 +20,6 @@ public sealed unsafe class Hud : IDisposable
         DrawText(_title.Pointer, 20, 18, titleSize, new Color(255, 255, 255, 255));
 
         DrawText(_hint.Pointer, 21, 20 + titleSize + 8, hintSize, new Color(255, 255, 255, 215));
-
-        JoystickOverlay.Draw(joystick);
     }
 
     public void Dispose()

@@ -1,6 +1,6 @@
 namespace CradleWard.Desktop.Rendering;
 
-/// <summary>Whatever decides the view each frame (the demo's follow camera now, the camera rig later).</summary>
+/// <summary>Whatever decides the view each frame (the game's camera rig: <see cref="CameraBrainView"/>).</summary>
 public interface ISceneViewSource
 {
     SceneView View { get; }

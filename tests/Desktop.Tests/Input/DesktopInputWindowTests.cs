@@ -13,7 +13,7 @@ namespace CradleWard.Desktop.Tests.Input;
 /// </summary>
 public sealed class DesktopInputWindowTests : IDisposable
 {
-    private const uint KeyUp = 1, KeyDown = 2, MouseUp = 5, MouseDown = 6, MouseMove = 7;
+    private const uint KeyUp = 1, KeyDown = 2;
 
     public DesktopInputWindowTests()
     {
@@ -54,48 +54,6 @@ public sealed class DesktopInputWindowTests : IDisposable
         Play(KeyUp, (int)KeyboardKey.W);
         Play(KeyUp, (int)KeyboardKey.D);
         Frame();
-    }
-
-    [DisplayFact]
-    public void Dragging_the_mouse_steers_and_releasing_it_resets_the_joystick()
-    {
-        var input = new DesktopInput();
-        input.Update();
-        Assert.Equal(new Vector2(400f, input.Pointer.RestCentre.Y), input.Pointer.Centre);
-
-        Play(MouseMove, 200, 150);
-        Play(MouseDown, (int)MouseButton.Left);
-        input.Update();
-        Assert.True(input.Pointer.IsHeld);
-        Assert.Equal(new Vector2(200f, 150f), input.Pointer.Centre);
-        Assert.Equal(Vector2.Zero, input.Direction);
-        Frame();
-
-        // Half the radius to the left and the whole radius up (screen y grows downwards).
-        float r = input.Pointer.Radius;
-        Play(MouseMove, (int)(200 - r / 2), (int)(150 - r * 2));
-        input.Update();
-        Assert.True(input.Direction.Y > 0.85f, $"{input.Direction}");
-        Assert.True(input.Direction.X < -0.2f, $"{input.Direction}");
-        Assert.True(input.Direction.Length() <= 1.0001f);
-        Frame();
-
-        // A key pushed fully beats a half-way drag.
-        Play(MouseMove, (int)(200 + r / 2), 150);
-        Play(KeyDown, (int)KeyboardKey.S);
-        input.Update();
-        Assert.Equal(new Vector2(0f, -1f), input.Direction);
-        Play(KeyUp, (int)KeyboardKey.S);
-        Frame();
-        input.Update();
-        Assert.Equal(0.5f, input.Direction.X, 1);
-
-        Play(MouseUp, (int)MouseButton.Left);
-        Frame();
-        input.Update();
-        Assert.False(input.Pointer.IsHeld);
-        Assert.Equal(Vector2.Zero, input.Direction);
-        Assert.Equal(input.Pointer.RestCentre, input.Pointer.Centre);
     }
 
     private static unsafe void Play(uint type, int first, int second = 0)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using CradleWard.Desktop.Hosting;
 using CradleWard.Desktop.Rendering;
-using CradleWard.Desktop.Scenes;
 using CradleWard.Desktop.Tests.Support;
 using CradleWard.Engine;
 
@@ -44,33 +43,36 @@ public class ShapeRendererDrawerTests
     }
 
     [Fact]
-    public void Drawing_the_demo_ward_allocates_nothing_once_warm()
+    public void Drawing_the_hospital_with_the_doctor_walking_allocates_nothing_once_warm()
     {
         var world = new World();
-        DemoScene.Build(world, new StubJoystick(), autoplay: true);
+        var game = HospitalWorld.Build(world);
         var canvas = new RecordingCanvas();
         var context = new DrawContext(canvas);
         var registry = DesktopHost.DefaultDrawables();
 
-        for (int i = 0; i < 10; i++)
-        {
-            world.Step(1f / 60f);
-            canvas.Calls.Clear();
-            registry.Draw(world, context);
-        }
+        // Back and forth across the hall (x from -3 to 3), where no door swings.
+        float heading = 1f;
+        for (int i = 0; i < 150; i++) Frame();
         int shapesPerFrame = canvas.Calls.Count;
-        Assert.True(shapesPerFrame > 40, $"the ward drew only {shapesPerFrame} shapes");
+        Assert.True(shapesPerFrame > 400, $"the hospital drew only {shapesPerFrame} shapes");
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++)
-        {
-            world.Step(1f / 60f);
-            canvas.Calls.Clear();
-            registry.Draw(world, context);
-        }
+        for (int i = 0; i < 600; i++) Frame();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
         Assert.Equal(shapesPerFrame, canvas.Calls.Count);
+        Assert.True(game.Player.IsMoving);
+
+        void Frame()
+        {
+            float x = game.PlayerEntity.Transform.Position.X;
+            if ((heading > 0f && x > 3f) || (heading < 0f && x < -3f)) heading = -heading;
+            game.Joystick.ExternalDirection = new Vector2(heading, 0f);
+            world.Step(1f / 60f);
+            canvas.Calls.Clear();
+            registry.Draw(world, context);
+        }
     }
 
     private static void AssertClose(Vector3 expected, Vector3 actual)

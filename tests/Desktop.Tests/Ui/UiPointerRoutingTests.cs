@@ -64,6 +64,57 @@ public sealed class UiPointerRoutingTests
         }
     }
 
+    [DisplayFact]
+    public void Dragging_the_game_s_joystick_steers_and_releasing_it_hands_back_to_the_keys()
+    {
+        Assert.True(_window.IsOpen);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var world = new World();
+        var joystick = JoystickWidget.Create(world, out var canvas);
+        canvas.ReferenceResolution = new Vector2(width, height);
+        using var painter = new UiPainter();
+        for (int i = 0; i < 3; i++) Frame(); // let the window settle and lay the stick out
+
+        var rect = joystick.ScreenRect;
+        var centre = rect.Center;
+        float radius = rect.Width / 2;
+        joystick.ExternalDirection = new Vector2(0f, -1f); // the keys hold "down"
+
+        Assert.True(Frame(Move(centre), Button(MouseDown)));
+        Assert.True(joystick.IsHeld);
+        // Half the radius right and the whole radius up (screen y grows downwards).
+        Assert.True(Frame(Move(centre + new Vector2(radius / 2, -radius))));
+        Assert.True(joystick.Direction.Y > 0.85f, $"{joystick.Direction}");
+        Assert.True(joystick.Direction.X > 0.2f, $"{joystick.Direction}");
+        Assert.True(joystick.Direction.Length() <= 1.0001f);
+
+        // Dragged far past the rim: full deflection, never more.
+        Frame(Move(centre + new Vector2(-radius * 3, 0f)));
+        Assert.Equal(1f, joystick.Direction.Length(), 3);
+        Assert.True(joystick.Direction.X < -0.99f);
+
+        Frame(Button(MouseUp));
+        Assert.False(joystick.IsHeld);
+        Assert.Equal(new Vector2(0f, -1f), joystick.Direction);
+
+        // A press away from the stick is not the stick's.
+        Assert.False(Frame(Move(new Vector2(20, 20)), Button(MouseDown)));
+        Assert.False(joystick.IsHeld);
+        Frame(Button(MouseUp));
+
+        bool Frame(params AutomationEvent[] events)
+        {
+            Raylib.BeginDrawing();
+            foreach (var e in events) Raylib.PlayAutomationEvent(e);
+            bool overUi = painter.RoutePointer(world, Camera, width, height);
+            world.Step(1f / 60f);
+            Raylib.ClearBackground(Color.Black);
+            painter.Paint(world, Camera, width, height);
+            Raylib.EndDrawing();
+            return overUi;
+        }
+    }
+
     private static AutomationEvent Move(Vector2 to) => Event(MousePosition, (int)to.X, (int)to.Y);
 
     private static AutomationEvent Button(uint type) => Event(type, (int)MouseButton.Left, 0);

@@ -16,6 +16,7 @@ public abstract class StackUIView : SceneComponent
 {
     private StackStorage? _stack;
     private IStackableContainer? _stackableContainer;
+    private StackUIView? _companion;
     private bool _listening;
     private readonly Action<Stackable> _onAdded;
     private readonly Action _onChanged;
@@ -26,12 +27,22 @@ public abstract class StackUIView : SceneComponent
         _onChanged = RenderNow;
     }
 
+    /// <summary>
+    /// Another widget over the same pile (the full-stack marker beside the count label): a presenter
+    /// binds one widget, and that widget hands the same binding on to its companion.
+    /// </summary>
+    public StackUIView? Companion
+    {
+        get => _companion;
+        init => _companion = value;
+    }
+
     /// <summary>Whether a storage and a pile are bound.</summary>
     public bool IsBound => _stack is not null;
 
     /// <summary>
-    /// Binds the widget to a storage and the pile that shows it and renders once. Binding again moves the
-    /// widget to the new pair.
+    /// Binds the widget (and its <see cref="Companion"/>) to a storage and the pile that shows it and
+    /// renders once. Binding again moves the widget to the new pair.
     /// </summary>
     public void Init(StackStorage stack, IStackableContainer stackableContainer)
     {
@@ -42,6 +53,7 @@ public abstract class StackUIView : SceneComponent
         _stackableContainer = stackableContainer;
         if (IsActiveAndEnabled) Listen();
         RenderNow();
+        _companion?.Init(stack, stackableContainer);
     }
 
     /// <summary>Shows the stack's state: its count, its current capacity and the world height of the pile's top.</summary>

@@ -1,0 +1,66 @@
+using CradleWard.Desktop.Input;
+using CradleWard.Desktop.Rendering;
+using CradleWard.Desktop.Services.Analytics;
+using CradleWard.Engine;
+
+namespace CradleWard.Desktop.Scenes;
+
+/// <summary>
+/// The hospital game as the desktop plays it: the desktop's services put in the world (the service
+/// settings next to the program, analytics kept beside the save), the game built on top, the view taken
+/// from its camera rig and, with --autoplay, the bot that steers the doctor. Dispose it after the world
+/// has quit: it closes the analytics database.
+/// </summary>
+public sealed class DesktopGame : IDisposable
+{
+    private readonly IDisposable _analytics;
+
+    private DesktopGame(HospitalGameScene scene, IDisposable analytics, DemoAutopilot? autopilot)
+    {
+        Scene = scene;
+        _analytics = analytics;
+        Autopilot = autopilot;
+        View = new CameraBrainView(scene.CameraBrain);
+    }
+
+    public HospitalGameScene Scene { get; }
+
+    /// <summary>What the renderer draws from: the camera rig's live view.</summary>
+    public ISceneViewSource View { get; }
+
+    /// <summary>The bot steering the doctor with --autoplay, else null.</summary>
+    public DemoAutopilot? Autopilot { get; }
+
+    /// <summary>The game's on-screen stick, which the keys and pad (or the bot) push from outside.</summary>
+    public FixedJoystick Joystick => Scene.Joystick;
+
+    public static DesktopGame Build(World world, LevelData level, HostOptions options, string saveDirectory)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(options);
+        world.Services.Add(ServiceSettings.LoadOrEmpty(ServiceSettings.DefaultPath(), world.Log));
+        var analytics = DesktopAnalytics.Register(world, saveDirectory);
+        var scene = HospitalGame.Build(world, level, new HospitalGameOptions { DemoBabies = options.DemoBabies });
+
+        DemoAutopilot? autopilot = null;
+        if (options.Autoplay)
+        {
+            autopilot = scene.PlayerEntity.AddComponent<DemoAutopilot>();
+            autopilot.SetLoop(AutoplayRound.Build(world, scene.Level));
+        }
+        return new DesktopGame(scene, analytics, autopilot);
+    }
+
+    /// <summary>
+    /// Pushes the joystick from outside for this frame: the keys or pad when pushed, else the bot (the
+    /// mouse holding the stick wins over both, inside the joystick).
+    /// </summary>
+    public void Steer(IJoystickSource keys)
+    {
+        var direction = keys.Direction;
+        if (direction == System.Numerics.Vector2.Zero && Autopilot is not null) direction = Autopilot.Direction;
+        Joystick.ExternalDirection = direction;
+    }
+
+    public void Dispose() => _analytics.Dispose();
+}

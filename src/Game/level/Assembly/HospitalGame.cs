@@ -1,0 +1,118 @@
+using System.Numerics;
+using CradleWard.Engine;
+
+/// <summary>
+/// Puts the whole game into a world, in the order its parts need each other: the game-wide settings,
+/// the hospital of the level (<see cref="LevelBuilder"/>), the door openers, the money zone, the doctor
+/// (<see cref="PlayerTemplate"/>) at the level's spawn, the on-screen stick with its input and switch,
+/// the balance on screen, the analytics, and last the camera rig, whose brain must come after every
+/// late-frame mover (the camera follow among them). Everything is plain engine and game code; a host
+/// only draws the world and feeds its input.
+/// <para>
+/// The analytics facade reads its services from <c>World.Services</c> when it is created: register the
+/// analytics services and the <see cref="ServiceSettings"/> before building.
+/// </para>
+/// </summary>
+public static class HospitalGame
+{
+    /// <summary>Vertical field of view of the gameplay shot, in degrees.</summary>
+    public const float PlayerCameraFieldOfView = 40f;
+
+    /// <summary>The camera animator's state of the gameplay shot.</summary>
+    public const string PlayerShot = "Player";
+
+    public static HospitalGameScene Build(World world, LevelData level, HospitalGameOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(level);
+        options ??= HospitalGameOptions.Default;
+        _ = options; // the stations and the demo newborns read it
+
+        world.CreateEntity(nameof(GlobalSettings)).AddComponent<GlobalSettings>();
+
+        var scene = LevelBuilder.Build(world, level);
+        var doors = BuildDoors(scene);
+        MoneyZone? moneyZone = null;
+        if (scene.MoneyZone is { } patch && level.MoneyZone is { } moneyData)
+            moneyZone = MoneyZoneSetup.Build(patch, moneyData.Size, new DollarTemplate(), out _);
+
+        var template = new PlayerTemplate { Speed = level.Player.Speed, StackCapacity = level.Player.StackCapacity };
+        var player = template.Instantiate(world, scene.PlayerSpawn.Position, Quaternion.Identity);
+        var playerEntity = player.Entity;
+        player.PlayerModel!.Rotation = scene.PlayerSpawn.Rotation;
+        var stack = playerEntity.GetComponent<PlayerStackPresenter>()!;
+        var money = playerEntity.GetComponent<MoneyHolder>()!;
+
+        var joystick = JoystickWidget.Create(world, out var joystickCanvas);
+        var controls = world.CreateEntity("PlayerInput");
+        var input = controls.AddComponent(new JoystickInput { Movement = player, Joystick = joystick });
+        var swither = controls.AddComponent(new InputSwither { JoystickInput = input, JoystickCanvas = joystickCanvas });
+
+        var balance = BalanceHud.Build(world, money, out var balanceLabel);
+
+        var analyticsEntity = world.CreateEntity("Analytics");
+        var analytics = analyticsEntity.AddComponent(new ProductAnalytics { MoneyHolder = money });
+        var crashLogging = analyticsEntity.AddComponent<CrashLoggingSource>();
+
+        // Last: the camera rig. Its brain reads the shots after every late-frame mover has run.
+        var playerCamera = BuildPlayerCamera(world, playerEntity.Transform, level.Camera.Offset);
+        var rig = world.CreateEntity("CameraRig");
+        var cameraAnimator = rig.AddComponent(new Animator(CameraStateMachine.CreateController("Camera",
+            new CameraShot(PlayerShot, CameraAnimatorParameters.ShowPlayerTrigger))));
+        rig.AddComponent<CameraStateMachine>().MapState(PlayerShot, playerCamera);
+        var main = world.CreateEntity("Main Camera");
+        main.Transform.SetPositionAndRotation(playerCamera.Transform.Position, playerCamera.Transform.Rotation);
+        var brain = main.AddComponent<CameraBrain>();
+
+        return new HospitalGameScene
+        {
+            Level = scene,
+            PlayerEntity = playerEntity,
+            Player = player,
+            Stack = stack,
+            Pile = (StackHolder)stack.StackView!,
+            StackCount = playerEntity.GetComponentInChildren<StackCapacityView>()!,
+            StackMax = playerEntity.GetComponentInChildren<StackMaxView>()!,
+            Animation = player.Animation!,
+            Money = money,
+            Collector = playerEntity.GetComponent<MoneyCollector>()!,
+            Joystick = joystick,
+            JoystickCanvas = joystickCanvas,
+            JoystickInput = input,
+            InputSwither = swither,
+            Doors = doors,
+            MoneyZone = moneyZone,
+            Balance = balance,
+            BalanceLabel = balanceLabel,
+            PlayerCamera = playerCamera,
+            CameraAnimator = cameraAnimator,
+            CameraBrain = brain,
+            Analytics = analytics,
+            CrashLogging = crashLogging,
+        };
+    }
+
+    /// <summary>A door opener on each door's trigger volume, closing after the door's own delay.</summary>
+    private static List<DoorZone> BuildDoors(LevelScene scene)
+    {
+        var zones = new List<DoorZone>(scene.Doors.Count);
+        for (int i = 0; i < scene.Doors.Count; i++)
+        {
+            var door = scene.Doors[i];
+            zones.Add(door.Entity.AddComponent(new DoorZone { Animator = door.Animator, DelayBeforeClose = door.Data.DelayBeforeClose }));
+        }
+        return zones;
+    }
+
+    /// <summary>
+    /// The gameplay shot: a camera kept at the doctor's position plus <paramref name="offset"/> by a
+    /// <see cref="CameraFollow"/>, turned once to look down along the offset at the doctor's feet.
+    /// </summary>
+    private static VirtualCamera BuildPlayerCamera(World world, Transform target, Vector3 offset)
+    {
+        var entity = world.CreateEntity("PlayerCamera");
+        entity.Transform.SetPositionAndRotation(target.Position + offset, Transform.LookRotation(-offset, Vector3.UnitY));
+        entity.AddComponent(new CameraFollow { Target = target, Offset = offset });
+        return entity.AddComponent(new VirtualCamera { FieldOfView = PlayerCameraFieldOfView });
+    }
+}

@@ -1,0 +1,13 @@
+/// <summary>Switches for how <see cref="HospitalGame.Build"/> sets up a game.</summary>
+public sealed record HospitalGameOptions
+{
+    /// <summary>The usual game.</summary>
+    public static readonly HospitalGameOptions Default = new();
+
+    /// <summary>
+    /// A demonstration aid, off in the real game: the first hospital bed hands the doctor a newborn every
+    /// few seconds, without a mother, so the road from the bed through the changing line to the cots can
+    /// be watched before mothers come to the ward.
+    /// </summary>
+    public bool DemoBabies { get; init; }
+}

@@ -1,0 +1,66 @@
+using CradleWard.Engine;
+
+/// <summary>
+/// The game <see cref="HospitalGame.Build"/> put into a world, with handles on its parts: the level, the
+/// doctor with its stack, money and controls, the money zone, the balance on screen, the camera rig and
+/// the analytics.
+/// </summary>
+public sealed class HospitalGameScene
+{
+    public required LevelScene Level { get; init; }
+
+    /// <summary>The doctor's root entity ("Player").</summary>
+    public required Entity PlayerEntity { get; init; }
+
+    public required PlayerMovement Player { get; init; }
+
+    /// <summary>The doctor's carried stack.</summary>
+    public required PlayerStackPresenter Stack { get; init; }
+
+    /// <summary>The pile in the doctor's arms.</summary>
+    public required StackHolder Pile { get; init; }
+
+    /// <summary>The "3/5" label over the doctor.</summary>
+    public required StackCapacityView StackCount { get; init; }
+
+    /// <summary>The "MAX" marker over a full pile.</summary>
+    public required StackMaxView StackMax { get; init; }
+
+    public required DoctorAnimation Animation { get; init; }
+
+    public required MoneyHolder Money { get; init; }
+
+    public required MoneyCollector Collector { get; init; }
+
+    public required FixedJoystick Joystick { get; init; }
+
+    public required Canvas JoystickCanvas { get; init; }
+
+    public required JoystickInput JoystickInput { get; init; }
+
+    public required InputSwither InputSwither { get; init; }
+
+    /// <summary>One opener per door of the level, in the file's order.</summary>
+    public required IReadOnlyList<DoorZone> Doors { get; init; }
+
+    /// <summary>The money zone, or null when the level has none.</summary>
+    public MoneyZone? MoneyZone { get; init; }
+
+    /// <summary>The balance at the top of the screen.</summary>
+    public required MoneyView Balance { get; init; }
+
+    public required TextLabel BalanceLabel { get; init; }
+
+    /// <summary>The gameplay shot, following the doctor at the level's offset.</summary>
+    public required VirtualCamera PlayerCamera { get; init; }
+
+    /// <summary>The camera animator: its triggers (<see cref="CameraAnimatorParameters"/>) pick the shot.</summary>
+    public required Animator CameraAnimator { get; init; }
+
+    /// <summary>The live view, on the main camera entity (built last).</summary>
+    public required CameraBrain CameraBrain { get; init; }
+
+    public required ProductAnalytics Analytics { get; init; }
+
+    public required CrashLoggingSource CrashLogging { get; init; }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using CradleWard.Engine;
+using CradleWard.Game.Tests.Level;
+
+namespace CradleWard.Game.Tests.Assembly;
+
+/// <summary>
+/// The real hospital level built as the game: recording analytics in the services, every warning and
+/// error of the log kept, and helpers that steer the doctor with the joystick (the way the keys do) and
+/// step the world at 60 frames per second.
+/// </summary>
+internal sealed class HospitalGameFixture
+{
+    public const float Frame = 1f / 60f;
+
+    private static readonly Lazy<LevelData> HospitalLevel = new(() => LevelLoader.Load(LevelFiles.HospitalPath));
+
+    public HospitalGameFixture(HospitalGameOptions? options = null, InMemoryPreferenceStore? store = null)
+    {
+        Store = store ?? new InMemoryPreferenceStore();
+        World = new World(Store);
+        World.Log.AddSink(e =>
+        {
+            if (e.Level >= LogLevel.Warning) Problems.Add(e);
+        });
+        Analytics = RecordingAnalytics.Register(World);
+        Game = HospitalGame.Build(World, Level, options);
+    }
+
+    public static LevelData Level => HospitalLevel.Value;
+
+    public InMemoryPreferenceStore Store { get; }
+
+    public World World { get; }
+
+    public RecordingAnalytics Analytics { get; }
+
+    public HospitalGameScene Game { get; }
+
+    /// <summary>Every warning and error logged so far.</summary>
+    public List<LogEntry> Problems { get; } = new();
+
+    public Vector3 PlayerPosition => Game.PlayerEntity.Transform.Position;
+
+    /// <summary>Holds the stick at <paramref name="x"/>, <paramref name="y"/> (right, up).</summary>
+    public void Hold(float x, float y) => Game.Joystick.ExternalDirection = new Vector2(x, y);
+
+    public void Release() => Hold(0f, 0f);
+
+    public void Step(int frames = 1) => World.Run(frames, Frame);
+
+    public void RunFor(float seconds) => Step((int)MathF.Ceiling(seconds / Frame));
+
+    /// <summary>
+    /// Steers straight at the floor point (<paramref name="x"/>, <paramref name="z"/>) until the doctor is
+    /// within <paramref name="within"/> metres, then lets go; calls <paramref name="eachFrame"/> after every
+    /// frame. Fails when the point is not reached in <paramref name="maxSeconds"/>.
+    /// </summary>
+    public void WalkTo(float x, float z, float within = 0.15f, float maxSeconds = 10f, Action? eachFrame = null)
+    {
+        int frames = (int)(maxSeconds / Frame);
+        for (int i = 0; i < frames; i++)
+        {
+            var p = PlayerPosition;
+            var to = new Vector2(x - p.X, z - p.Z);
+            if (to.Length() <= within)
+            {
+                Release();
+                Step();
+                eachFrame?.Invoke();
+                return;
+            }
+            // Full speed until close, then ease in so the doctor does not overshoot.
+            var direction = Vector2.Normalize(to) * MathF.Min(1f, to.Length() / 0.5f + 0.2f);
+            Hold(direction.X, direction.Y);
+            Step();
+            eachFrame?.Invoke();
+        }
+        Assert.Fail($"the doctor did not reach ({x}, {z}) in {maxSeconds} s; stands at {PlayerPosition}");
+    }
+}

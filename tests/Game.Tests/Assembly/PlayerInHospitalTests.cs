@@ -1,0 +1,119 @@
+using System.Numerics;
+using CradleWard.Engine;
+
+namespace CradleWard.Game.Tests.Assembly;
+
+/// <summary>The doctor in the built hospital: the stick walks it, walls stop it, the camera follows it, doors open for it.</summary>
+public class PlayerInHospitalTests
+{
+    [Fact]
+    public void The_doctor_starts_at_the_spawn_facing_the_level_s_way_with_the_level_s_speed()
+    {
+        var game = new HospitalGameFixture();
+        game.Step();
+
+        var spawn = HospitalGameFixture.Level.Player;
+        Assert.Equal(spawn.Spawn.X, game.PlayerPosition.X, 3);
+        Assert.Equal(spawn.Spawn.Z, game.PlayerPosition.Z, 3);
+        Assert.Equal(spawn.Speed, game.Game.Player.Speed);
+        Assert.Equal(spawn.StackCapacity, game.Game.Stack.Capacity);
+        // 180: facing the camera, the model's forward points south.
+        Assert.True(Vector3.Dot(game.Game.Player.PlayerModel!.Forward, -Vector3.UnitZ) > 0.99f);
+        Assert.False(game.Game.Player.IsMoving);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(0.6f, -0.8f)]
+    public void The_stick_walks_the_doctor_its_way_at_its_speed_and_turns_the_model(float x, float y)
+    {
+        var game = new HospitalGameFixture();
+        game.Step(5);
+        var start = game.PlayerPosition;
+
+        game.Hold(x, y);
+        game.RunFor(0.5f);
+        var moved = game.PlayerPosition - start;
+
+        var expected = new Vector3(x, 0f, y) * (game.Game.Player.Speed * 0.5f);
+        Assert.True(Vector3.Distance(expected, moved) < 0.25f, $"moved {moved}, expected about {expected}");
+        Assert.True(game.Game.Player.IsMoving);
+        Assert.True(Vector3.Dot(game.Game.Player.PlayerModel!.Forward, Vector3.Normalize(new Vector3(x, 0f, y))) > 0.99f);
+
+        game.Release();
+        game.Step(2);
+        var stopped = game.PlayerPosition;
+        game.RunFor(0.5f);
+        Assert.False(game.Game.Player.IsMoving);
+        Assert.True(Vector3.Distance(stopped, game.PlayerPosition) < 0.01f, "a released stick stops the doctor");
+    }
+
+    [Fact]
+    public void A_wall_stops_the_doctor_and_the_doctor_slides_along_it()
+    {
+        var game = new HospitalGameFixture();
+        // East along the hall's south side: the cashier's east wall (x = 11) stands in the way.
+        game.Hold(1f, 0f);
+        game.RunFor(4f);
+        var p = game.PlayerPosition;
+        float wallFace = 11f - 0.125f;
+        Assert.InRange(p.X, wallFace - PlayerTemplate.BodyRadius - 0.05f, wallFace - PlayerTemplate.BodyRadius + 0.01f);
+
+        // Pushing into the wall at a slant slides the doctor south along it, still outside it.
+        game.Hold(0.7f, -0.7f);
+        game.RunFor(0.3f);
+        Assert.True(game.PlayerPosition.Z < p.Z - 0.5f, $"the doctor slides along the wall: {p} to {game.PlayerPosition}");
+        Assert.True(game.PlayerPosition.X < wallFace - PlayerTemplate.BodyRadius + 0.01f);
+    }
+
+    [Fact]
+    public void The_camera_brain_shows_the_doctor_from_the_level_s_offset_wherever_the_doctor_walks()
+    {
+        var game = new HospitalGameFixture();
+        var offset = HospitalGameFixture.Level.Camera.Offset;
+        var brain = game.Game.CameraBrain;
+        game.Step();
+        Assert.Same(game.Game.PlayerCamera, brain.LiveCamera);
+
+        game.Hold(-1f, 0.3f);
+        for (int i = 0; i < 90; i++)
+        {
+            game.Step();
+            var pose = brain.Pose;
+            // On the very frame: the follow runs before the brain reads the shot.
+            Assert.True(Vector3.Distance(game.PlayerPosition + offset, pose.Position) < 1e-3f, $"frame {i}: {pose.Position}");
+            Assert.True(Vector3.Dot(pose.Forward, Vector3.Normalize(-offset)) > 0.9999f, "the camera looks down at the doctor");
+            Assert.Equal(HospitalGame.PlayerCameraFieldOfView, pose.FieldOfView);
+        }
+        Assert.True(game.PlayerPosition.X < -3f, "the doctor walked a good way");
+        Assert.Equal(brain.Pose.Position, brain.Transform.Position);
+    }
+
+    [Fact]
+    public void A_door_opens_when_the_doctor_walks_through_and_closes_after_its_delay()
+    {
+        var game = new HospitalGameFixture();
+        var door = game.Game.Doors.Single(d => d.Entity.Name == "Door cashier");
+        var leaves = door.Entity.GetComponent<DoorLeaves>()!;
+        var other = game.Game.Doors.Single(d => d.Entity.Name == "Door ward");
+        float widest = 0f;
+        void Watch() => widest = MathF.Max(widest, leaves.OpenAmount);
+
+        game.WalkTo(7.5f, -1.5f, eachFrame: Watch);
+        Assert.False(door.IsOpen);
+        Assert.Equal(0f, widest);
+
+        // Through the doorway into the nursery, then on a few steps.
+        game.WalkTo(7.5f, 3.5f, eachFrame: Watch);
+        Assert.True(door.IsOpen);
+        Assert.True(widest > 0.9f, $"the leaves opened only to {widest}");
+        Assert.False(other.IsOpen, "a door far away stays shut");
+
+        game.WalkTo(9f, 5f);
+        game.RunFor(door.DelayBeforeClose + 0.1f);
+        Assert.False(door.IsOpen);
+        game.RunFor(1.5f);
+        Assert.True(leaves.OpenAmount < 0.05f, $"the leaves are still open by {leaves.OpenAmount}");
+    }
+}
