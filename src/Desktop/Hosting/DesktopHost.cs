@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using CradleWard.Desktop.Input;
 using CradleWard.Desktop.Rendering;
+using CradleWard.Desktop.Services.Ads;
 using CradleWard.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -29,6 +30,7 @@ public sealed class DesktopHost
     private readonly ISceneViewSource _camera;
     private readonly DrawableRegistry _drawables;
     private readonly Action _drawFrame;
+    private readonly AdScreenPainter _adScreen = new();
     private Renderer? _renderer;
     private UiPainter? _uiPainter;
     private Hud? _hud;
@@ -88,10 +90,12 @@ public sealed class DesktopHost
             while (!WindowShouldClose())
             {
                 float dt = MathF.Min(GetFrameTime(), Clock.MaxDeltaTime);
-                _world.SetFocus(IsWindowFocused());
+                // A full-screen ad covers the game: it takes the game's focus, keys and mouse while it is up.
+                var ads = _adScreen.HandleInput(_world);
+                _world.SetFocus(IsWindowFocused() && !ads.CoversGame);
                 _world.SetPause(IsWindowMinimized());
-                bool pointerOnUi = _uiPainter.RoutePointer(_world, Renderer.ToCamera(_camera.View), GetScreenWidth(), GetScreenHeight());
-                _input.Update(pointerOnUi);
+                bool pointerOnUi = ads.OwnsPointer || _uiPainter.RoutePointer(_world, Renderer.ToCamera(_camera.View), GetScreenWidth(), GetScreenHeight());
+                _input.Update(pointerOnUi, blocked: ads.CoversGame);
                 _world.Step(dt);
                 if (_world.Clock.TargetFrameRate != targetFrameRate)
                 {
@@ -119,6 +123,7 @@ public sealed class DesktopHost
             _world.Quit();
             _store.Dispose();
             _hud?.Dispose();
+            _adScreen.Dispose();
             _uiPainter?.Dispose();
             _renderer?.Dispose();
             CloseWindow();
@@ -146,5 +151,6 @@ public sealed class DesktopHost
         _renderer!.DrawScene(_world, view);
         _uiPainter!.Paint(_world, Renderer.ToCamera(view), GetScreenWidth(), GetScreenHeight());
         _hud!.Draw(_input.Pointer);
+        _adScreen.Draw(_world);
     }
 }

@@ -24,9 +24,16 @@ public sealed class DesktopInput : IJoystickSource
     /// <summary>
     /// Reads the devices; call once per frame, inside the window's loop. While the game's UI holds the
     /// pointer (a button is under it or being pressed) a mouse press does not start a joystick drag.
+    /// While <paramref name="blocked"/> (a screen covers the game) nothing steers and a drag is let go.
     /// </summary>
-    public void Update(bool pointerOnUi = false)
+    public void Update(bool pointerOnUi = false, bool blocked = false)
     {
+        if (blocked)
+        {
+            if (Pointer.IsHeld) Pointer.Release();
+            Direction = Vector2.Zero;
+            return;
+        }
         Pointer.Layout(GetScreenWidth(), GetScreenHeight());
         var mouse = GetMousePosition();
         if (IsMouseButtonPressed(MouseButton.Left) && !pointerOnUi) Pointer.Press(mouse);
