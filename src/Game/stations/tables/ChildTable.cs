@@ -5,6 +5,12 @@ using CradleWard.Engine;
 /// collect them. A capacity bonus may give it more room for a while (<see cref="ChangeCapacity"/>, with
 /// its sparkle effect on) and take it back (<see cref="ResetCapacityToDefault"/>); babies above the
 /// configured capacity then stay where they lie, and no more are laid in until there is room again.
+/// <para>
+/// A stack whose count is above its capacity would still take more (only "count equals capacity" is
+/// full), so a bonus that ends while the bed holds more than its configured capacity leaves the stack
+/// exactly full and lowers its capacity with every baby collected, until it is back at the configured
+/// one.
+/// </para>
 /// </summary>
 public sealed class ChildTable : SceneComponent
 {
@@ -12,6 +18,10 @@ public sealed class ChildTable : SceneComponent
     private ParticleEffect? _bonusCapacityEffect;
     private int _startCapacity;
     private bool _startCapacityTaken;
+    private bool _shrinking;
+    private readonly Action<Stackable> _onRemoved;
+
+    public ChildTable() => _onRemoved = OnRemoved;
 
     /// <summary>The baby bed's stack (admitting diapered babies); required.</summary>
     public StackPresenter? Stack
@@ -42,6 +52,7 @@ public sealed class ChildTable : SceneComponent
     {
         var stack = TableStack;
         ArgumentOutOfRangeException.ThrowIfNegative(value, "capacity");
+        _shrinking = false;
         _bonusCapacityEffect?.Play();
         stack.ChangeCapacity(value);
     }
@@ -51,7 +62,8 @@ public sealed class ChildTable : SceneComponent
     {
         var stack = TableStack;
         _bonusCapacityEffect?.Stop();
-        stack.ChangeCapacity(StartCapacity);
+        _shrinking = true;
+        ShrinkTowardsStartCapacity(stack);
     }
 
     protected override void OnCreated()
@@ -59,7 +71,33 @@ public sealed class ChildTable : SceneComponent
         if (_stack is null) World.Log.Error($"The baby bed on '{Entity.Name}' has no stack (_stack).");
     }
 
+    protected override void OnEnabled()
+    {
+        if (_stack is null) return;
+        _stack.Removed += _onRemoved;
+        // Babies collected while the bed was switched off went unheard.
+        if (_shrinking) ShrinkTowardsStartCapacity(_stack);
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_stack is not null) _stack.Removed -= _onRemoved;
+    }
+
     protected override void OnFirstFrame() => TakeStartCapacity();
+
+    private void OnRemoved(Stackable stackable)
+    {
+        if (_shrinking) ShrinkTowardsStartCapacity(_stack!);
+    }
+
+    private void ShrinkTowardsStartCapacity(StackPresenter stack)
+    {
+        int start = StartCapacity;
+        int capacity = Math.Max(start, stack.Count);
+        if (capacity == start) _shrinking = false;
+        stack.ChangeCapacity(capacity);
+    }
 
     // A bonus reset before the first frame (the level binds the bonus, which may fire early) still
     // returns to the configured capacity rather than to nothing: the presenter's Capacity is the
