@@ -2,6 +2,7 @@ using System.Diagnostics;
 using CradleWard.Desktop.Input;
 using CradleWard.Desktop.Rendering;
 using CradleWard.Desktop.Scenes;
+using CradleWard.Desktop.Services.Ads;
 using CradleWard.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -33,6 +34,7 @@ public sealed class DesktopHost
     private readonly ISceneViewSource _camera;
     private readonly DrawableRegistry _drawables;
     private readonly Action _drawFrame;
+    private readonly AdScreenPainter _adScreen = new();
     private Renderer? _renderer;
     private UiPainter? _uiPainter;
     private Hud? _hud;
@@ -92,11 +94,15 @@ public sealed class DesktopHost
             while (!WindowShouldClose())
             {
                 float dt = MathF.Min(GetFrameTime(), Clock.MaxDeltaTime);
-                _world.SetFocus(IsWindowFocused());
+                // A full-screen ad covers the game: it takes the game's focus, keys and mouse while it is up.
+                var ads = _adScreen.HandleInput(_world);
+                _world.SetFocus(IsWindowFocused() && !ads.CoversGame);
                 _world.SetPause(IsWindowMinimized());
-                _uiPainter.RoutePointer(_world, Renderer.ToCamera(_camera.View), GetScreenWidth(), GetScreenHeight());
-                _input.Update();
-                _game.Steer(_input);
+                // The mouse is the ads' or the game UI's (which drags the joystick), never both's.
+                if (ads.OwnsPointer) UiSystem.Of(_world).CancelPointer();
+                else _uiPainter.RoutePointer(_world, Renderer.ToCamera(_camera.View), GetScreenWidth(), GetScreenHeight());
+                _input.Update(blocked: ads.CoversGame);
+                _game.Steer(_input, blocked: ads.CoversGame);
                 _world.Step(dt);
                 if (_world.Clock.TargetFrameRate != targetFrameRate)
                 {
@@ -125,6 +131,7 @@ public sealed class DesktopHost
             _game.Dispose();
             _store.Dispose();
             _hud?.Dispose();
+            _adScreen.Dispose();
             _uiPainter?.Dispose();
             _renderer?.Dispose();
             CloseWindow();
@@ -152,5 +159,6 @@ public sealed class DesktopHost
         _renderer!.DrawScene(_world, view);
         _uiPainter!.Paint(_world, Renderer.ToCamera(view), GetScreenWidth(), GetScreenHeight());
         _hud!.Draw();
+        _adScreen.Draw(_world);
     }
 }

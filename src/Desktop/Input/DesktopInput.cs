@@ -18,9 +18,17 @@ public sealed class DesktopInput : IJoystickSource
     /// <summary>This frame's direction: length 0 to 1, x right, y up on the screen.</summary>
     public Vector2 Direction { get; private set; }
 
-    /// <summary>Reads the devices; call once per frame, inside the window's loop.</summary>
-    public void Update()
+    /// <summary>
+    /// Reads the devices; call once per frame, inside the window's loop. While <paramref name="blocked"/>
+    /// (a screen covers the game) nothing steers.
+    /// </summary>
+    public void Update(bool blocked = false)
     {
+        if (blocked)
+        {
+            Direction = Vector2.Zero;
+            return;
+        }
         var keys = JoystickMath.FromKeys(
             up: IsKeyDown(KeyboardKey.W) || IsKeyDown(KeyboardKey.Up),
             down: IsKeyDown(KeyboardKey.S) || IsKeyDown(KeyboardKey.Down),

@@ -53,12 +53,13 @@ public sealed class DesktopGame : IDisposable
 
     /// <summary>
     /// Pushes the joystick from outside for this frame: the keys or pad when pushed, else the bot (the
-    /// mouse holding the stick wins over both, inside the joystick).
+    /// mouse holding the stick wins over both, inside the joystick). While <paramref name="blocked"/> (a
+    /// screen covers the game) nothing pushes it.
     /// </summary>
-    public void Steer(IJoystickSource keys)
+    public void Steer(IJoystickSource keys, bool blocked = false)
     {
-        var direction = keys.Direction;
-        if (direction == System.Numerics.Vector2.Zero && Autopilot is not null) direction = Autopilot.Direction;
+        var direction = blocked ? System.Numerics.Vector2.Zero : keys.Direction;
+        if (!blocked && direction == System.Numerics.Vector2.Zero && Autopilot is not null) direction = Autopilot.Direction;
         Joystick.ExternalDirection = direction;
     }
 

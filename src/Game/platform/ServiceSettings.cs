@@ -13,8 +13,11 @@ using CradleWard.Engine;
 /// </summary>
 public sealed class ServiceSettings
 {
-    /// <summary>The file's place, relative to the folder the game runs from.</summary>
+    /// <summary>The file's place, relative to the folder the game runs from (and to the repository).</summary>
     public const string DefaultRelativePath = "content/config/services.json";
+
+    /// <summary>The same place as <see cref="DefaultRelativePath"/>.</summary>
+    public const string RelativePath = DefaultRelativePath;
 
     private static readonly JsonDocumentOptions Options = new()
     {
@@ -23,6 +26,7 @@ public sealed class ServiceSettings
     };
 
     private readonly Dictionary<string, JsonElement> _sections;
+    private readonly Dictionary<string, ServiceSection> _typedSections = new(StringComparer.Ordinal);
 
     private ServiceSettings(string source, Dictionary<string, JsonElement> sections)
     {
@@ -44,9 +48,9 @@ public sealed class ServiceSettings
 
     /// <summary>
     /// Reads <paramref name="json"/>: an object whose members are sections, each an object.
-    /// Throws <see cref="FormatException"/> naming <paramref name="source"/> for anything else.
+    /// Throws <see cref="InvalidDataException"/> naming <paramref name="source"/> for anything else.
     /// </summary>
-    public static ServiceSettings Parse(string json, string source)
+    public static ServiceSettings Parse(string json, string source = "service settings")
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(source);
@@ -58,31 +62,40 @@ public sealed class ServiceSettings
         catch (JsonException ex)
         {
             // The reader's own message can quote the text around the fault; only its place is repeated.
-            throw new FormatException($"{source}: not valid JSON (line {ex.LineNumber + 1}, byte {ex.BytePositionInLine + 1}).");
+            throw new InvalidDataException($"{source}: not valid JSON (line {ex.LineNumber + 1}, byte {ex.BytePositionInLine + 1}).");
         }
 
         using (document)
         {
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
-                throw new FormatException($"{source}: the file must hold a JSON object of named sections, not {Describe(root.ValueKind)}.");
+                throw new InvalidDataException($"{source}: the file must hold a JSON object of named sections, not {Describe(root.ValueKind)}.");
             var sections = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
             foreach (var member in root.EnumerateObject())
             {
                 if (member.Value.ValueKind != JsonValueKind.Object)
-                    throw new FormatException($"{source}: the section \"{member.Name}\" must be an object, not {Describe(member.Value.ValueKind)}.");
+                    throw new InvalidDataException($"{source}: the section \"{member.Name}\" must be an object, not {Describe(member.Value.ValueKind)}.");
                 if (!sections.TryAdd(member.Name, member.Value.Clone()))
-                    throw new FormatException($"{source}: the section \"{member.Name}\" appears more than once.");
+                    throw new InvalidDataException($"{source}: the section \"{member.Name}\" appears more than once.");
             }
             return new ServiceSettings(source, sections);
         }
     }
 
-    /// <summary>Reads the file at <paramref name="path"/>; throws <see cref="FormatException"/> or an I/O error naming it.</summary>
+    /// <summary>Reads the file at <paramref name="path"/>; throws <see cref="InvalidDataException"/> naming it when it cannot be used.</summary>
     public static ServiceSettings Load(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        return Parse(File.ReadAllText(path), path);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            throw new InvalidDataException($"{path}: cannot be read ({ex.GetType().Name}).", ex);
+        }
+        return Parse(text, path);
     }
 
     /// <summary>
@@ -98,18 +111,25 @@ public sealed class ServiceSettings
         {
             return Load(path);
         }
-        catch (FormatException ex)
+        catch (InvalidDataException ex)
         {
             log.Warning($"The service settings cannot be read ({ex.Message}); services that need a setting stay off.");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            log.Warning($"The service settings file '{path}' cannot be read ({ex.GetType().Name}: {ex.Message}); services that need a setting stay off.");
         }
         return Empty(path);
     }
 
     public bool HasSection(string name) => _sections.ContainsKey(name);
+
+    /// <summary>The section called <paramref name="name"/> with typed readers; throws <see cref="InvalidDataException"/> when the file has none.</summary>
+    public ServiceSection Section(string name)
+    {
+        if (_typedSections.TryGetValue(name, out var typed)) return typed;
+        if (!_sections.TryGetValue(name, out var element))
+            throw new InvalidDataException($"{Source}: there is no \"{name}\" section.");
+        typed = new ServiceSection(Source, name, element);
+        _typedSections[name] = typed;
+        return typed;
+    }
 
     /// <summary>The section <paramref name="name"/> (an object), when the file has it.</summary>
     public bool TryGetSection(string name, out JsonElement section) => _sections.TryGetValue(name, out section);

@@ -33,7 +33,7 @@ public class ServiceSettingsTests
     [InlineData("", "not valid JSON")]
     public void A_bad_file_is_refused_naming_the_file_and_never_quoting_it(string json, string expected)
     {
-        var error = Assert.Throws<FormatException>(() => ServiceSettings.Parse(json, "config/services.json"));
+        var error = Assert.Throws<InvalidDataException>(() => ServiceSettings.Parse(json, "config/services.json"));
 
         Assert.StartsWith("config/services.json: ", error.Message, StringComparison.Ordinal);
         Assert.Contains(expected, error.Message, StringComparison.Ordinal);

@@ -1,0 +1,8 @@
+/// <summary>The kinds of advertisement the game shows.</summary>
+public enum AdFormat
+{
+    Interstitial,
+    Rewarded,
+    Banner,
+    AppOpen,
+}

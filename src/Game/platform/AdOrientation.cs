@@ -1,0 +1,6 @@
+/// <summary>The screen orientation an app-open ad is requested for.</summary>
+public enum AdOrientation
+{
+    Portrait,
+    Landscape,
+}
