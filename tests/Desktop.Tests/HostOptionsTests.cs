@@ -16,6 +16,7 @@ public class HostOptionsTests
             { ["--save=/tmp/x y"], new HostOptions { SaveDirectory = "/tmp/x y" } },
             { ["--level", "ward.level.json"], new HostOptions { LevelFile = Full("ward.level.json") } },
             { ["--reset-save", "--autoplay"], new HostOptions { ResetSave = true, Autoplay = true } },
+            { ["--demo-babies", "--autoplay"], new HostOptions { DemoBabies = true, Autoplay = true } },
             { ["--frames", "30"], new HostOptions { Frames = 30 } },
             {
                 ["--frames", "30", "--screenshot", "/tmp/shots/a.png", "--save", "/tmp/s"],
@@ -50,6 +51,7 @@ public class HostOptionsTests
     [InlineData(new[] { "--autoplay", "--autoplay" }, "option --autoplay is given twice")]
     [InlineData(new[] { "--save", "a", "--save=b" }, "option --save is given twice")]
     [InlineData(new[] { "--autoplay=yes" }, "option --autoplay takes no value")]
+    [InlineData(new[] { "--demo-babies=1" }, "option --demo-babies takes no value")]
     [InlineData(new[] { "--frames", "5", "extra" }, "unexpected argument 'extra'")]
     public void Refuses_bad_command_lines_with_a_clear_message(string[] args, string expectedStart)
     {

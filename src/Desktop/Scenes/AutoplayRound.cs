@@ -11,8 +11,8 @@ namespace CradleWard.Desktop.Scenes;
 /// </summary>
 public static class AutoplayRound
 {
-    /// <summary>Seconds at the bed: a few newborns when the demo hands them out.</summary>
-    public const float BedWait = 6f;
+    /// <summary>Seconds at the bed: a full pile of newborns when the demo hands them out.</summary>
+    public const float BedWait = 8.5f;
 
     /// <summary>Seconds at either end of the conveyor and at the cots.</summary>
     public const float StationWait = 3f;

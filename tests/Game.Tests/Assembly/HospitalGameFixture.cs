@@ -51,6 +51,20 @@ internal sealed class HospitalGameFixture
 
     public void RunFor(float seconds) => Step((int)MathF.Ceiling(seconds / Frame));
 
+    /// <summary>Runs frames until <paramref name="condition"/> holds, failing after <paramref name="maxSeconds"/>.</summary>
+    public void RunUntil(Func<bool> condition, float maxSeconds, string what)
+    {
+        int frames = (int)(maxSeconds / Frame);
+        for (int i = 0; i < frames && !condition(); i++) Step();
+        Assert.True(condition(), $"{what}: still not so after {maxSeconds} s");
+    }
+
+    /// <summary>Walks through the given floor points (x, z pairs) in turn.</summary>
+    public void WalkVia(params float[] points)
+    {
+        for (int i = 0; i + 1 < points.Length; i += 2) WalkTo(points[i], points[i + 1]);
+    }
+
     /// <summary>
     /// Steers straight at the floor point (<paramref name="x"/>, <paramref name="z"/>) until the doctor is
     /// within <paramref name="within"/> metres, then lets go; calls <paramref name="eachFrame"/> after every

@@ -7,7 +7,7 @@ using CradleWard.Engine;
 /// </summary>
 public static class BalanceHud
 {
-    public static readonly Vector2 PanelSize = new(230f, 62f);
+    public static readonly Vector2 PanelSize = new(210f, 62f);
 
     /// <summary>Creates the canvas (at the world's root) and the panel; answers the view.</summary>
     public static MoneyView Build(World world, MoneyHolder money, out TextLabel label, int sortOrder = 1)
@@ -21,7 +21,8 @@ public static class BalanceHud
             PlayerTemplate.LabelBackground, cornerRadius: 24f);
         UiFactory.CreateImage(panel.Transform, "Coin", UiAnchor.Left, new Vector2(12f, 0f), new Vector2(44f, 44f), UiColor.FromBytes(0x5D, 0xC2, 0x6A), UiSprites.Circle);
         UiFactory.CreateImage(panel.Transform, "Dollar", UiAnchor.Left, new Vector2(16f, 0f), new Vector2(36f, 36f), UiColor.White, UiSprites.Dollar);
-        label = UiFactory.CreateLabel(panel.Transform, "Value", UiAnchor.Right, new Vector2(-20f, 0f), new Vector2(150f, 52f), "0", 40f, UiColor.White, TextAlignment.Right);
+        label = UiFactory.CreateLabel(panel.Transform, "Value", UiAnchor.Left, new Vector2(70f, 0f), new Vector2(PanelSize.X - 86f, 52f), "0", 40f, UiColor.White, TextAlignment.Left);
+        label.ShrinkToFit = true;
         label.Bold = true;
         return panel.Entity.AddComponent(new MoneyView { PlayerMoney = money, Text = label });
     }

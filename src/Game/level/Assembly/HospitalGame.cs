@@ -3,7 +3,8 @@ using CradleWard.Engine;
 
 /// <summary>
 /// Puts the whole game into a world, in the order its parts need each other: the game-wide settings,
-/// the hospital of the level (<see cref="LevelBuilder"/>), the door openers, the money zone, the doctor
+/// the hospital of the level (<see cref="LevelBuilder"/>), the door openers, the money zone, the
+/// stations open from the start with their references and lists (<see cref="HospitalStations"/>), the doctor
 /// (<see cref="PlayerTemplate"/>) at the level's spawn, the on-screen stick with its input and switch,
 /// the balance on screen, the analytics, and last the camera rig, whose brain must come after every
 /// late-frame mover (the camera follow among them). Everything is plain engine and game code; a host
@@ -18,6 +19,9 @@ public static class HospitalGame
     /// <summary>Vertical field of view of the gameplay shot, in degrees.</summary>
     public const float PlayerCameraFieldOfView = 40f;
 
+    /// <summary>Diameter of the on-screen stick, in canvas units of a 1280 x 720 screen.</summary>
+    public const float JoystickDiameter = 180f;
+
     /// <summary>The camera animator's state of the gameplay shot.</summary>
     public const string PlayerShot = "Player";
 
@@ -26,15 +30,18 @@ public static class HospitalGame
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(level);
         options ??= HospitalGameOptions.Default;
-        _ = options; // the stations and the demo newborns read it
 
         world.CreateEntity(nameof(GlobalSettings)).AddComponent<GlobalSettings>();
 
-        var scene = LevelBuilder.Build(world, level);
+        // The stations' own templates build the open stations: no stand-ins.
+        var scene = LevelBuilder.Build(world, level, placeholders: false);
         var doors = BuildDoors(scene);
+        var dollar = new DollarTemplate();
         MoneyZone? moneyZone = null;
         if (scene.MoneyZone is { } patch && level.MoneyZone is { } moneyData)
-            moneyZone = MoneyZoneSetup.Build(patch, moneyData.Size, new DollarTemplate(), out _);
+            moneyZone = MoneyZoneSetup.Build(patch, moneyData.Size, dollar, out _);
+        var stations = HospitalStations.Build(world, scene);
+        var demoBabies = options.DemoBabies ? AddDemoBabies(stations, moneyZone, dollar) : null;
 
         var template = new PlayerTemplate { Speed = level.Player.Speed, StackCapacity = level.Player.StackCapacity };
         var player = template.Instantiate(world, scene.PlayerSpawn.Position, Quaternion.Identity);
@@ -43,7 +50,7 @@ public static class HospitalGame
         var stack = playerEntity.GetComponent<PlayerStackPresenter>()!;
         var money = playerEntity.GetComponent<MoneyHolder>()!;
 
-        var joystick = JoystickWidget.Create(world, out var joystickCanvas);
+        var joystick = JoystickWidget.Create(world, out var joystickCanvas, JoystickDiameter);
         var controls = world.CreateEntity("PlayerInput");
         var input = controls.AddComponent(new JoystickInput { Movement = player, Joystick = joystick });
         var swither = controls.AddComponent(new InputSwither { JoystickInput = input, JoystickCanvas = joystickCanvas });
@@ -81,6 +88,8 @@ public static class HospitalGame
             JoystickInput = input,
             InputSwither = swither,
             Doors = doors,
+            Stations = stations,
+            DemoBabies = demoBabies,
             MoneyZone = moneyZone,
             Balance = balance,
             BalanceLabel = balanceLabel,
@@ -90,6 +99,35 @@ public static class HospitalGame
             Analytics = analytics,
             CrashLogging = crashLogging,
         };
+    }
+
+    /// <summary>
+    /// The demonstration aid at the first hospital bed: its birth zone hands out newborns without a
+    /// mother (see <see cref="DemoBabySource"/>), with the bed's countdown ring showing each one coming.
+    /// </summary>
+    private static DemoBabySource? AddDemoBabies(HospitalStations stations, MoneyZone? moneyZone, Template<Dollar> dollar)
+    {
+        if (stations.MotherBeds.Count == 0) return null;
+        var bed = stations.MotherBeds.Data[0];
+        Entity? zone = null;
+        for (int i = 0; i < bed.Transform.ChildCount && zone is null; i++)
+        {
+            var child = bed.Transform.GetChild(i).Entity;
+            if (child.Name == MotherBedTemplate.BirthZoneName) zone = child;
+        }
+        if (zone?.GetComponent<StackPresenterTrigger>() is not { } trigger) return null;
+        var source = zone.AddComponent(new DemoBabySource
+        {
+            InteractionTime = stations.Scene.Data.StationKinds.HospitalBed.BirthInteractionTime,
+            Trigger = trigger,
+            View = zone.GetComponent<StackInteractableZoneView>(),
+            Children = stations.Children,
+            BirthPoint = bed.Container,
+            MoneyZone = moneyZone,
+            Dollar = dollar,
+        });
+        zone.GetComponentInChildren<TimerView>()?.Init(source.Timer);
+        return source;
     }
 
     /// <summary>A door opener on each door's trigger volume, closing after the door's own delay.</summary>

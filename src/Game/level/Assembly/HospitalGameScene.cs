@@ -43,6 +43,12 @@ public sealed class HospitalGameScene
     /// <summary>One opener per door of the level, in the file's order.</summary>
     public required IReadOnlyList<DoorZone> Doors { get; init; }
 
+    /// <summary>The station references and lists, with the stations open from the start.</summary>
+    public required HospitalStations Stations { get; init; }
+
+    /// <summary>The demonstration aid handing out newborns at the first bed, when switched on; else null.</summary>
+    public DemoBabySource? DemoBabies { get; init; }
+
     /// <summary>The money zone, or null when the level has none.</summary>
     public MoneyZone? MoneyZone { get; init; }
 

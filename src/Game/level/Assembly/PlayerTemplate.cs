@@ -26,7 +26,7 @@ public sealed class PlayerTemplate : Template<PlayerMovement>
     public static readonly Vector3 PileOffset = new(0f, 1.2f, 0.5f);
 
     /// <summary>Where the count label floats, above the doctor's head.</summary>
-    public static readonly Vector3 CountLabelOffset = new(0f, 2.7f, 0f);
+    public static readonly Vector3 CountLabelOffset = new(0f, 2.85f, 0f);
 
     /// <summary>Where collected dollars fly to: the doctor's chest.</summary>
     public static readonly Vector3 MagnetOffset = new(0f, 1.3f, 0f);
@@ -35,7 +35,7 @@ public sealed class PlayerTemplate : Template<PlayerMovement>
     public const float CountSensorRadius = 0.5f;
 
     /// <summary>Height of the "MAX" marker above the top of a full pile.</summary>
-    public const float MaxMarkerOffsetY = 0.55f;
+    public const float MaxMarkerOffsetY = 1.35f;
 
     public static readonly UiColor LabelBackground = new(0.09f, 0.29f, 0.31f, 0.78f);
     public static readonly UiColor MaxColor = UiColor.FromBytes(0xFF, 0x6B, 0x4A);
