@@ -88,10 +88,22 @@ public sealed class DemoBabySource : StackInteractableZone
         StartRoutine(FetchLater(child, table));
     }
 
+    private static bool Holds(StackPresenter table, Child child)
+    {
+        var shown = table.StackView?.Transforms;
+        if (shown is null) return false;
+        for (int i = 0; i < shown.Count; i++)
+        {
+            if (shown[i] == child.Transform) return true;
+        }
+        return false;
+    }
+
     private IEnumerator FetchLater(Child child, StackPresenter table)
     {
         yield return new WaitSeconds(_pickupDelay);
-        if (child.IsDestroyed || table.IsDestroyed) yield break;
+        // Someone else may have taken it meanwhile (a mother, once mothers come): then it is theirs.
+        if (child.IsDestroyed || table.IsDestroyed || !Holds(table, child)) yield break;
         var at = child.Transform.Position;
         table.RemoveFromStack(child);
         World.Destroy(child.Entity);
