@@ -1,5 +1,6 @@
 using CradleWard.Desktop.Input;
 using CradleWard.Desktop.Rendering;
+using CradleWard.Desktop.Services.Ads;
 using CradleWard.Desktop.Services.Analytics;
 using CradleWard.Engine;
 
@@ -38,9 +39,18 @@ public sealed class DesktopGame : IDisposable
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
-        world.Services.Add(ServiceSettings.LoadOrEmpty(ServiceSettings.DefaultPath(), world.Log));
+        var settings = ServiceSettings.LoadOrEmpty(ServiceSettings.DefaultPath(), world.Log);
+        world.Services.Add(settings);
         var analytics = DesktopAnalytics.Register(world, saveDirectory);
+        bool ads = InstallAds(world, settings);
         var scene = HospitalGame.Build(world, level, new HospitalGameOptions { DemoBabies = options.DemoBabies });
+        if (ads)
+        {
+            // The ad manager sets itself up (banner on screen, first loads) and the app-open flow starts
+            // listening for the window coming back.
+            _ = ADSManager.Instance;
+            _ = AppOpenAdLauncher.Instance;
+        }
 
         DemoAutopilot? autopilot = null;
         if (options.Autoplay)
@@ -64,4 +74,19 @@ public sealed class DesktopGame : IDisposable
     }
 
     public void Dispose() => _analytics.Dispose();
+
+    /// <summary>The simulated ad network from the settings' "ads" section; without a usable one the game plays without ads.</summary>
+    private static bool InstallAds(World world, ServiceSettings settings)
+    {
+        try
+        {
+            SimulatedAdNetwork.Install(world, settings);
+            return true;
+        }
+        catch (InvalidDataException ex)
+        {
+            world.Log.Warning($"Ads are off this run: {ex.Message}");
+            return false;
+        }
+    }
 }
