@@ -14,7 +14,9 @@ public sealed class AppOpenAdLauncher : Singleton<AppOpenAdLauncher>
     /// <summary>Initialises the app-open ad service; once it is ready the first ad is requested.</summary>
     public void Init()
     {
-        World.Log.Error("AppOpenAdLauncher init");
+        // A normal start, so an info line: as an error it would count as a crash for the crash listener
+        // and in every "nothing went wrong" check.
+        World.Log.Info("AppOpenAdLauncher init");
         _onServiceInitialized ??= OnServiceInitialized;
         World.Services.Get<AppOpenAdService>().Initialize(_onServiceInitialized);
     }

@@ -38,7 +38,7 @@ public class AppOpenAdTests
         Assert.Equal(scene.Ads.Settings.AppOpenAdId, scene.AppOpen.LastAdUnitId);
         Assert.Equal(AdOrientation.Portrait, scene.AppOpen.LastOrientation);
         Assert.Equal(new[] { "AppOpenAdLauncher init", "Start request Open App Ads Tier 1" }, scene.LogLines);
-        Assert.Equal(errorsBefore + 1, scene.World.Log.ErrorCount); // the init line is written at error level
+        Assert.Equal(errorsBefore, scene.World.Log.ErrorCount); // a normal start is not an error
         Assert.True(AppOpenAdManager.For(scene.World).IsAdAvailable);
     }
 
