@@ -25,7 +25,7 @@ internal sealed class MotherScene
     private readonly UnlockableReference _bedReference;
     private int _bedsUnlocked;
 
-    public MotherScene(InMemoryPreferenceStore? store = null, int dollars = 3)
+    public MotherScene(InMemoryPreferenceStore? store = null, int dollars = 3, MotherBedSettings? beds = null)
     {
         Store = store ?? new InMemoryPreferenceStore();
         World = new World(Store);
@@ -35,7 +35,7 @@ internal sealed class MotherScene
         });
         World.GetState<NavigationWorld>().Build(new NavFloorPlan().AddFloor(0f, 0f, 30f, 20f));
 
-        _bedReference = World.CreateEntity("bed reference").AddComponent(new UnlockableReference { Template = new MotherBedTemplate() });
+        _bedReference = World.CreateEntity("bed reference").AddComponent(new UnlockableReference { Template = new MotherBedTemplate(beds) });
         Beds = World.CreateEntity("bed list").AddComponent(new MotherBedList { UnlockReference = _bedReference });
 
         var waitPoint = World.CreateEntity("wait point");
@@ -82,6 +82,8 @@ internal sealed class MotherScene
     public double Time => World.Clock.Time;
 
     public MotherBed Bed(int index) => Beds.Data[index];
+
+    public MotherBedInteractable BirthZoneOf(int bed) => Bed(bed).Entity.GetComponentInChildren<MotherBedInteractable>()!;
 
     public Vector3 BirthZone(int bed) => ZoneOf(Bed(bed).Transform, MotherBedTemplate.BirthZoneName);
 

@@ -25,7 +25,7 @@ public sealed class GoToExit : SceneComponent
         _onAtExit = OnAtExit;
     }
 
-    /// <summary>The mother who leaves; the one on this entity or above it when not set.</summary>
+    /// <summary>The mother removed at the exit; the one on this entity or above it when not set, else this entity is.</summary>
     public Mother? Mother
     {
         get => _mother;
@@ -69,7 +69,6 @@ public sealed class GoToExit : SceneComponent
     protected override void OnCreated()
     {
         _mother ??= Entity.GetComponentInParent<Mother>();
-        if (_mother is null) World.Log.Error($"The leaving step on '{Entity.Name}' has no mother (_mother).");
         if (_movement is null) World.Log.Error($"The leaving step on '{Entity.Name}' has no movement (_movement).");
         if (_payer is null) World.Log.Error($"The leaving step on '{Entity.Name}' has no payer (_payer).");
     }
