@@ -72,4 +72,22 @@ public class BedRaceTests
         Assert.True(a.TryGetMother(out inA) && inA == near);
         Assert.Empty(scene.Problems);
     }
+
+    [Fact]
+    public void A_mother_in_bed_is_not_sent_to_another_and_one_on_her_feet_cannot_get_up()
+    {
+        var scene = new MotherScene();
+        scene.UnlockBeds(2);
+        var mother = scene.PlaceMother(scene.Bed(0).Transform.Position);
+        var step = BedStep(mother);
+        Assert.Throws<InvalidOperationException>(step.Release);
+
+        SendToBed(scene, mother);
+        scene.RunUntil(() => step.OccupiedBed is not null, 3f, "her lying down");
+        var bed = step.OccupiedBed!;
+
+        Assert.Throws<InvalidOperationException>(() => step.Take(scene.Beds));
+        Assert.Same(bed, step.OccupiedBed);
+        Assert.True(bed.TryGetMother(out var lying) && lying == mother);
+    }
 }

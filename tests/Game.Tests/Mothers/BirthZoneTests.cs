@@ -116,6 +116,29 @@ public class BirthZoneTests
     }
 
     [Fact]
+    public void A_mother_gives_birth_once()
+    {
+        var scene = new MotherScene();
+        var mother = scene.PlaceMother(new Vector3(5f, 0f, 5f));
+        var born = new List<Child>();
+        mother.ChildCreated += born.Add;
+
+        var first = mother.CreateChilds();
+        Assert.Single(first);
+        Assert.Equal(born, first);
+        var child = first[0];
+        Assert.Equal(new Vector3(5f, 0f, 5f), Flat(child.Transform.Position));
+        Assert.Null(child.Transform.Parent);
+
+        var second = mother.CreateChilds();
+        Assert.Equal(new[] { child }, second);
+        Assert.Single(born);
+        Assert.False(mother.IsPregnant);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    [Fact]
     public void The_bed_hands_the_birth_speed_upgrade_to_its_zone_even_while_a_mother_lies_in_it()
     {
         var ward = new Ward();

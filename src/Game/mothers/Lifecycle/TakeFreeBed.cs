@@ -61,11 +61,14 @@ public sealed class TakeFreeBed : SceneComponent
     /// <summary>The bed she is walking to, or null.</summary>
     public MotherBed? TargetBed => _target;
 
-    /// <summary>She sets off for a free bed of <paramref name="motherBeds"/> (a walk to a bed under way is dropped).</summary>
+    /// <summary>
+    /// She sets off for a free bed of <paramref name="motherBeds"/> (a walk to a bed under way is dropped).
+    /// A mother lying in a bed already refuses (an invalid-operation error).
+    /// </summary>
     public void Take(MotherBedList motherBeds)
     {
         ArgumentNullException.ThrowIfNull(motherBeds);
-        if (OccupiedBed is not null) throw new InvalidOperationException($"The mother '{Entity.Name}' lies in a bed already.");
+        if (OccupiedBed is not null) throw new InvalidOperationException(); // she lies in a bed already
         StopRoutine(_taking);
         _beds = motherBeds;
         _taking = StartRoutine(Taking());
@@ -77,7 +80,7 @@ public sealed class TakeFreeBed : SceneComponent
     /// </summary>
     public void Release()
     {
-        var bed = OccupiedBed ?? throw new InvalidOperationException($"The mother '{Entity.Name}' lies in no bed.");
+        var bed = OccupiedBed ?? throw new InvalidOperationException();
         bed.Free();
         Walker.Enable();
         OccupiedBed = null;
