@@ -1,10 +1,141 @@
 using CradleWard.Engine;
 
 /// <summary>
-/// A mother's identity: her children and payer; her visit is driven by her lifecycle components.
+/// A mother's identity: the babies she gives birth to, her payer, and the events the rest of the game
+/// follows her visit by. Her visit itself is driven by her step components, wired by her
+/// <see cref="MotherBehaviour"/>: queue, take a free bed, give birth when a carrier serves her bed, wait
+/// for her babies to be put to bed, collect them, pay and leave.
+/// <para>
 /// A hospital bed that takes her in only keeps this reference and carries her scene node; it never
-/// calls into her.
+/// calls into her. Every mother has exactly one baby (<see cref="AllChildCount"/>).
+/// </para>
+/// <para>
+/// A template sets her references before her entity is switched on. When it gives no
+/// <see cref="Behaviour"/>, the first <see cref="MotherBehaviour"/> on her entity or below it is taken
+/// when she is created.
+/// </para>
 /// </summary>
 public sealed class Mother : SceneComponent
 {
+    /// <summary>Babies every mother carries.</summary>
+    public const int ChildCount = 1;
+
+    /// <summary>The blend shape of <see cref="SkinnedMesh"/> that is her pregnant belly.</summary>
+    public const int BellyBlendShape = 0;
+
+    private Template<Child>? _template;
+    private MotherBehaviour? _behaviour;
+    private BlendShapes? _skinnedMesh;
+    private MotherPayer? _payer;
+    private readonly int _childCount = ChildCount;
+    private readonly List<Child> _born;
+    private readonly Action<MotherBehaviour> _onFreeBed;
+    private readonly Action<MotherBehaviour> _onOccupiedBed;
+
+    public Mother()
+    {
+        _born = new List<Child>(_childCount);
+        _onFreeBed = OnBehaviourFreeBed;
+        _onOccupiedBed = OnBehaviourOccupiedBed;
+    }
+
+    /// <summary>Raised with each baby as it is born.</summary>
+    public event Action<Child>? ChildCreated;
+
+    /// <summary>Raised with this mother when she has got up from her bed.</summary>
+    public event Action<Mother>? FreeBed;
+
+    /// <summary>Raised when she has lain down in a bed.</summary>
+    public event Action? OccupiedBed;
+
+    /// <summary>The newborn her babies are copied from; required.</summary>
+    public Template<Child>? Template
+    {
+        get => _template;
+        init => _template = value ?? throw new ArgumentNullException("_template");
+    }
+
+    /// <summary>Her step components' conductor; found on her entity or below when not set.</summary>
+    public MotherBehaviour? Behaviour
+    {
+        get => _behaviour;
+        init => _behaviour = value;
+    }
+
+    /// <summary>Her body's shapes, whose first one is the pregnant belly; none when her model has no belly to flatten.</summary>
+    public BlendShapes? SkinnedMesh
+    {
+        get => _skinnedMesh;
+        init => _skinnedMesh = value;
+    }
+
+    /// <summary>Her payer at the money zone.</summary>
+    public MotherPayer? Payer
+    {
+        get => _payer;
+        init => _payer = value;
+    }
+
+    /// <summary>Whether she still has babies to give birth to.</summary>
+    public bool IsPregnant => _born.Count < _childCount;
+
+    /// <summary>How many babies she has in all, born or not.</summary>
+    public int AllChildCount => _childCount;
+
+    /// <summary>The babies she has given birth to, in birth order.</summary>
+    public IReadOnlyList<Child> Born => _born;
+
+    /// <summary>Called once by the spawner: the money zone she will pay into.</summary>
+    public void Init(MoneyZone moneyZone)
+    {
+        ArgumentNullException.ThrowIfNull(moneyZone);
+        Conductor.Init(moneyZone);
+    }
+
+    /// <summary>
+    /// Gives birth: every baby still to come is copied from <see cref="Template"/> at her position,
+    /// unturned, at the scene root, and announced through <see cref="ChildCreated"/>; her belly goes flat.
+    /// Answers all her born babies. A mother who has given birth already has none left to bear and only
+    /// answers them again.
+    /// </summary>
+    public IReadOnlyList<Child> CreateChilds()
+    {
+        var template = _template ?? throw new InvalidOperationException($"The mother '{Entity.Name}' has no child template (_template).");
+        while (_born.Count < _childCount)
+        {
+            var child = template.Instantiate(World, Transform.Position, System.Numerics.Quaternion.Identity);
+            _born.Add(child);
+            ChildCreated?.Invoke(child);
+        }
+        if (_skinnedMesh is { Count: > BellyBlendShape }) _skinnedMesh.SetWeight(BellyBlendShape, 0f);
+        return _born;
+    }
+
+    protected override void OnCreated()
+    {
+        _behaviour ??= Entity.GetComponentInChildren<MotherBehaviour>(includeInactive: true);
+        if (_template is null) World.Log.Error($"The mother '{Entity.Name}' has no child template (_template); she cannot give birth.");
+        if (_behaviour is null) World.Log.Error($"The mother '{Entity.Name}' has no MotherBehaviour; her visit cannot go on.");
+    }
+
+    protected override void OnEnabled()
+    {
+        if (_behaviour is null) return;
+        _behaviour.FreeBed += _onFreeBed;
+        _behaviour.OccupiedBed += _onOccupiedBed;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_behaviour is null) return;
+        _behaviour.FreeBed -= _onFreeBed;
+        _behaviour.OccupiedBed -= _onOccupiedBed;
+    }
+
+    private MotherBehaviour Conductor => _behaviour ?? throw new InvalidOperationException(
+        $"The mother '{Entity.Name}' has no MotherBehaviour.");
+
+    private void OnBehaviourFreeBed(MotherBehaviour behaviour) => FreeBed?.Invoke(this);
+
+    private void OnBehaviourOccupiedBed(MotherBehaviour behaviour) => OccupiedBed?.Invoke();
 }

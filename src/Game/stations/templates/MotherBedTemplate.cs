@@ -11,9 +11,9 @@ using static StationShapes;
 /// The birth zone is the child entity named <see cref="BirthZoneName"/>: its trigger box, its
 /// <see cref="StackPresenterTrigger"/> (waking after <see cref="MotherBedSettings.TriggerEnableDelay"/>),
 /// its underlay with a <see cref="StackInteractableZoneView"/>, and a countdown ring (a
-/// <see cref="TimerView"/> on its "TimerRing" child) that is bound to no timer yet. What a birth does
-/// is part of a mother's visit: the birth zone's own component goes on that entity, with
-/// <see cref="MotherBedSettings.BirthInteractionTime"/>, and hands its timer to the ring.
+/// <see cref="TimerView"/> on its "TimerRing" child) showing the timer of the zone's
+/// <see cref="MotherBedInteractable"/>, which hands the lying mother's newborn to the carrier after
+/// <see cref="MotherBedSettings.BirthInteractionTime"/> and is the bed's birth-speed upgrade listener.
 /// </para>
 /// </summary>
 public sealed class MotherBedTemplate : Template<SceneComponent>
@@ -40,12 +40,21 @@ public sealed class MotherBedTemplate : Template<SceneComponent>
         float d = s.Footprint.Y;
 
         BuildLook(node, w, d);
+        // The birth zone comes before the container: the birth-speed upgrade goes to the first float
+        // listener found on the bed or below it, which must be the zone, not a lying mother's walker.
+        var zone = StationWidgets.Zone(node, BirthZoneName, new Vector3(0f, 0f, -(d + s.ZoneSize.Y) * 0.5f), s.ZoneSize,
+            s.TriggerEnableDelay, StationPalette.NewbornZone);
         var container = Pivot(node, "MotherContainer", new Vector3(0f, MattressTop, 0f));
         var bed = root.AddComponent(new MotherBed { Container = container });
 
-        var zone = StationWidgets.Zone(node, BirthZoneName, new Vector3(0f, 0f, -(d + s.ZoneSize.Y) * 0.5f), s.ZoneSize,
-            s.TriggerEnableDelay, StationPalette.NewbornZone);
-        StationWidgets.TimerRing(zone.Entity.Transform, new Vector3(0f, StationWidgets.RingHeight, 0f), zone: null);
+        var birth = zone.Entity.AddComponent(new MotherBedInteractable
+        {
+            InteractionTime = s.BirthInteractionTime,
+            Trigger = zone.Trigger,
+            View = zone.View,
+            Bed = bed,
+        });
+        StationWidgets.TimerRing(zone.Entity.Transform, new Vector3(0f, StationWidgets.RingHeight, 0f), birth);
         return bed;
     }
 
