@@ -258,6 +258,45 @@ public class BuyZonePayingTests
         Assert.False(scene.Store.HasKey("free-lunch"));
     }
 
+    [Fact]
+    public void A_zone_switched_off_while_the_player_pays_stops_and_saves_as_if_left()
+    {
+        var scene = new BuyZoneScene(balance: 1000);
+        var zone = (NormalBuyZonePresenter)scene.Zone("zone", 100, Spot);
+        scene.Run(2);
+        scene.Enter(zone);
+        scene.Run(30);
+
+        zone.Enabled = false;
+        scene.Run(30);
+        scene.StepOff();
+        scene.Run(30);
+
+        Assert.Equal(35, scene.Paid(zone));
+        Assert.Equal(965, scene.Holder.Value);
+        Assert.False(zone.IsPaying);
+        Assert.Equal(0, zone.Iteration);
+        Assert.Equal("{\"_dynamicCost\":{\"_totalCost\":100,\"_currentCost\":65}}", scene.Store.GetString("zone"));
+
+        zone.Enabled = true;
+        scene.Enter(zone);
+        scene.Run(1);
+        Assert.Equal(36, scene.Paid(zone));
+    }
+
+    [Fact]
+    public void A_zone_without_a_guid_stays_inert_instead_of_sharing_a_record()
+    {
+        var scene = new BuyZoneScene(balance: 100);
+        var entity = scene.World.CreateEntity("nameless");
+        var zone = entity.AddComponent(new NormalBuyZonePresenter { TotalCost = 10, UnlockableObject = scene.BedReference });
+        scene.Run(2);
+
+        Assert.Null(zone.BuyZone);
+        Assert.Contains(scene.Log, m => m.Contains("no GUID"));
+        Assert.False(scene.Store.HasKey(""));
+    }
+
     public static TheoryData<Func<BuyZoneSettings>, string> RefusedSettings => new()
     {
         { () => new BuyZoneSettings { Guid = "a", Price = 0 }, "price" },

@@ -25,6 +25,11 @@ using Quorvel.Model;
 /// counts as standing still. Leaving stops the routine, saves the record and runs <see cref="OnExit"/>.
 /// </para>
 /// <para>
+/// Saving: the record is written after every payment (before the balance is), when the player leaves
+/// and when the zone opens, so a game killed mid-purchase keeps every dollar the zone took. A zone opens
+/// its object once: later unlock reports of its record are ignored, and it takes no more money.
+/// </para>
+/// <para>
 /// Kinds of zone override the hooks in the order listed here; those that override
 /// <see cref="OnEnabled"/> or <see cref="OnDisabled"/> call the base first. A kind that is paid some
 /// other way (a rewarded video) keeps the record from <see cref="OnBuyZoneLoaded"/> and pays it off
@@ -89,7 +94,7 @@ public abstract class BuyZonePresenter : GUIDObject
         init => _unlockable = value;
     }
 
-    /// <summary>The saved record (null only when the price was refused).</summary>
+    /// <summary>The saved record (null when the zone could not be made: a price of 0 or less, or no GUID).</summary>
     public BuyZone? BuyZone => _buyZone;
 
     /// <summary>What is still to be paid (the full price before the record is loaded; 0 once open).</summary>
@@ -123,7 +128,11 @@ public abstract class BuyZonePresenter : GUIDObject
         if (_buyZone is not null) _buyZone.Unlocked += _onBuyZoneUnlocked;
     }
 
-    /// <summary>Drops the subscriptions of <see cref="OnEnabled"/>; kinds that override it call the base first.</summary>
+    /// <summary>
+    /// Drops the subscriptions of <see cref="OnEnabled"/>; kinds that override it call the base first.
+    /// A zone switched off while the player pays stops paying as if the player had left (its routine
+    /// would otherwise go on, and no longer hear the player leave).
+    /// </summary>
     protected override void OnDisabled()
     {
         if (_trigger is not null)
@@ -132,6 +141,7 @@ public abstract class BuyZonePresenter : GUIDObject
             _trigger.Exit -= _onExit;
         }
         if (_buyZone is not null) _buyZone.Unlocked -= _onBuyZoneUnlocked;
+        if (_tryBuy is not null) StopPaying();
     }
 
     /// <summary>Called after the player entered and the paying routine started.</summary>
@@ -149,6 +159,12 @@ public abstract class BuyZonePresenter : GUIDObject
 
     protected sealed override void OnCreated()
     {
+        // Zones without a key would all share one record (and restore each other's purchases).
+        if (string.IsNullOrEmpty(GUID))
+        {
+            World.Log.Error($"Buy zone on '{Entity.Name}' has no GUID to save under; it stays inert.");
+            return;
+        }
         // GUIDObject keeps the key; the record is written under it in this world's store.
         _buyZone = new BuyZone(_totalCost, GUID, World.Store);
     }
@@ -177,7 +193,9 @@ public abstract class BuyZonePresenter : GUIDObject
         OnEnter();
     }
 
-    private void OnTriggerExit(MoneyHolder moneyHolder)
+    private void OnTriggerExit(MoneyHolder moneyHolder) => StopPaying();
+
+    private void StopPaying()
     {
         StopRoutine(_tryBuy);
         _tryBuy = null;
