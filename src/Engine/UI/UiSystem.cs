@@ -45,6 +45,16 @@ public sealed class UiSystem
 
     public bool IsPointerDown { get; private set; }
 
+    /// <summary>
+    /// Counts the presses reported so far (calls of <see cref="PointerDown"/>). Something that looks at the
+    /// pointer once per frame compares it with the count it saw last: a press that went down and came up
+    /// again between two frames is not missed.
+    /// </summary>
+    public int PressCount { get; private set; }
+
+    /// <summary>Where the last press went down (see <see cref="PressCount"/>).</summary>
+    public Vector2 PressPosition { get; private set; }
+
     /// <summary>The handler holding the current press, if any.</summary>
     public IUiPointerHandler? PressedHandler => _captured;
 
@@ -96,6 +106,8 @@ public sealed class UiSystem
         if (_captured is not null) ReleaseCapture(position, isOver: false);
         PointerPosition = position;
         IsPointerDown = true;
+        PressCount++;
+        PressPosition = position;
         _hovered = Raycast(position);
         if (_hovered is not null)
         {
