@@ -2,7 +2,7 @@ using System.Numerics;
 using CradleWard.Engine;
 
 /// <summary>
-/// Builds the shop screen, laid out for a 1280x720 screen and scaled with the window: a dimmed
+/// Builds the shop screen, laid out for a 1280x720 screen and scaled to fit the window: a dimmed
 /// backdrop that catches every click, and in the middle a rounded paper panel with a teal header
 /// titled "Shop", a round red close button in the header's corner, a bar of tab headers under the
 /// header with the selection marker under the first tab, and one page per tab holding a grid of
@@ -50,6 +50,7 @@ public static class ShopScreenBuilder
         if (tabTitles.Count == 0) throw new ArgumentException("The shop screen needs at least one tab.", nameof(tabTitles));
 
         var canvas = UiFactory.CreateScreenCanvas(world, "Shop Screen", sortOrder);
+        canvas.Entity.AddComponent<CanvasFit>();
         var root = canvas.Transform;
         // The backdrop dims the hospital and keeps clicks from reaching anything behind the screen.
         UiFactory.CreateImage(root, "Backdrop", UiAnchor.Center, Vector2.Zero, Vector2.Zero, ShopPalette.Backdrop).Rect.Stretch();
