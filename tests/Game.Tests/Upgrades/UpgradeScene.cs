@@ -13,7 +13,7 @@ internal sealed class UpgradeScene
 {
     public const float Frame = 0.02f;
 
-    public UpgradeScene(PreferenceStore? store = null, World? world = null, int balance = 0)
+    public UpgradeScene(PreferenceStore? store = null, World? world = null, int balance = 0, bool withAds = true)
     {
         World = world ?? new World(store ?? new InMemoryPreferenceStore());
         World.MakeCurrent();
@@ -21,7 +21,7 @@ internal sealed class UpgradeScene
         {
             if (e.Level >= LogLevel.Warning) Problems.Add(e.Message);
         });
-        if (!World.Services.TryGet<AdMediation>(out _))
+        if (withAds && !World.Services.TryGet<AdMediation>(out _))
         {
             Ads = ScriptedAds.Install(World);
             World.Services.Add<AdAnalyticsSourceFactory>(name => new RecordingAnalyticsSource(name));
@@ -79,6 +79,13 @@ internal sealed class UpgradeScene
     public PlayerMovement CreatePlayer() => World.CreateEntity("player").AddComponent<PlayerMovement>();
 
     public void Step() => World.Step(Frame);
+
+    /// <summary>Runs frames until the next rewarded video has loaded.</summary>
+    public void RunUntilRewardedReady()
+    {
+        for (int i = 0; i < 500 && !Mediation.IsRewardedAdReady(Ads!.Settings.RewardedAdId); i++) Step();
+        Assert.True(Mediation.IsRewardedAdReady(Ads!.Settings.RewardedAdId), "no rewarded video loaded");
+    }
 
     /// <summary>Shows a rewarded video for another placement (the cash machine) and watches it to the end.</summary>
     public void WatchOtherVideo(string placement = "RewardATM")
