@@ -172,7 +172,8 @@ public abstract class ModificationPresenter<TModification, TValue> : SceneCompon
     {
         var modification = _modification ?? throw new InvalidOperationException();
         if (!modification.TryGetNextModification(out var next)) throw new InvalidOperationException();
-        if (_moneyHolder is null || _moneyHolder.Value < next.Price) return;
+        // A switched-off purse cannot be charged (its change would not be saved): nothing is bought.
+        if (_moneyHolder is null || !_moneyHolder.IsActiveAndEnabled || _moneyHolder.Value < next.Price) return;
         _moneyHolder.SpendMoney(next.Price);
         Upgrade(next.Price);
     }
