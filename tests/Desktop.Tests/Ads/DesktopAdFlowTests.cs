@@ -4,6 +4,7 @@ using CradleWard.Engine;
 namespace CradleWard.Desktop.Tests.Ads;
 
 /// <summary>The game's ad manager and app-open launcher on the simulated network, stepped as the host steps them.</summary>
+[Collection(SteadyFrames.Collection)]
 public class DesktopAdFlowTests
 {
     private static (AdNetworkScene Scene, ADSManager Ads) Started()

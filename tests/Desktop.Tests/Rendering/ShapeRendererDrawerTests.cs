@@ -6,6 +6,7 @@ using CradleWard.Engine;
 
 namespace CradleWard.Desktop.Tests.Rendering;
 
+[Collection(SteadyFrames.Collection)]
 public class ShapeRendererDrawerTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using CradleWard.Engine;
 
 namespace CradleWard.Desktop.Tests;
 
+[Collection(SteadyFrames.Collection)]
 public class SqlitePreferenceStoreTests
 {
     [Theory]

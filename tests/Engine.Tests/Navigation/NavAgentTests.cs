@@ -3,6 +3,7 @@ using static CradleWard.Engine.Tests.Navigation.NavScenes;
 
 namespace CradleWard.Engine.Tests.Navigation;
 
+[Collection(SteadyFrames.Collection)]
 public class NavAgentTests
 {
     private const float Dt = 1f / 60f;

@@ -3,6 +3,7 @@ using static CradleWard.Engine.Tests.Navigation.NavScenes;
 
 namespace CradleWard.Engine.Tests.Navigation;
 
+[Collection(SteadyFrames.Collection)]
 public class NavGridTests
 {
     /// <summary>Which points of a room with a wall (x 2..8, z 4.9..5.1; clearance 0.3) a walker may stand on.</summary>

@@ -4,6 +4,7 @@ using static CradleWard.Engine.Tests.PhysicsScene;
 
 namespace CradleWard.Engine.Tests;
 
+[Collection(SteadyFrames.Collection)]
 public class PhysicsAllocationTests
 {
     [Fact]

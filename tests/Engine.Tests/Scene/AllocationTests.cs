@@ -8,6 +8,7 @@ namespace CradleWard.Engine.Tests;
 /// Steady-state frames allocate nothing: a busy scene, once warmed up, runs 600 frames without a
 /// byte of garbage on its thread. Not a timing test; it counts bytes.
 /// </summary>
+[Collection(SteadyFrames.Collection)]
 public class AllocationTests
 {
     private const float Frame = 1f / 60f;

@@ -3,6 +3,7 @@ using CradleWard.Engine;
 
 namespace CradleWard.Engine.Tests;
 
+[Collection(SteadyFrames.Collection)]
 public class TweenAllocationTests
 {
     private sealed class Pile

@@ -2,6 +2,7 @@ using CradleWard.Engine;
 
 namespace CradleWard.Engine.Tests.UI;
 
+[Collection(SteadyFrames.Collection)]
 public class TextLabelTests
 {
     private static TextLabel NewLabel()

@@ -3,6 +3,7 @@ using CradleWard.Engine;
 
 namespace CradleWard.Engine.Tests.UI;
 
+[Collection(SteadyFrames.Collection)]
 public class UiPointerTests
 {
     private static readonly Vector2 Centre = new(640, 360);

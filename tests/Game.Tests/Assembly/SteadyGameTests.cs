@@ -3,6 +3,7 @@ using CradleWard.Engine;
 namespace CradleWard.Game.Tests.Assembly;
 
 /// <summary>The whole game over many frames: it starts its services, logs no fault and allocates nothing once warm.</summary>
+[Collection(SteadyFrames.Collection)]
 public class SteadyGameTests
 {
     [Fact]

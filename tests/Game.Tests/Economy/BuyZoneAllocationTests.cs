@@ -7,6 +7,7 @@ namespace CradleWard.Game.Tests.Economy;
 /// or in a locked zone, zones hidden by the unlock rule and opened ones. (Paying frames write the
 /// zone's and the balance's records, which makes their JSON text.)
 /// </summary>
+[Collection(SteadyFrames.Collection)]
 public class BuyZoneAllocationTests
 {
     [Fact]

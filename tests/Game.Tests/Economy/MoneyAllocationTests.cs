@@ -6,6 +6,7 @@ namespace CradleWard.Game.Tests.Economy;
 /// The dollars here are worth 0, so the balance is not written: each credit writes the balance's JSON
 /// text to the store, which makes a new string every time.
 /// </summary>
+[Collection(SteadyFrames.Collection)]
 public class MoneyAllocationTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using CradleWard.Engine;
 
 namespace CradleWard.Game.Tests.Mothers;
 
+[Collection(SteadyFrames.Collection)]
 public class MotherAllocationTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using CradleWard.Game.Tests.Mothers;
 
 namespace CradleWard.Game.Tests.Player;
 
+[Collection(SteadyFrames.Collection)]
 public class SteadyFrameAllocationTests
 {
     [Fact]

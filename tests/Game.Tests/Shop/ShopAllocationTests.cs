@@ -2,6 +2,7 @@ using CradleWard.Engine;
 
 namespace CradleWard.Game.Tests.Shop;
 
+[Collection(SteadyFrames.Collection)]
 public class ShopAllocationTests
 {
     [Fact]

@@ -7,6 +7,7 @@ namespace CradleWard.Game.Tests.Stacks;
 /// money heap has a single pile here: with several, a pile can first reach a new size late, by chance,
 /// and its list grows once then.)
 /// </summary>
+[Collection(SteadyFrames.Collection)]
 public class StackViewAllocationTests
 {
     public static TheoryData<string> Layouts => new() { "pile", "box", "ring", "rows", "money", "reverse" };

@@ -7,6 +7,7 @@ namespace CradleWard.Game.Tests.Stacks;
 /// A doctor standing in a hand-over zone, the station passing every baby straight back: items change
 /// hands every 0.1 s, the ring and the count label follow, and once warm nothing is allocated.
 /// </summary>
+[Collection(SteadyFrames.Collection)]
 public class StackZoneAllocationTests
 {
     /// <summary>Hands every baby the station holds back to the carrier, each frame.</summary>

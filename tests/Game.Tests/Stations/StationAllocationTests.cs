@@ -8,6 +8,7 @@ namespace CradleWard.Game.Tests.Stations;
 /// taken off as soon as they are out, the belt running, a doctor waiting in the input zone with nothing
 /// to give. Once warm, nothing is allocated.
 /// </summary>
+[Collection(SteadyFrames.Collection)]
 public class StationAllocationTests
 {
     /// <summary>Keeps the input end full from a pool of newborns made beforehand and empties the output end.</summary>

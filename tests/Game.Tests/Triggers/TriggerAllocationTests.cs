@@ -3,6 +3,7 @@ using CradleWard.Engine;
 
 namespace CradleWard.Game.Tests.Triggers;
 
+[Collection(SteadyFrames.Collection)]
 public class TriggerAllocationTests
 {
     /// <summary>Walks its entity back and forth along x between -3 and 3.</summary>

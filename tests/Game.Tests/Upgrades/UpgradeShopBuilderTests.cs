@@ -4,6 +4,7 @@ using CradleWard.Game.Tests.Mothers;
 namespace CradleWard.Game.Tests.Upgrades;
 
 /// <summary>The five upgrade cards placed into a game's shop screen.</summary>
+[Collection(SteadyFrames.Collection)]
 public class UpgradeShopBuilderTests
 {
     private sealed class Game
