@@ -139,6 +139,27 @@ internal sealed class AssistantScene
         return doctor;
     }
 
+    /// <summary>A newborn away from every station.</summary>
+    public Child Baby()
+    {
+        var child = new ChildTemplate().Instantiate(World, new Vector3(29f, 0f, 1f), Quaternion.Identity);
+        return child;
+    }
+
+    public Child Diapered()
+    {
+        var child = Baby();
+        child.Transformate();
+        return child;
+    }
+
+    /// <summary>A machine of one idle state with no way out: the assistant stands at home and lets the test drive.</summary>
+    public static AssistantSettings StandingStill(int capacity = 4) => new()
+    {
+        StackCapacity = capacity,
+        StateGraph = new AssistantStateGraph(AssistantStateKind.Idle, new[] { new AssistantStateData(AssistantStateKind.Idle, Array.Empty<AssistantTransitionData>()) }),
+    };
+
     public void Step() => World.Step(Frame);
 
     public void RunFor(float seconds)
