@@ -66,6 +66,16 @@ public abstract class State : SceneComponent
     /// <summary>The assistant; a state cannot work outside its machine.</summary>
     protected Doctor Owner => Parent ?? throw new InvalidOperationException($"State '{GetType().Name}' on '{Entity.Name}' belongs to no assistant.");
 
+    /// <summary>
+    /// Whether a target has moved away from where the assistant was sent. A station unlocked a moment
+    /// ago is still growing from nothing, so its zones first sit at its root; states follow the zone.
+    /// </summary>
+    protected static bool HasMoved(System.Numerics.Vector3 target, System.Numerics.Vector3 sentTo) =>
+        System.Numerics.Vector3.DistanceSquared(target, sentTo) > TargetTolerance * TargetTolerance;
+
+    /// <summary>How far a target may move before the assistant is sent again, in metres.</summary>
+    protected const float TargetTolerance = 0.2f;
+
     /// <summary>Switches the assistant's contact volume, which the stations' zones feel.</summary>
     protected void SetSelfCollider(bool on)
     {

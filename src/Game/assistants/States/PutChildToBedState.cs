@@ -9,6 +9,8 @@ public sealed class PutChildToBedState : State
 {
     private readonly Action _onArrived;
     private ChildTable? _target;
+    private System.Numerics.Vector3 _sentTo;
+    private ChildTableInteractable? _zone;
 
     public PutChildToBedState() => _onArrived = () => SetSelfCollider(true);
 
@@ -18,10 +20,25 @@ public sealed class PutChildToBedState : State
     {
         SetSelfCollider(false);
         _target = Owner.NearestChildTable();
-        if (_target is null || Owner.Movement is not { } movement) return;
-        var zone = _target.Entity.GetComponentInChildren<ChildTableInteractable>();
-        var at = zone?.Transform.Position ?? _target.Transform.Position - _target.Transform.Forward * _target.Transform.LocalScale.Z;
-        movement.Move(at).OnComplete(_onArrived);
+        if (_target is null) return;
+        _zone = _target.Entity.GetComponentInChildren<ChildTableInteractable>();
+        Walk();
+    }
+
+    protected override void OnFrame(float deltaTime)
+    {
+        if (_target is { IsDestroyed: false } && HasMoved(Destination(), _sentTo)) Walk();
+    }
+
+    // In front of the bed: its zone, or (a bed without one) its own depth before it.
+    private System.Numerics.Vector3 Destination() =>
+        _zone?.Transform.Position ?? _target!.Transform.Position - _target.Transform.Forward * _target.Transform.LocalScale.Z;
+
+    private void Walk()
+    {
+        SetSelfCollider(false);
+        _sentTo = Destination();
+        Owner.Movement?.Move(_sentTo).OnComplete(_onArrived);
     }
 
     protected override void OnDisabled() => SetSelfCollider(false);

@@ -9,6 +9,7 @@ public sealed class ServiceChildsState : State
 {
     private readonly Action _onArrived;
     private ConveyorInputInteractable? _target;
+    private System.Numerics.Vector3 _sentTo;
 
     public ServiceChildsState() => _onArrived = () => SetSelfCollider(true);
 
@@ -18,8 +19,20 @@ public sealed class ServiceChildsState : State
     {
         SetSelfCollider(false);
         _target = Owner.NearestConveyor()?.Entity.GetComponentInChildren<ConveyorInputInteractable>();
-        if (_target is null || Owner.Movement is not { } movement) return;
-        movement.Move(_target.Transform.Position).OnComplete(_onArrived);
+        if (_target is null) return;
+        Walk();
+    }
+
+    protected override void OnFrame(float deltaTime)
+    {
+        if (_target is { IsDestroyed: false } && HasMoved(_target.Transform.Position, _sentTo)) Walk();
+    }
+
+    private void Walk()
+    {
+        SetSelfCollider(false);
+        _sentTo = _target!.Transform.Position;
+        Owner.Movement?.Move(_sentTo).OnComplete(_onArrived);
     }
 
     protected override void OnDisabled() => SetSelfCollider(false);

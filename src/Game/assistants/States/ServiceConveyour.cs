@@ -41,8 +41,13 @@ public sealed class ServiceConveyour : State
                 var conveyor = _targetConveyour;
                 var zone = conveyor.Entity.GetComponentInChildren<ConveyorOutputInteractable>();
                 var movement = owner.Movement;
-                movement?.Move(zone?.Transform.Position ?? conveyor.Transform.Position);
-                while (movement is { Completed: false } && conveyor.EndCount > 0) yield return null;
+                var sentTo = zone?.Transform.Position ?? conveyor.Transform.Position;
+                movement?.Move(sentTo);
+                while (movement is { Completed: false } && conveyor.EndCount > 0)
+                {
+                    yield return null;
+                    if (zone is not null && HasMoved(zone.Transform.Position, sentTo)) movement.Move(sentTo = zone.Transform.Position);
+                }
                 SetSelfCollider(true);
                 while (conveyor.EndCount > 0 && !conveyor.IsDestroyed) yield return null;
                 SetSelfCollider(false);

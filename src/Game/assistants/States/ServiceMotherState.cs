@@ -50,9 +50,14 @@ public sealed class ServiceMotherState : State
             }
 
             var movement = owner.Movement;
-            movement?.Move(BirthZoneOf(bed));
+            var zone = bed.Entity.GetComponentInChildren<MotherBedInteractable>();
+            var sentTo = BirthZoneOf(bed, zone);
+            movement?.Move(sentTo);
             while (movement is { Completed: false } && bed.TryGetMother(out var m) && m == mother && owner.CanServe(bed))
+            {
                 yield return null;
+                if (HasMoved(BirthZoneOf(bed, zone), sentTo)) movement.Move(sentTo = BirthZoneOf(bed, zone));
+            }
 
             if (bed.TryGetMother(out var still) && still == mother && owner.CanServe(bed))
             {
@@ -77,6 +82,6 @@ public sealed class ServiceMotherState : State
     }
 
     /// <summary>Where a carrier receives the babies: the bed's birth zone, or the bed itself when it has none.</summary>
-    private static System.Numerics.Vector3 BirthZoneOf(MotherBed bed) =>
-        bed.Entity.GetComponentInChildren<MotherBedInteractable>()?.Transform.Position ?? bed.Transform.Position;
+    private static System.Numerics.Vector3 BirthZoneOf(MotherBed bed, MotherBedInteractable? zone) =>
+        zone is { IsDestroyed: false } ? zone.Transform.Position : bed.Transform.Position;
 }
