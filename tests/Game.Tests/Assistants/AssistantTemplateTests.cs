@@ -58,7 +58,7 @@ public class AssistantTemplateTests
         Assert.All(states, s => Assert.Same(doctor, s.Parent));
         var idle = Assert.IsType<IdleState>(doctor.FirstState);
         Assert.Equal(
-            new[] { typeof(CanDeliver), typeof(CanDeliver), typeof(HasAcceptedBed), typeof(HasDirtyConveyour) },
+            new[] { typeof(CanDeliver), typeof(CanDeliver), typeof(HasAcceptedBed), typeof(CanCollect) },
             Array.ConvertAll(idle.Transitions.ToArray(), t => t.GetType()));
         Assert.IsType<PutChildToBedState>(idle.Transitions[0].TargetState);
     }

@@ -53,6 +53,33 @@ public class BehaviourTests
     }
 
     [Fact]
+    public void A_stack_full_of_diapered_babies_with_no_baby_bed_idles_instead_of_bouncing_between_states()
+    {
+        var scene = new AssistantScene();
+        var conveyor = scene.UnlockConveyor(new Vector3(20f, 0f, 10f));
+        conveyor.EndStack!.AddToStack(scene.Diapered());
+        var doctor = scene.PlaceAssistant(new Quorvel.Settings.AssistantSettings { StackCapacity = 2 });
+        doctor.Stack!.AddToStack(scene.Diapered());
+        scene.RunUntil(() => doctor.Stack.IsFull, 30f, "the diapered baby collected");
+        conveyor.EndStack.AddToStack(scene.Diapered()); // more waiting, which it has no room for
+        scene.RunFor(1f);
+        var changes = 0;
+        State? last = doctor.CurrentState;
+        for (int i = 0; i < 300; i++)
+        {
+            scene.Step();
+            if (doctor.CurrentState != last) changes++;
+            last = doctor.CurrentState;
+        }
+        Assert.IsType<IdleState>(doctor.CurrentState);
+        Assert.Equal(0, changes);
+
+        // Once a baby bed opens it carries them there.
+        var table = scene.UnlockTable(new Vector3(26f, 0f, 14f));
+        scene.RunUntil(() => table.Stack!.Count == 2, 30f, "both laid in");
+    }
+
+    [Fact]
     public void A_mother_taken_care_of_by_someone_else_is_dropped_as_a_target()
     {
         var scene = new AssistantScene();

@@ -161,6 +161,22 @@ public class ConditionTests
         Assert.Equal(!ready, cannot.NeedTransit);
     }
 
+    [Theory]
+    [InlineData(0, false, false)]
+    [InlineData(0, true, true)]
+    [InlineData(3, true, true)]
+    [InlineData(4, true, false)] // no room left
+    public void Collecting_needs_babies_waiting_and_room_on_the_stack(int carried, bool waiting, bool ready)
+    {
+        var (scene, doctor) = Standing(capacity: 4);
+        var conveyor = scene.UnlockConveyor(new Vector3(20f, 0f, 10f));
+        if (waiting) conveyor.EndStack!.AddToStack(scene.Diapered());
+        Fill(scene, doctor, 0, carried);
+        var collect = Switch(doctor, new CanCollect());
+        scene.Step();
+        Assert.Equal(ready, collect.NeedTransit);
+    }
+
     [Fact]
     public void The_nearest_station_is_chosen_and_a_baby_bed_with_room_before_a_full_one()
     {

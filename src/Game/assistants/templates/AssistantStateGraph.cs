@@ -15,7 +15,9 @@ public sealed record AssistantStateData(AssistantStateKind Kind, IReadOnlyList<A
 /// diapered babies on the stack and a baby bed unlocked (a mother is waiting for exactly that baby, and
 /// laying it frees her hospital bed soonest); newborns on the stack and a conveyor unlocked (so nothing
 /// it carries waits while it takes on more); a mother it can serve (new babies are the only source of
-/// work); a conveyor with babies waiting at its output. With nothing of that it walks home and stands.
+/// work); a conveyor with babies waiting at its output while the stack has room for one (without that
+/// room the trip would end at once in a bounce between states). With nothing of that it walks home
+/// and stands.
 /// Delivery comes before serving because a stack that is never emptied would soon leave every mother
 /// unservable.</item>
 /// <item><b>ServiceMother</b> serves mother after mother while one fits on the stack; a stack full of
@@ -61,7 +63,7 @@ public sealed class AssistantStateGraph
             new AssistantTransitionData(AssistantTransitionKind.CanDeliver, AssistantStateKind.PutChildToBed, StackableType.BabyInDiapers),
             new AssistantTransitionData(AssistantTransitionKind.CanDeliver, AssistantStateKind.ServiceChilds, StackableType.Baby),
             new AssistantTransitionData(AssistantTransitionKind.HasAcceptedBed, AssistantStateKind.ServiceMother),
-            new AssistantTransitionData(AssistantTransitionKind.HasDirtyConveyour, AssistantStateKind.ServiceConveyour),
+            new AssistantTransitionData(AssistantTransitionKind.CanCollect, AssistantStateKind.ServiceConveyour),
         }),
         new AssistantStateData(AssistantStateKind.ServiceMother, new[]
         {

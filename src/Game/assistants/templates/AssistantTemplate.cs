@@ -127,6 +127,7 @@ public sealed class AssistantTemplate : Template<Doctor>
         AssistantTransitionKind.NotFoundDirtyConveyour => new NotFoundDirtyConveyour(),
         AssistantTransitionKind.CanDeliver => new CanDeliver { Type = type },
         AssistantTransitionKind.CanNotDeliver => new CanNotDeliver { Type = type },
+        AssistantTransitionKind.CanCollect => new CanCollect(),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
     };
 }

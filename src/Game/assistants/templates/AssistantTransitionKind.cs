@@ -9,4 +9,5 @@ public enum AssistantTransitionKind
     NotFoundDirtyConveyour,
     CanDeliver,
     CanNotDeliver,
+    CanCollect,
 }
