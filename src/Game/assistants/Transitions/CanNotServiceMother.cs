@@ -1,0 +1,8 @@
+/// <summary>Becomes ready once no hospital bed holds a mother the assistant can serve; stays ready until re-enabled.</summary>
+public sealed class CanNotServiceMother : Transition
+{
+    protected override void Check(Doctor parent)
+    {
+        if (!NeedTransit && !parent.HasServableMother()) NeedTransit = true;
+    }
+}
