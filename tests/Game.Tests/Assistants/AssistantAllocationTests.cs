@@ -4,6 +4,7 @@ using Quorvel.Settings;
 namespace CradleWard.Game.Tests.Assistants;
 
 /// <summary>Assistants asking their conditions every frame allocate nothing once warm.</summary>
+[Collection(SteadyFrames.Collection)]
 public class AssistantAllocationTests
 {
     [Fact]
