@@ -55,7 +55,7 @@ internal static class LevelFixture
             "conveyors": [ { "guid": "conveyor-1", "position": [8, 9], "alwaysUnlocked": true } ],
             "babyBeds": [ { "guid": "cot-1", "position": [7, 3.5], "alwaysUnlocked": true } ],
           },
-          "mothers": { "spawnPoints": [[1, 0.5]], "waitPoint": [5, 4], "exit": [0.5, 0.5] },
+          "mothers": { "spawnPoints": [[1, 0.5]], "waitPoint": [5, 4], "exit": [0.5, 0.5], "kinds": [{ "id": "Mother", "targetBedCount": 0, "dollarsPerBaby": 5 }] },
           "moneyZone": { "position": [5, 1] },
           "mapZones": [
             { "name": "wing", "guid": "wing-1", "price": 500, "buyZone": [8, 1],
