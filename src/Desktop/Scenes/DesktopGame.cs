@@ -43,7 +43,7 @@ public sealed class DesktopGame : IDisposable
         world.Services.Add(settings);
         var analytics = DesktopAnalytics.Register(world, saveDirectory);
         bool ads = InstallAds(world, settings);
-        var scene = HospitalGame.Build(world, level, new HospitalGameOptions { DemoBabies = options.DemoBabies });
+        var scene = HospitalGame.Build(world, level, new HospitalGameOptions { DemoBabies = options.DemoBabies, Mothers = !options.DemoBabies });
         if (ads)
         {
             // The ad manager sets itself up (banner on screen, first loads) and the app-open flow starts
