@@ -14,7 +14,7 @@ public sealed record HostOptions
           --save DIR          keep the save in DIR (default: the user's data folder)
           --level FILE        play the level in FILE
           --reset-save        start over: delete the save before playing
-          --autoplay          let the doctor walk the round of one baby by itself
+          --autoplay          let the doctor play by itself: serve, carry, collect, buy
           --demo-babies       demo aid: the first bed hands the doctor a newborn every
                               few seconds, without mothers, to watch the road of a baby
           --frames N          run N frames, then quit

@@ -16,7 +16,7 @@ public sealed class DesktopGame : IDisposable
 {
     private readonly IDisposable _analytics;
 
-    private DesktopGame(HospitalGameScene scene, IDisposable analytics, DemoAutopilot? autopilot)
+    private DesktopGame(HospitalGameScene scene, IDisposable analytics, AutoplayBot? autopilot)
     {
         Scene = scene;
         _analytics = analytics;
@@ -30,7 +30,7 @@ public sealed class DesktopGame : IDisposable
     public ISceneViewSource View { get; }
 
     /// <summary>The bot steering the doctor with --autoplay, else null.</summary>
-    public DemoAutopilot? Autopilot { get; }
+    public AutoplayBot? Autopilot { get; }
 
     /// <summary>The game's on-screen stick, which the keys and pad (or the bot) push from outside.</summary>
     public FixedJoystick Joystick => Scene.Joystick;
@@ -43,7 +43,7 @@ public sealed class DesktopGame : IDisposable
         world.Services.Add(settings);
         var analytics = DesktopAnalytics.Register(world, saveDirectory);
         bool ads = InstallAds(world, settings);
-        var scene = HospitalGame.Build(world, level, new HospitalGameOptions { DemoBabies = options.DemoBabies });
+        var scene = HospitalGame.Build(world, level, new HospitalGameOptions { DemoBabies = options.DemoBabies, Mothers = !options.DemoBabies });
         if (ads)
         {
             // The ad manager sets itself up (banner on screen, first loads) and the app-open flow starts
@@ -52,12 +52,8 @@ public sealed class DesktopGame : IDisposable
             _ = AppOpenAdLauncher.Instance;
         }
 
-        DemoAutopilot? autopilot = null;
-        if (options.Autoplay)
-        {
-            autopilot = scene.PlayerEntity.AddComponent<DemoAutopilot>();
-            autopilot.SetLoop(AutoplayRound.Build(world, scene.Level));
-        }
+        // The bot plays the loop; the keys still win while pushed (see Steer).
+        var autopilot = options.Autoplay ? scene.PlayerEntity.AddComponent(new AutoplayBot { Game = scene, SteersJoystick = false }) : null;
         return new DesktopGame(scene, analytics, autopilot);
     }
 

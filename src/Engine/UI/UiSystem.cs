@@ -215,6 +215,10 @@ public sealed class UiSystem
         var project = Projection;
         if (project is null) return false;
         var transform = canvas.Transform;
+        // A canvas scaled to nothing (hidden, or still growing in from nothing) is not shown: the
+        // smallest readable size below would otherwise bring it back.
+        if (transform.TransformVector(Vector3.UnitX).LengthSquared() < 1e-12f && transform.TransformVector(Vector3.UnitY).LengthSquared() < 1e-12f)
+            return false;
         var origin = transform.Position;
         if (!project(origin, out var center, out float depth)) return false;
 

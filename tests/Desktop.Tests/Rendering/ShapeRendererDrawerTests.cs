@@ -47,7 +47,7 @@ public class ShapeRendererDrawerTests
     public void Drawing_the_hospital_with_the_doctor_walking_allocates_nothing_once_warm()
     {
         var world = new World();
-        var game = HospitalWorld.Build(world);
+        var game = HospitalWorld.Build(world, new HospitalGameOptions { Mothers = false });
         var canvas = new RecordingCanvas();
         var context = new DrawContext(canvas);
         var registry = DesktopHost.DefaultDrawables();

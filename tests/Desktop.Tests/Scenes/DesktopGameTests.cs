@@ -12,34 +12,37 @@ public class DesktopGameTests
     private const float Dt = 1f / 60f;
 
     [Fact]
-    public void The_bot_walks_the_round_of_one_baby_through_the_doors_and_the_view_follows_the_doctor()
+    public void The_bot_plays_the_loop_through_the_doors_to_money_and_the_view_comes_back_to_the_doctor()
     {
         using var folder = new AnalyticsFolder();
         var world = new World(new InMemoryPreferenceStore());
         var keys = new StubJoystick();
         var game = DesktopGame.Build(world, HospitalWorld.Level, new HostOptions { Autoplay = true }, folder.Directory);
-        var bot = game.Autopilot!;
-        var round = AutoplayRound.Build(world, game.Scene.Level);
         var opened = new HashSet<string>();
         var offset = HospitalWorld.Level.Camera.Offset;
+        int earned = 0;
+        game.Scene.Money.BalanceChanged += _ => earned++;
 
-        int frames = 0;
-        while (bot.Reached < round.Count && frames < 60 * 120)
+        for (int frames = 0; frames < 60 * 90 && earned == 0; frames++)
         {
             game.Steer(keys);
             world.Step(Dt);
-            frames++;
             foreach (var door in game.Scene.Doors)
             {
                 if (door.IsOpen) opened.Add(door.Entity.Name);
             }
-            var view = game.View.View;
-            Assert.True(Vector3.Distance(game.Scene.PlayerEntity.Transform.Position + offset, view.Position) < 1e-3f);
+        }
+        for (int i = 0; i < 60; i++)
+        {
+            game.Steer(keys);
+            world.Step(Dt);
         }
 
-        Assert.True(bot.Reached >= round.Count, $"the bot reached {bot.Reached} of {round.Count} points in {frames} frames");
-        // Spawn, bed, both conveyor ends, the cots and the cashier: the ward, changing room, nursery and cashier doors.
-        Assert.Superset(new HashSet<string> { "Door ward", "Door changingRoom", "Door nursery", "Door cashier" }, opened);
+        Assert.True(earned > 0, "the bot brought a baby all the way to its mother's payment and collected it");
+        // Bed, both conveyor ends, the cots and the cashier: the changing room, nursery and cashier doors.
+        Assert.Superset(new HashSet<string> { "Door changingRoom", "Door nursery", "Door cashier" }, opened);
+        // The cut to the first mother is long over: the view is the doctor's again.
+        Assert.True(Vector3.Distance(game.Scene.PlayerEntity.Transform.Position + offset, game.View.View.Position) < 0.5f);
         Assert.Equal(0, world.Log.ErrorCount);
         world.Quit();
         game.Dispose();

@@ -244,6 +244,15 @@ public class UiLayoutTests
         ui.UpdateLayout();
         UiAssert.Rect(new UiRect(660, 270, 160, 80), label.ScreenRect);
 
+        // Scaled to nothing with its holder (a hidden buy zone), the smallest readable size does not bring it back.
+        holder.Transform.LocalScale = Vector3.Zero;
+        ui.UpdateLayout();
+        Assert.Empty(ui.Canvases);
+        holder.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+        ui.UpdateLayout();
+        Assert.Equal(0.8f, canvas.ScreenScale.X, 4);
+        holder.Transform.LocalScale = Vector3.One;
+
         // Behind the camera it is not shown at all.
         holder.Transform.Position = new Vector3(0, 0, -50);
         ui.UpdateLayout();

@@ -20,7 +20,7 @@ public class CarriedPileTests
     [Fact]
     public void A_handed_item_lands_in_the_doctor_s_arms_and_the_label_counts_it()
     {
-        var game = new HospitalGameFixture();
+        var game = new HospitalGameFixture(HospitalGameFixture.WithoutMothers);
         var stack = game.Game.Stack;
         var label = game.Game.StackCount.Entity.GetComponentInChildren<TextLabel>()!;
         var group = game.Game.StackCount.Entity.GetComponent<UiGroup>()!;
@@ -55,7 +55,7 @@ public class CarriedPileTests
     [Fact]
     public void A_full_pile_shows_max_above_its_top_and_taking_one_off_hides_it()
     {
-        var game = new HospitalGameFixture();
+        var game = new HospitalGameFixture(HospitalGameFixture.WithoutMothers);
         var stack = game.Game.Stack;
         var marker = game.Game.StackMax;
         game.Step();

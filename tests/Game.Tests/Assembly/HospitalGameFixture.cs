@@ -27,6 +27,9 @@ internal sealed class HospitalGameFixture
         Game = HospitalGame.Build(World, Level, options);
     }
 
+    /// <summary>The game with no mothers coming: the doctor and the stations alone.</summary>
+    public static readonly HospitalGameOptions WithoutMothers = new() { Mothers = false };
+
     public static LevelData Level => HospitalLevel.Value;
 
     public InMemoryPreferenceStore Store { get; }

@@ -9,7 +9,7 @@ public class PlayerInHospitalTests
     [Fact]
     public void The_doctor_starts_at_the_spawn_facing_the_level_s_way_with_the_level_s_speed()
     {
-        var game = new HospitalGameFixture();
+        var game = new HospitalGameFixture(HospitalGameFixture.WithoutMothers);
         game.Step();
 
         var spawn = HospitalGameFixture.Level.Player;
@@ -28,7 +28,7 @@ public class PlayerInHospitalTests
     [InlineData(0.6f, -0.8f)]
     public void The_stick_walks_the_doctor_its_way_at_its_speed_and_turns_the_model(float x, float y)
     {
-        var game = new HospitalGameFixture();
+        var game = new HospitalGameFixture(HospitalGameFixture.WithoutMothers);
         game.Step(5);
         var start = game.PlayerPosition;
 
@@ -52,7 +52,7 @@ public class PlayerInHospitalTests
     [Fact]
     public void A_wall_stops_the_doctor_and_the_doctor_slides_along_it()
     {
-        var game = new HospitalGameFixture();
+        var game = new HospitalGameFixture(HospitalGameFixture.WithoutMothers);
         // East along the hall's south side: the cashier's east wall (x = 11) stands in the way.
         game.Hold(1f, 0f);
         game.RunFor(4f);
@@ -70,7 +70,7 @@ public class PlayerInHospitalTests
     [Fact]
     public void The_camera_brain_shows_the_doctor_from_the_level_s_offset_wherever_the_doctor_walks()
     {
-        var game = new HospitalGameFixture();
+        var game = new HospitalGameFixture(HospitalGameFixture.WithoutMothers);
         var offset = HospitalGameFixture.Level.Camera.Offset;
         var brain = game.Game.CameraBrain;
         game.Step();
@@ -93,7 +93,7 @@ public class PlayerInHospitalTests
     [Fact]
     public void A_door_opens_when_the_doctor_walks_through_and_closes_after_its_delay()
     {
-        var game = new HospitalGameFixture();
+        var game = new HospitalGameFixture(HospitalGameFixture.WithoutMothers);
         var door = game.Game.Doors.Single(d => d.Entity.Name == "Door cashier");
         var leaves = door.Entity.GetComponent<DoorLeaves>()!;
         var other = game.Game.Doors.Single(d => d.Entity.Name == "Door ward");

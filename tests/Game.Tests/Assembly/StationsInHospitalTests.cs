@@ -24,9 +24,10 @@ public class StationsInHospitalTests
         Assert.Equal(1, stations.MotherBeds.Count);
         Assert.Equal(1, stations.Conveyors.Count);
         Assert.Equal(1, stations.ChildTables.Count);
-        Assert.Same(level.FindStation("hospital-bed-01")!.Anchor.Transform, stations.MotherBeds.Data[0].Transform.Parent);
-        Assert.Same(level.FindStation("conveyor-01")!.Anchor.Transform, stations.Conveyors.Data[0].Transform.Parent);
-        Assert.Same(level.FindStation("baby-bed-01")!.Anchor.Transform, stations.ChildTables.Data[0].Transform.Parent);
+        // Each stands under the buy zone on its anchor, which paid itself off on the first start.
+        Assert.Same(level.FindStation("hospital-bed-01")!.Anchor.Transform, stations.MotherBeds.Data[0].Transform.Parent!.Parent);
+        Assert.Same(level.FindStation("conveyor-01")!.Anchor.Transform, stations.Conveyors.Data[0].Transform.Parent!.Parent);
+        Assert.Same(level.FindStation("baby-bed-01")!.Anchor.Transform, stations.ChildTables.Data[0].Transform.Parent!.Parent);
         foreach (var placement in level.Stations)
         {
             var station = stations.StationAt(placement);
@@ -70,9 +71,9 @@ public class StationsInHospitalTests
     }
 
     [Fact]
-    public void Without_the_demo_a_bed_gives_no_babies()
+    public void Without_mothers_or_the_demo_a_bed_gives_no_babies()
     {
-        var game = new HospitalGameFixture();
+        var game = new HospitalGameFixture(HospitalGameFixture.WithoutMothers);
         Assert.Null(game.Game.DemoBabies);
         game.WalkVia(SpawnToBed);
         game.RunFor(6f);
@@ -83,7 +84,8 @@ public class StationsInHospitalTests
     [Fact]
     public void With_the_demo_newborns_a_baby_goes_from_the_bed_through_the_conveyor_and_the_cots_to_money_in_the_balance()
     {
-        var game = new HospitalGameFixture(new HospitalGameOptions { DemoBabies = true });
+        var game = new HospitalGameFixture(new HospitalGameOptions { DemoBabies = true, Mothers = false });
+        game.Step();
         var demo = game.Game.DemoBabies!;
         var stack = game.Game.Stack;
         var stations = game.Game.Stations;

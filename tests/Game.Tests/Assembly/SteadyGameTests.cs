@@ -9,7 +9,7 @@ public class SteadyGameTests
     [Fact]
     public void Six_hundred_frames_of_walking_through_the_hospital_log_no_fault()
     {
-        var game = new HospitalGameFixture();
+        var game = new HospitalGameFixture(HospitalGameFixture.WithoutMothers);
         // Out of the hall, through the ward door, across the ward and the changing room, and back.
         game.WalkTo(-11f, -0.5f);
         game.WalkTo(-11f, 6.5f);
@@ -29,7 +29,7 @@ public class SteadyGameTests
     [Fact]
     public void A_steady_frame_of_the_doctor_walking_allocates_nothing()
     {
-        var game = new HospitalGameFixture();
+        var game = new HospitalGameFixture(HospitalGameFixture.WithoutMothers);
         var world = game.World;
         // Back and forth across the hall, turning at x = -3 and x = 3: no door or station on the way, so
         // every frame is plain walking, and every lap covers the same ground (the first one warms up).

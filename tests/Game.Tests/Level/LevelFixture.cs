@@ -55,12 +55,19 @@ internal static class LevelFixture
             "conveyors": [ { "guid": "conveyor-1", "position": [8, 9], "alwaysUnlocked": true } ],
             "babyBeds": [ { "guid": "cot-1", "position": [7, 3.5], "alwaysUnlocked": true } ],
           },
-          "mothers": { "spawnPoints": [[1, 0.5]], "waitPoint": [5, 4], "exit": [0.5, 0.5] },
+          "mothers": { "spawnPoints": [[1, 0.5]], "waitPoint": [5, 4], "exit": [0.5, 0.5], 
+                       "kinds": [
+                         { "id": "Mother", "targetBedCount": 0, "dollarsPerBaby": 5 },
+                         { "id": "Skater", "targetBedCount": 2, "dollarsPerBaby": 8, "speed": 6.5, "gown": "#9ED8A4", "board": true },
+                       ],
+                       "vip": { "id": "Vip", "dollarsPerBaby": 10 } },
           "moneyZone": { "position": [5, 1] },
           "mapZones": [
             { "name": "wing", "guid": "wing-1", "price": 500, "buyZone": [8, 1],
-              "barrier": { "position": [9.6, 3], "rotationY": 90, "size": [2, 1, 0.3] } },
+              "barrier": { "position": [9.6, 3], "rotationY": 90, "size": [2, 1, 0.3] },
+              "cameras": [ { "position": [13, 8, -4], "lookAt": [13, 0, 6] } ] },
           ],
+          "unlockRule": [ { "targetBedCount": 2, "zones": ["wing-1"] } ],
         }
         """;
 

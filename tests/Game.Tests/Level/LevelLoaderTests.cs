@@ -44,6 +44,19 @@ public class LevelLoaderTests
 
         Assert.Equal(LevelMoneyZone.DefaultSize, level.MoneyZone!.Size);
         Assert.Equal("wing-1", level.FindMapZone("wing")!.Guid);
+
+        // The mothers' kinds with their looks and the VIP; the area's tour; the rule's pairs.
+        var kinds = level.Mothers!.Kinds;
+        Assert.Equal(new[] { "Mother", "Skater" }, kinds.Select(k => k.Id));
+        Assert.Equal((2, 8, 6.5f, true), (kinds[1].TargetBedCount, kinds[1].DollarsPerBaby, kinds[1].Speed, kinds[1].HasBoard));
+        Assert.Null(kinds[0].GownColor);
+        Assert.Equal(AIMovement.DefaultSpeed, kinds[0].Speed);
+        Assert.Equal(("Vip", 10), (level.Mothers.Vip!.Id, level.Mothers.Vip.DollarsPerBaby));
+        var shot = Assert.Single(level.FindMapZone("wing")!.Cameras);
+        Assert.Equal(new System.Numerics.Vector3(13f, 8f, -4f), shot.Position);
+        var pair = Assert.Single(level.UnlockRule);
+        Assert.Equal(2, pair.TargetBedCount);
+        Assert.Equal(new[] { "wing-1" }, pair.Zones);
     }
 
     /// <summary>One broken field each: the problem line the loader must give.</summary>
@@ -77,6 +90,16 @@ public class LevelLoaderTests
         { "floor too large for the grid", "\"max\": [16, 12]", "\"max\": [16, 900]", $"{File}: floor: spans 16 x 900 m; a level is at most 500 m either way" },
         { "point off the floor", "\"spawn\": [5, 2]", "\"spawn\": [20, 2]", $"{File}: player.spawn: [20, 2] is not on the floor (outside every floor area)" },
         { "point inside a wall", "\"spawn\": [5, 2]", "\"spawn\": [2, 6]", $"{File}: player.spawn: [2, 6] is inside wall walls[0]" },
+        { "no kind of mother", "{ \"id\": \"Mother\", \"targetBedCount\": 0, \"dollarsPerBaby\": 5 },", "", $"{File}: mothers.kinds: no kind comes from the start (give one \"targetBedCount\": 0): no mother would ever come" },
+        { "mother kind id twice", "{ \"id\": \"Vip\"", "{ \"id\": \"Skater\"", $"{File}: mothers.vip.id: \"Skater\" is used twice (also mothers.kinds[1].id)" },
+        { "mother kind id taken by a buy zone", "{ \"id\": \"Vip\"", "{ \"id\": \"bed-2\"", $"{File}: mothers.vip.id: \"bed-2\" is already a buy zone's save key (stations.hospitalBeds[1].guid)" },
+        { "mother kind id the game saves under", "{ \"id\": \"Vip\"", "{ \"id\": \"Tutorial\"", $"{File}: mothers.vip.id: \"Tutorial\" is a save key the game already uses for something else" },
+        { "mother paying nothing", "\"dollarsPerBaby\": 10", "\"dollarsPerBaby\": 0", $"{File}: mothers.vip.dollarsPerBaby: must be more than 0, not 0" },
+        { "rule naming an unknown zone", "\"zones\": [\"wing-1\"]", "\"zones\": [\"wing-2\"]", $"{File}: unlockRule[0].zones[0]: no station placement or map zone has the GUID \"wing-2\"" },
+        { "rule hiding an open station", "\"zones\": [\"wing-1\"]", "\"zones\": [\"bed-1\"]", $"{File}: unlockRule[0].zones[0]: \"bed-1\" is open from the start and cannot be hidden" },
+        { "rule naming a zone twice", "\"zones\": [\"wing-1\"]", "\"zones\": [\"wing-1\", \"wing-1\"]", $"{File}: unlockRule[0].zones[1]: \"wing-1\" is already named by unlockRule[0].zones[0]" },
+        { "rule at no beds", "\"unlockRule\": [ { \"targetBedCount\": 2", "\"unlockRule\": [ { \"targetBedCount\": 0", $"{File}: unlockRule[0].targetBedCount: must be more than 0, not 0" },
+        { "tour camera under the floor", "\"position\": [13, 8, -4]", "\"position\": [13, 0, -4]", $"{File}: mapZones[0].cameras[0].position: must put the camera above the floor (its y more than 0)" },
         { "point inside furniture", "\"waitPoint\": [5, 4]", "\"waitPoint\": [2.5, 2]", $"{File}: mothers.waitPoint: [2.5, 2] is inside furniture furniture[0] (\"desk\")" },
         { "point in a closed map zone", "\"exit\": [0.5, 0.5]", "\"exit\": [12, 5]", $"{File}: mothers.exit: [12, 5] is inside map zone \"wing\" (floor area \"wing\"), which is closed at the start" },
         { "station outside its map zone", "\"price\": 50 }", "\"price\": 50, \"mapZone\": \"wing\" }", $"{File}: stations.hospitalBeds[1].position: [5, 9] is on floor area \"ward\", which is not part of map zone \"wing\"" },

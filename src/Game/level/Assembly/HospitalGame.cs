@@ -4,10 +4,14 @@ using CradleWard.Engine;
 /// <summary>
 /// Puts the whole game into a world, in the order its parts need each other: the game-wide settings,
 /// the hospital of the level (<see cref="LevelBuilder"/>), the door openers, the money zone, the
-/// stations open from the start with their references and lists (<see cref="HospitalStations"/>), the doctor
+/// station references and lists (<see cref="HospitalStations"/>), every buy zone with the unlock rule
+/// (<see cref="HospitalBuyZones"/>: the zones load their records on the first frame and reopen what was
+/// bought, the always-unlocked stations among them, as a restore), the reception queue and the mother
+/// spawner (<see cref="HospitalMothers"/>), the doctor
 /// (<see cref="PlayerTemplate"/>) at the level's spawn, the on-screen stick with its input and switch,
-/// the balance on screen, the analytics, and last the camera rig, whose brain must come after every
-/// late-frame mover (the camera follow among them). Everything is plain engine and game code; a host
+/// the balance on screen, the analytics, and last the camera rig with the cut to each new kind of mother
+/// (<see cref="PresentNewMother"/>), whose brain must come after every late-frame mover (the camera
+/// follow among them). Everything is plain engine and game code; a host
 /// only draws the world and feeds its input.
 /// <para>
 /// The analytics facade reads its services from <c>World.Services</c> when it is created: register the
@@ -25,6 +29,12 @@ public static class HospitalGame
     /// <summary>The camera animator's state of the gameplay shot.</summary>
     public const string PlayerShot = "Player";
 
+    /// <summary>The camera animator's state of the shot that introduces a new kind of mother.</summary>
+    public const string MotherShot = "Mother";
+
+    /// <summary>Where the mother shot stands relative to her: close, low and in front.</summary>
+    public static readonly Vector3 MotherCameraOffset = new(0f, 4.5f, -4.5f);
+
     public static HospitalGameScene Build(World world, LevelData level, HospitalGameOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -41,7 +51,9 @@ public static class HospitalGame
         if (scene.MoneyZone is { } patch && level.MoneyZone is { } moneyData)
             moneyZone = MoneyZoneSetup.Build(patch, moneyData.Size, dollar, out _);
         var stations = HospitalStations.Build(world, scene);
-        var demoBabies = options.DemoBabies ? AddDemoBabies(stations, moneyZone, dollar) : null;
+        var buyZones = HospitalBuyZones.Build(world, stations);
+        WaitZone? waitZone = null;
+        var spawner = options.Mothers ? HospitalMothers.Build(world, stations, moneyZone, dollar, out waitZone) : null;
 
         var template = new PlayerTemplate { Speed = level.Player.Speed, StackCapacity = level.Player.StackCapacity };
         var player = template.Instantiate(world, scene.PlayerSpawn.Position, Quaternion.Identity);
@@ -63,15 +75,26 @@ public static class HospitalGame
 
         // Last: the camera rig. Its brain reads the shots after every late-frame mover has run.
         var playerCamera = BuildPlayerCamera(world, playerEntity.Transform, level.Camera.Offset);
+        var motherCamera = BuildMotherCamera(world);
         var rig = world.CreateEntity("CameraRig");
         var cameraAnimator = rig.AddComponent(new Animator(CameraStateMachine.CreateController("Camera",
-            new CameraShot(PlayerShot, CameraAnimatorParameters.ShowPlayerTrigger))));
-        rig.AddComponent<CameraStateMachine>().MapState(PlayerShot, playerCamera);
+            new CameraShot(PlayerShot, CameraAnimatorParameters.ShowPlayerTrigger),
+            new CameraShot(MotherShot, CameraAnimatorParameters.ShowMotherTrigger))));
+        var states = rig.AddComponent<CameraStateMachine>();
+        states.MapState(PlayerShot, playerCamera);
+        states.MapState(MotherShot, motherCamera);
+        var presentMother = spawner is null ? null : rig.AddComponent(new PresentNewMother
+        {
+            Spawner = spawner,
+            Camera = motherCamera,
+            CameraAnimator = cameraAnimator,
+            InputSwither = swither,
+        });
         var main = world.CreateEntity("Main Camera");
         main.Transform.SetPositionAndRotation(playerCamera.Transform.Position, playerCamera.Transform.Rotation);
         var brain = main.AddComponent<CameraBrain>();
 
-        return new HospitalGameScene
+        var game = new HospitalGameScene
         {
             Level = scene,
             PlayerEntity = playerEntity,
@@ -89,45 +112,57 @@ public static class HospitalGame
             InputSwither = swither,
             Doors = doors,
             Stations = stations,
-            DemoBabies = demoBabies,
+            BuyZones = buyZones,
+            WaitZone = waitZone,
+            Spawner = spawner,
+            PresentNewMother = presentMother,
             MoneyZone = moneyZone,
             Balance = balance,
             BalanceLabel = balanceLabel,
             PlayerCamera = playerCamera,
+            MotherCamera = motherCamera,
             CameraAnimator = cameraAnimator,
             CameraBrain = brain,
             Analytics = analytics,
             CrashLogging = crashLogging,
         };
+        if (options.DemoBabies) AddDemoBabies(game, moneyZone, dollar);
+        return game;
     }
 
     /// <summary>
     /// The demonstration aid at the first hospital bed: its birth zone hands out newborns without a
     /// mother (see <see cref="DemoBabySource"/>), with the bed's countdown ring showing each one coming.
+    /// The first bed opens on the first frame (its buy zone restores it), so the aid is added then.
     /// </summary>
-    private static DemoBabySource? AddDemoBabies(HospitalStations stations, MoneyZone? moneyZone, Template<Dollar> dollar)
+    private static void AddDemoBabies(HospitalGameScene game, MoneyZone? moneyZone, Template<Dollar> dollar)
     {
-        if (stations.MotherBeds.Count == 0) return null;
-        var bed = stations.MotherBeds.Data[0];
-        Entity? zone = null;
-        for (int i = 0; i < bed.Transform.ChildCount && zone is null; i++)
+        var stations = game.Stations;
+        Action<MotherBed, bool>? attach = null;
+        attach = (bed, _) =>
         {
-            var child = bed.Transform.GetChild(i).Entity;
-            if (child.Name == MotherBedTemplate.BirthZoneName) zone = child;
-        }
-        if (zone?.GetComponent<StackPresenterTrigger>() is not { } trigger) return null;
-        var source = zone.AddComponent(new DemoBabySource
-        {
-            InteractionTime = stations.Scene.Data.StationKinds.HospitalBed.BirthInteractionTime,
-            Trigger = trigger,
-            View = zone.GetComponent<StackInteractableZoneView>(),
-            Children = stations.Children,
-            BirthPoint = bed.Container,
-            MoneyZone = moneyZone,
-            Dollar = dollar,
-        });
-        zone.GetComponentInChildren<TimerView>()?.Init(source.Timer);
-        return source;
+            stations.MotherBeds.Unlocked -= attach;
+            Entity? zone = null;
+            for (int i = 0; i < bed.Transform.ChildCount && zone is null; i++)
+            {
+                var child = bed.Transform.GetChild(i).Entity;
+                if (child.Name == MotherBedTemplate.BirthZoneName) zone = child;
+            }
+            if (zone?.GetComponent<StackPresenterTrigger>() is not { } trigger) return;
+            var source = zone.AddComponent(new DemoBabySource
+            {
+                InteractionTime = stations.Scene.Data.StationKinds.HospitalBed.BirthInteractionTime,
+                Trigger = trigger,
+                View = zone.GetComponent<StackInteractableZoneView>(),
+                Children = stations.Children,
+                BirthPoint = bed.Container,
+                MoneyZone = moneyZone,
+                Dollar = dollar,
+            });
+            zone.GetComponentInChildren<TimerView>()?.Init(source.Timer);
+            game.DemoBabies = source;
+        };
+        stations.MotherBeds.Unlocked += attach;
     }
 
     /// <summary>A door opener on each door's trigger volume, closing after the door's own delay.</summary>
@@ -140,6 +175,19 @@ public static class HospitalGame
             zones.Add(door.Entity.AddComponent(new DoorZone { Animator = door.Animator, DelayBeforeClose = door.Data.DelayBeforeClose }));
         }
         return zones;
+    }
+
+    /// <summary>The shot that introduces a new kind of mother: it follows whoever it is given, from in front.</summary>
+    private static VirtualCamera BuildMotherCamera(World world)
+    {
+        var entity = world.CreateEntity("MotherCamera");
+        entity.Transform.Rotation = Transform.LookRotation(-MotherCameraOffset, Vector3.UnitY);
+        return entity.AddComponent(new VirtualCamera
+        {
+            Priority = 0,
+            FollowOffset = MotherCameraOffset,
+            FieldOfView = PlayerCameraFieldOfView,
+        });
     }
 
     /// <summary>

@@ -10,4 +10,10 @@ public sealed record HospitalGameOptions
     /// be watched before mothers come to the ward.
     /// </summary>
     public bool DemoBabies { get; init; }
+
+    /// <summary>
+    /// Whether mothers come to the ward (the reception queue and the spawner); on in the real game. Off,
+    /// the hospital stays empty of visitors: for watching the doctor or the demonstration aid alone.
+    /// </summary>
+    public bool Mothers { get; init; } = true;
 }

@@ -46,8 +46,20 @@ public sealed class HospitalGameScene
     /// <summary>The station references and lists, with the stations open from the start.</summary>
     public required HospitalStations Stations { get; init; }
 
-    /// <summary>The demonstration aid handing out newborns at the first bed, when switched on; else null.</summary>
-    public DemoBabySource? DemoBabies { get; init; }
+    /// <summary>Every buy zone of the level and the rule revealing them.</summary>
+    public required HospitalBuyZones BuyZones { get; init; }
+
+    /// <summary>The reception's queue, or null when the level has no mothers or no money zone.</summary>
+    public WaitZone? WaitZone { get; init; }
+
+    /// <summary>The mother spawner, or null when the level has no mothers or no money zone.</summary>
+    public MotherSpawner? Spawner { get; init; }
+
+    /// <summary>The cut to each new kind of mother, or null with no spawner.</summary>
+    public PresentNewMother? PresentNewMother { get; init; }
+
+    /// <summary>The demonstration aid handing out newborns at the first bed, when switched on, from the frame that bed opens; else null.</summary>
+    public DemoBabySource? DemoBabies { get; internal set; }
 
     /// <summary>The money zone, or null when the level has none.</summary>
     public MoneyZone? MoneyZone { get; init; }
@@ -59,6 +71,9 @@ public sealed class HospitalGameScene
 
     /// <summary>The gameplay shot, following the doctor at the level's offset.</summary>
     public required VirtualCamera PlayerCamera { get; init; }
+
+    /// <summary>The shot introducing a new kind of mother.</summary>
+    public required VirtualCamera MotherCamera { get; init; }
 
     /// <summary>The camera animator: its triggers (<see cref="CameraAnimatorParameters"/>) pick the shot.</summary>
     public required Animator CameraAnimator { get; init; }

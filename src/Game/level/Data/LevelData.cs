@@ -48,6 +48,9 @@ public sealed class LevelData
     /// <summary>Areas that open when their buy zone is paid off.</summary>
     public IReadOnlyList<LevelMapZone> MapZones { get; init; } = Array.Empty<LevelMapZone>();
 
+    /// <summary>Buy zones kept hidden until enough hospital beds are open, by the bed count that reveals them.</summary>
+    public IReadOnlyList<LevelUnlockPair> UnlockRule { get; init; } = Array.Empty<LevelUnlockPair>();
+
     /// <summary>The floor area called <paramref name="name"/>, or null.</summary>
     public LevelFloorArea? FindFloor(string name)
     {

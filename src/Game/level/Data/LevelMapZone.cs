@@ -24,4 +24,7 @@ public sealed class LevelMapZone
 
     /// <summary>When set, the buy zone takes money only once this many hospital beds are unlocked.</summary>
     public int? LockedTarget { get; init; }
+
+    /// <summary>The camera tour shown when the area opens during play, in order (may be empty).</summary>
+    public IReadOnlyList<LevelCameraShot> Cameras { get; init; } = Array.Empty<LevelCameraShot>();
 }

@@ -316,6 +316,7 @@ internal sealed partial class LevelReader
                 barrierObject.Finish();
             }
             var lockedTarget = o.Integer("lockedTarget", 1, required: false);
+            var cameras = ReadCameraShots(o);
             o.Finish();
 
             if (name is not null && !names.TryAdd(name, o.PathOf("name")))
@@ -334,9 +335,31 @@ internal sealed partial class LevelReader
                 BuyZone = buyZone.Value,
                 Barrier = barrier.Value,
                 LockedTarget = lockedTarget,
+                Cameras = cameras,
             });
         }
         return zones;
+    }
+
+    /// <summary>A map zone's camera tour: each shot stands above the floor and looks at another point.</summary>
+    private List<LevelCameraShot> ReadCameraShots(LevelJsonObject zone)
+    {
+        var shots = new List<LevelCameraShot>();
+        var items = zone.Array("cameras", required: false);
+        if (items is null) return shots;
+        foreach (var (path, item) in items)
+        {
+            var o = LevelJsonObject.Open(item, path, _problems);
+            if (o is null) continue;
+            var position = o.Vector("position");
+            var lookAt = o.Vector("lookAt");
+            o.Finish();
+            if (position is not { } p || lookAt is not { } l) continue;
+            if (!(p.Y > 0f)) _problems.Add(o.PathOf("position"), "must put the camera above the floor (its y more than 0)");
+            else if (p == l) _problems.Add(o.PathOf("lookAt"), "must differ from the camera's position");
+            else shots.Add(new LevelCameraShot(p, l));
+        }
+        return shots;
     }
 
     private LevelFloorArea? FindArea(string name)

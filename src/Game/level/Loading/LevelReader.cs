@@ -62,6 +62,7 @@ internal sealed partial class LevelReader
         var stations = ReadStations(document, kinds);
         var mothers = ReadMothers(document);
         var moneyZone = ReadMoneyZone(document);
+        var unlockRule = ReadUnlockRule(document, stations, mapZones);
         document.Finish("section");
 
         return new LevelData
@@ -80,6 +81,7 @@ internal sealed partial class LevelReader
             Mothers = mothers,
             MoneyZone = moneyZone,
             MapZones = mapZones,
+            UnlockRule = unlockRule,
         };
     }
 
@@ -130,10 +132,118 @@ internal sealed partial class LevelReader
         }
         var wait = o.FloorPoint("waitPoint");
         var exit = o.FloorPoint("exit");
+        var ids = new Dictionary<string, string>(StringComparer.Ordinal);
+        var kinds = new List<LevelMotherKind>();
+        var kindItems = o.Array("kinds", required: true);
+        if (kindItems is not null)
+        {
+            foreach (var (path, item) in kindItems)
+            {
+                if (ReadMotherKind(item, path, ids, vip: false) is { } kind) kinds.Add(kind);
+            }
+            bool fromStart = false;
+            for (int i = 0; i < kinds.Count; i++) fromStart |= kinds[i].TargetBedCount <= 1;
+            if (kindItems.Count == 0) _problems.Add(o.PathOf("kinds"), "must list at least one kind of mother");
+            else if (kinds.Count == kindItems.Count && !fromStart)
+                _problems.Add(o.PathOf("kinds"), "no kind comes from the start (give one \"targetBedCount\": 0): no mother would ever come");
+        }
+        LevelMotherKind? vipKind = null;
+        if (o.Member("vip", required: false) is { } vipValue) vipKind = ReadMotherKind(vipValue, o.PathOf("vip"), ids, vip: true);
         o.Finish();
         if (wait is { } w) CheckPoint(o.PathOf("waitPoint"), w, null);
         if (exit is { } e) CheckPoint(o.PathOf("exit"), e, null);
-        return new LevelMothers { SpawnPoints = spawnPoints, WaitPoint = wait ?? default, Exit = exit ?? default };
+        return new LevelMothers
+        {
+            SpawnPoints = spawnPoints,
+            WaitPoint = wait ?? default,
+            Exit = exit ?? default,
+            Kinds = kinds,
+            Vip = vipKind,
+        };
+    }
+
+    /// <summary>One kind of mother; her id must be unique among the kinds and not clash with another save key.</summary>
+    private LevelMotherKind? ReadMotherKind(System.Text.Json.JsonElement item, string path, Dictionary<string, string> ids, bool vip)
+    {
+        var o = LevelJsonObject.Open(item, path, _problems);
+        if (o is null) return null;
+        var id = o.Text("id", required: true);
+        int? target = vip ? 0 : o.Integer("targetBedCount", 0);
+        var dollars = o.Integer("dollarsPerBaby", 1);
+        var speed = o.Number("speed", LevelNumberRule.Positive, AIMovement.DefaultSpeed);
+        var gown = o.Color("gown");
+        var hair = o.Color("hair");
+        var board = o.Flag("board", false);
+        o.Finish();
+        if (id is not null)
+        {
+            if (!ids.TryAdd(id, o.PathOf("id"))) _problems.Add(o.PathOf("id"), $"\"{id}\" is used twice (also {ids[id]})");
+            else if (_guids.TryGetValue(id, out var taken)) _problems.Add(o.PathOf("id"), $"\"{id}\" is already a buy zone's save key ({taken})");
+            else if (IsReservedSaveKey(id)) _problems.Add(o.PathOf("id"), $"\"{id}\" is a save key the game already uses for something else");
+        }
+        if (id is null || target is null || dollars is null || speed is null || board is null) return null;
+        return new LevelMotherKind
+        {
+            Id = id,
+            Path = path,
+            TargetBedCount = target.Value,
+            DollarsPerBaby = dollars.Value,
+            Speed = speed.Value,
+            GownColor = gown,
+            HairColor = hair,
+            HasBoard = board.Value,
+        };
+    }
+
+    /// <summary>
+    /// The pairs of the unlock rule: each names buy zones (station placements or map zones) by GUID. A zone
+    /// open from the start cannot be hidden, and a zone hidden by two pairs would be revealed twice.
+    /// </summary>
+    private List<LevelUnlockPair> ReadUnlockRule(LevelJsonObject document, LevelStations? stations, IReadOnlyList<LevelMapZone> mapZones)
+    {
+        var pairs = new List<LevelUnlockPair>();
+        var items = document.Array("unlockRule", required: false);
+        if (items is null) return pairs;
+        var named = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (path, item) in items)
+        {
+            var o = LevelJsonObject.Open(item, path, _problems);
+            if (o is null) continue;
+            var target = o.Integer("targetBedCount", 1);
+            var zoneItems = o.Array("zones", required: true);
+            o.Finish();
+            var zones = new List<string>();
+            if (zoneItems is not null)
+            {
+                if (zoneItems.Count == 0) _problems.Add(o.PathOf("zones"), "must name at least one buy zone");
+                foreach (var (zonePath, zoneItem) in zoneItems)
+                {
+                    if (LevelJsonObject.ReadText(zoneItem, zonePath, _problems) is not { } guid) continue;
+                    if (!named.TryAdd(guid, zonePath))
+                    {
+                        _problems.Add(zonePath, $"\"{guid}\" is already named by {named[guid]}");
+                        continue;
+                    }
+                    var placement = stations?.Find(guid);
+                    bool isMapZone = false;
+                    for (int i = 0; i < mapZones.Count; i++) isMapZone |= mapZones[i].Guid == guid;
+                    if (placement is null && !isMapZone)
+                    {
+                        if (stations is not null) _problems.Add(zonePath, $"no station placement or map zone has the GUID \"{guid}\"");
+                        continue;
+                    }
+                    if (placement is { AlwaysUnlocked: true })
+                    {
+                        _problems.Add(zonePath, $"\"{guid}\" is open from the start and cannot be hidden");
+                        continue;
+                    }
+                    zones.Add(guid);
+                }
+            }
+            if (target is null) continue;
+            pairs.Add(new LevelUnlockPair { TargetBedCount = target.Value, Zones = zones });
+        }
+        return pairs;
     }
 
     private LevelMoneyZone? ReadMoneyZone(LevelJsonObject document)

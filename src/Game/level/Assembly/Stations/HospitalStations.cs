@@ -5,9 +5,8 @@ using Quorvel.Settings;
 /// The hospital's stations: for each kind, the one <see cref="UnlockableReference"/> every buy zone of
 /// that kind will point at (its template tuned from the level's <c>stationKinds</c>), and the list that
 /// collects the stations it builds (<see cref="MotherBedList"/>, <see cref="ConveyoutList"/>,
-/// <see cref="ChildTableList"/>). <see cref="Build"/> unlocks the stations that are open from the very
-/// start, as a restore (onLoad: no effects); the others keep their floor marker until a buy zone opens
-/// them.
+/// <see cref="ChildTableList"/>). Buy zones open the stations (<see cref="HospitalBuyZones"/>), the
+/// always-unlocked ones too, on their first frame; until then each placement keeps its floor marker.
 /// </summary>
 public sealed class HospitalStations
 {
@@ -43,22 +42,34 @@ public sealed class HospitalStations
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 
-    /// <summary>The station built on the anchor of <paramref name="placement"/>, or null while it is locked.</summary>
+    /// <summary>
+    /// The station built on the anchor of <paramref name="placement"/> (directly, or under the buy zone
+    /// standing on it), or null while it is locked.
+    /// </summary>
     public SceneComponent? StationAt(LevelSceneStation placement)
     {
         ArgumentNullException.ThrowIfNull(placement);
         var anchor = placement.Anchor.Transform;
         for (int i = 0; i < anchor.ChildCount; i++)
         {
-            var child = anchor.GetChild(i).Entity;
-            if (child.GetComponent<MotherBed>() is { } bed) return bed;
-            if (child.GetComponent<ChildConveyor>() is { } conveyor) return conveyor;
-            if (child.GetComponent<ChildTable>() is { } table) return table;
+            var child = anchor.GetChild(i);
+            if (StationOn(child.Entity) is { } station) return station;
+            for (int j = 0; j < child.ChildCount; j++)
+            {
+                if (StationOn(child.GetChild(j).Entity) is { } nested) return nested;
+            }
         }
         return null;
     }
 
-    /// <summary>Creates the references and lists under a "Stations" entity and opens the always-unlocked stations.</summary>
+    private static SceneComponent? StationOn(Entity entity)
+    {
+        if (entity.GetComponent<MotherBed>() is { } bed) return bed;
+        if (entity.GetComponent<ChildConveyor>() is { } conveyor) return conveyor;
+        return entity.GetComponent<ChildTable>();
+    }
+
+    /// <summary>Creates the references and lists under a "Stations" entity.</summary>
     public static HospitalStations Build(World world, LevelScene scene)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -102,11 +113,6 @@ public sealed class HospitalStations
         }));
         stations.BabyBedReference = tableReference;
         stations.ChildTables = tableReference.Entity.AddComponent(new ChildTableList { UnlockReference = tableReference });
-
-        // Beds first, as a restore does: everything keyed to the bed count sees the beds before the rest.
-        UnlockAlwaysOpen(scene.HospitalBeds, bedReference);
-        UnlockAlwaysOpen(scene.Conveyors, conveyorReference);
-        UnlockAlwaysOpen(scene.BabyBeds, tableReference);
         return stations;
     }
 
@@ -117,13 +123,5 @@ public sealed class HospitalStations
         var reference = entity.AddComponent(new UnlockableReference { Type = type, Template = template });
         entity.AddComponent(new StationBlocker { Reference = reference, Footprint = footprint });
         return reference;
-    }
-
-    private static void UnlockAlwaysOpen(IReadOnlyList<LevelSceneStation> placements, UnlockableReference reference)
-    {
-        for (int i = 0; i < placements.Count; i++)
-        {
-            if (placements[i].Placement.AlwaysUnlocked) reference.Unlock(placements[i].Anchor.Transform, onLoad: true);
-        }
     }
 }

@@ -1,0 +1,302 @@
+using System.Numerics;
+using CradleWard.Engine;
+
+/// <summary>
+/// Plays the hospital as a player would, by pushing the on-screen stick (<see cref="FixedJoystick.ExternalDirection"/>)
+/// along paths of the walkable grid. Each time it is free it picks the most useful errand: newborns in
+/// diapers go to a baby bed with room, plain newborns to a conveyor's input, finished babies are
+/// fetched from a conveyor's output, a mother lying pregnant is served at her bed's birth zone, money on
+/// the heap is collected, and the cheapest visible buy zone that the balance pays off is bought by
+/// standing still in it. It waits in each zone until the errand is done (or gives up after a while),
+/// and writes each errand to the log at info level.
+/// </summary>
+public sealed class AutoplayBot : SceneComponent
+{
+    /// <summary>How close to a path corner counts as there, in metres.</summary>
+    public const float CornerRadius = 0.3f;
+
+    /// <summary>How close to an errand's zone counts as standing in it.</summary>
+    public const float ArriveRadius = 0.2f;
+
+    /// <summary>Seconds an errand may take, walking and waiting, before the bot gives it up.</summary>
+    public const float ErrandTimeout = 20f;
+
+    /// <summary>Seconds between fresh path searches while walking.</summary>
+    public const float ReplanSeconds = 1f;
+
+    private readonly NavPath _path = new();
+    private HospitalGameScene? _game;
+    private Errand _errand;
+    private Vector3 _target;
+    private int _corner;
+    private float _errandTime;
+    private float _sinceReplan;
+    private SceneComponent? _subject;
+    private int _errands;
+
+    /// <summary>The game played; required.</summary>
+    public HospitalGameScene? Game
+    {
+        get => _game;
+        init => _game = value ?? throw new ArgumentNullException("_game");
+    }
+
+    /// <summary>
+    /// Whether the bot pushes the stick itself each frame (the default). A host that mixes in its own
+    /// keys turns this off and pushes <see cref="Direction"/> when no key is held.
+    /// </summary>
+    public bool SteersJoystick { get; init; } = true;
+
+    /// <summary>Where the bot wants the stick this frame (x right, y up the screen; length at most 1).</summary>
+    public Vector2 Direction { get; private set; }
+
+    /// <summary>The errand under way.</summary>
+    public Errand Current => _errand;
+
+    /// <summary>Errands started so far.</summary>
+    public int Errands => _errands;
+
+    /// <summary>Buy zones the bot has paid off.</summary>
+    public int Bought { get; private set; }
+
+    /// <summary>What the bot can be doing.</summary>
+    public enum Errand
+    {
+        None,
+        Serve,
+        Deliver,
+        Fetch,
+        Lay,
+        Collect,
+        Buy,
+    }
+
+    protected override void OnCreated()
+    {
+        if (_game is null) World.Log.Error($"The autoplay bot on '{Entity.Name}' has no game (_game).");
+    }
+
+    protected override void OnDisabled()
+    {
+        Direction = Vector2.Zero;
+        if (_game is not null && SteersJoystick) _game.Joystick.ExternalDirection = Vector2.Zero;
+    }
+
+    protected override void OnFrame(float dt)
+    {
+        var game = _game;
+        if (game is null) return;
+        if (_errand == Errand.None || _errandTime > ErrandTimeout || IsDone(game))
+        {
+            if (_errand != Errand.None && _errandTime > ErrandTimeout) World.Log.Info($"Autoplay: gave up {_errand}");
+            Pick(game);
+        }
+        _errandTime += dt;
+        Direction = Steer(game, dt);
+        if (SteersJoystick) game.Joystick.ExternalDirection = Direction;
+    }
+
+    private Vector2 Steer(HospitalGameScene game, float dt)
+    {
+        if (_errand == Errand.None) return Vector2.Zero;
+        var position = game.PlayerEntity.Transform.Position;
+        var flat = new Vector2(_target.X - position.X, _target.Z - position.Z);
+        if (flat.Length() <= ArriveRadius) return Vector2.Zero; // in the zone: stand still
+        _sinceReplan += dt;
+        if (_sinceReplan >= ReplanSeconds) Plan(position);
+        while (_corner < _path.Count)
+        {
+            var corner = _path[_corner];
+            var to = new Vector2(corner.X - position.X, corner.Z - position.Z);
+            if (to.Length() > CornerRadius || _corner == _path.Count - 1) return Normalise(to, flat);
+            _corner++;
+        }
+        return Normalise(flat, flat);
+    }
+
+    private static Vector2 Normalise(Vector2 to, Vector2 toTarget)
+    {
+        float length = to.Length();
+        if (length < 1e-4f) return Vector2.Zero;
+        // Slow down on the last stretch so the doctor stops inside the zone.
+        float speed = MathF.Min(1f, 0.3f + toTarget.Length());
+        return to / length * speed;
+    }
+
+    private void Plan(Vector3 position)
+    {
+        _sinceReplan = 0f;
+        _corner = 0;
+        var navigation = World.GetState<NavigationWorld>();
+        // A zone may reach into its station's solid footprint: walk to the nearest walkable point.
+        var end = _target;
+        if (navigation.Grid is not null && navigation.SamplePosition(_target, 2f, out var walkable)) end = walkable;
+        if (navigation.Grid is null || navigation.FindPath(position, end, _path) == NavPathStatus.Invalid) _path.Clear();
+        // The first corner is where the doctor stands.
+        if (_path.Count > 1) _corner = 1;
+    }
+
+    private void Start(Errand errand, Vector3 target, SceneComponent? subject)
+    {
+        _errand = errand;
+        _target = target;
+        _subject = subject;
+        _errandTime = 0f;
+        _errands++;
+        Plan(_game!.PlayerEntity.Transform.Position);
+        World.Log.Info($"Autoplay: {errand} at ({target.X:0.0}, {target.Z:0.0})");
+    }
+
+    private bool IsDone(HospitalGameScene game)
+    {
+        var stack = game.Stack;
+        switch (_errand)
+        {
+            case Errand.Serve:
+                return stack.IsFull || _subject is not MotherBed bed || !HasPregnantMother(bed);
+            case Errand.Deliver:
+                return !stack.CanRemoveFromStack(StackableType.Baby) || _subject is not ChildConveyor c || c.StartStack is not { } input || input.IsFull;
+            case Errand.Fetch:
+                return stack.IsFull || _subject is not ChildConveyor f || f.EndStack is not { Count: > 0 };
+            case Errand.Lay:
+                return !stack.CanRemoveFromStack(StackableType.BabyInDiapers) || _subject is not ChildTable t || t.Stack is not { } cots || cots.IsFull;
+            case Errand.Collect:
+                return game.MoneyZone is not { Dollars: > 0 } && AtTarget(game);
+            case Errand.Buy:
+                if (_subject is not BuyZonePresenter zone || zone.IsUnlocked)
+                {
+                    if (_subject is BuyZonePresenter { IsUnlocked: true } bought)
+                    {
+                        Bought++;
+                        World.Log.Info($"Autoplay: bought {bought.GUID}");
+                    }
+                    return true;
+                }
+                return !game.Money.HasMoney && !zone.IsPaying;
+            default:
+                return true;
+        }
+    }
+
+    private bool AtTarget(HospitalGameScene game)
+    {
+        var p = game.PlayerEntity.Transform.Position;
+        return new Vector2(_target.X - p.X, _target.Z - p.Z).Length() <= ArriveRadius + 0.3f;
+    }
+
+    private void Pick(HospitalGameScene game)
+    {
+        _errand = Errand.None;
+        _subject = null;
+        var stations = game.Stations;
+        var stack = game.Stack;
+        var here = game.PlayerEntity.Transform.Position;
+
+        if (stack.CanRemoveFromStack(StackableType.BabyInDiapers) && Nearest(stations.ChildTables.Data, here, HasRoom, ChildTableTemplate.ZoneName, out var table, out var at))
+        {
+            Start(Errand.Lay, at, table);
+            return;
+        }
+        bool hasRoom = !stack.IsFull;
+        MotherBed? bed = null;
+        Vector3 bedAt = default;
+        bool pregnant = hasRoom && Nearest(stations.MotherBeds.Data, here, HasPregnantMother, MotherBedTemplate.BirthZoneName, out bed, out bedAt);
+        if (stack.CanRemoveFromStack(StackableType.Baby) && (!pregnant || stack.IsFull)
+            && Nearest(stations.Conveyors.Data, here, InputHasRoom, ConveyorTemplate.InputZoneName, out var input, out var inputAt))
+        {
+            Start(Errand.Deliver, inputAt, input);
+            return;
+        }
+        if (pregnant)
+        {
+            Start(Errand.Serve, bedAt, bed);
+            return;
+        }
+        if (hasRoom && !stack.CanRemoveFromStack(StackableType.Baby)
+            && Nearest(stations.Conveyors.Data, here, OutputHasBabies, ConveyorTemplate.OutputZoneName, out var output, out var outputAt))
+        {
+            Start(Errand.Fetch, outputAt, output);
+            return;
+        }
+        if (stack.CanRemoveFromStack(StackableType.Baby)
+            && Nearest(stations.Conveyors.Data, here, InputHasRoom, ConveyorTemplate.InputZoneName, out input, out inputAt))
+        {
+            Start(Errand.Deliver, inputAt, input);
+            return;
+        }
+        if (game.MoneyZone is { Dollars: > 0 } money)
+        {
+            Start(Errand.Collect, money.Transform.Position, money);
+            return;
+        }
+        if (CheapestAffordable(game) is { } zone)
+        {
+            Start(Errand.Buy, zone.Transform.Position, zone);
+            return;
+        }
+        // Nothing to do: wait by the beds for the next mother.
+        if (stations.MotherBeds.Count > 0 && ZoneOf(stations.MotherBeds.Data[0], MotherBedTemplate.BirthZoneName) is { } wait
+            && new Vector2(wait.X - here.X, wait.Z - here.Z).Length() > 1f)
+        {
+            _errand = Errand.Serve;
+            _target = wait;
+            _subject = null;
+            _errandTime = ErrandTimeout - 3f; // a short stroll: think again soon
+            Plan(here);
+        }
+    }
+
+    private BuyZonePresenter? CheapestAffordable(HospitalGameScene game)
+    {
+        int balance = game.Money.Value;
+        BuyZonePresenter? best = null;
+        var zones = game.BuyZones.Zones;
+        for (int i = 0; i < zones.Count; i++)
+        {
+            var zone = zones[i];
+            if (zone.IsUnlocked || !zone.IsActiveAndEnabled || zone.Transform.LossyScale.X < 0.5f) continue;
+            if (zone is LockedBuyZonePresenter { IsAvailable: false }) continue;
+            if (zone.CurrentCost > balance) continue;
+            if (best is null || zone.CurrentCost < best.CurrentCost) best = zone;
+        }
+        return best;
+    }
+
+    private static bool HasPregnantMother(MotherBed bed) => bed.TryGetMother(out var mother) && mother.IsPregnant;
+
+    private static bool HasRoom(ChildTable table) => table.Stack is { IsFull: false };
+
+    private static bool InputHasRoom(ChildConveyor conveyor) => conveyor.StartStack is { IsFull: false };
+
+    private static bool OutputHasBabies(ChildConveyor conveyor) => conveyor.EndStack is { Count: > 0 };
+
+    private static bool Nearest<T>(IReadOnlyList<T> stations, Vector3 from, Func<T, bool> wanted, string zoneName, out T? best, out Vector3 at)
+        where T : SceneComponent
+    {
+        best = null;
+        at = default;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < stations.Count; i++)
+        {
+            var station = stations[i];
+            if (!wanted(station) || ZoneOf(station, zoneName) is not { } zone) continue;
+            float distance = Vector3.DistanceSquared(zone, from);
+            if (distance >= bestDistance) continue;
+            bestDistance = distance;
+            best = station;
+            at = zone;
+        }
+        return best is not null;
+    }
+
+    private static Vector3? ZoneOf(SceneComponent station, string zoneName)
+    {
+        var transform = station.Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
+        {
+            var child = transform.GetChild(i);
+            if (child.Entity.Name == zoneName) return child.Position;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,99 @@
+using CradleWard.Engine;
+using CradleWard.Game.Tests.Assembly;
+
+namespace CradleWard.Game.Tests.Soak;
+
+/// <summary>
+/// The real hospital played by the <see cref="AutoplayBot"/> at a fixed 60 frames per second, counting
+/// what mothers paid (every dollar a mother puts on the heap) and what the buy zones took.
+/// </summary>
+public sealed class SoakGame
+{
+    public const float Frame = 1f / 60f;
+
+    public SoakGame(InMemoryPreferenceStore store)
+    {
+        Store = store;
+        World = new World(store);
+        World.Log.AddSink(e =>
+        {
+            if (e.Level >= LogLevel.Error) Errors.Add(e.Message);
+        });
+        RecordingAnalytics.Register(World);
+        Game = HospitalGame.Build(World, HospitalGameFixture.Level);
+        Bot = Game.PlayerEntity.AddComponent(new AutoplayBot { Game = Game });
+        Game.Spawner!.Spawned += (mother, _) => Mothers++;
+        var heap = Game.MoneyZone!;
+        int heapValue = 0;
+        heap.Changed += () =>
+        {
+            if (heap.DollarsValue > heapValue) Paid += heap.DollarsValue - heapValue;
+            heapValue = heap.DollarsValue;
+        };
+        for (int i = 0; i < Game.BuyZones.Zones.Count; i++)
+        {
+            Game.BuyZones.Zones[i].FirstTimeUnlocked += z => Bought.Add(z.GUID);
+        }
+    }
+
+    public InMemoryPreferenceStore Store { get; }
+
+    public World World { get; }
+
+    public HospitalGameScene Game { get; }
+
+    public AutoplayBot Bot { get; }
+
+    public List<string> Errors { get; } = new();
+
+    /// <summary>GUIDs of the zones paid off during play, in order.</summary>
+    public List<string> Bought { get; } = new();
+
+    public int Mothers { get; private set; }
+
+    /// <summary>Dollars the mothers put on the heap.</summary>
+    public int Paid { get; private set; }
+
+    /// <summary>Dollars the buy zones have taken so far (paid-off zones in full, the one being paid in part).</summary>
+    public int TakenByZones
+    {
+        get
+        {
+            int taken = 0;
+            var zones = Game.BuyZones.Zones;
+            for (int i = 0; i < zones.Count; i++)
+            {
+                var zone = zones[i];
+                if (zone is NormalBuyZonePresenter { AlwaysUnlocked: true }) continue;
+                taken += zone.IsUnlocked ? zone.TotalCost : zone.TotalCost - zone.CurrentCost;
+            }
+            return taken;
+        }
+    }
+
+    /// <summary>Dollars off the heap that have not reached the balance yet.</summary>
+    public int InFlight
+    {
+        get
+        {
+            var dollars = new List<Dollar>();
+            World.FindComponents(dollars);
+            int value = 0;
+            foreach (var dollar in dollars)
+            {
+                if (!dollar.Entity.IsDestroying && !dollar.IsDestroyed) value += dollar.Value;
+            }
+            return value - Game.MoneyZone!.DollarsValue;
+        }
+    }
+
+    /// <summary>The stations standing, by kind: hospital beds, conveyors, baby beds.</summary>
+    public (int Beds, int Conveyors, int BabyBeds) Stations =>
+        (Game.Stations.MotherBeds.Count, Game.Stations.Conveyors.Count, Game.Stations.ChildTables.Count);
+
+    public void RunFor(float seconds)
+    {
+        int frames = (int)MathF.Round(seconds / Frame);
+        for (int i = 0; i < frames; i++) World.Step(Frame);
+    }
+}
