@@ -5,9 +5,10 @@ using CradleWard.Engine;
 /// Plays the hospital as a player would, by pushing the on-screen stick (<see cref="FixedJoystick.ExternalDirection"/>)
 /// along paths of the walkable grid. Each time it is free it picks the most useful errand: newborns in
 /// diapers go to a baby bed with room, plain newborns to a conveyor's input, finished babies are
-/// fetched from a conveyor's output, a mother lying pregnant is served at her bed's birth zone, money on
-/// the heap is collected, and the cheapest visible buy zone that the balance pays off is bought by
-/// standing still in it. It waits in each zone until the errand is done (or gives up after a while),
+/// fetched from a conveyor's output; empty-handed, the cheapest visible buy zone that the balance pays
+/// off is bought by standing still in it; then a mother lying pregnant is served at her bed's birth
+/// zone (unless the heap holds enough dollars to be worth fetching first), and money on the heap is
+/// collected. It waits in each zone until the errand is done (or gives up after a while),
 /// and writes each errand to the log at info level.
 /// </summary>
 public sealed class AutoplayBot : SceneComponent
@@ -20,6 +21,12 @@ public sealed class AutoplayBot : SceneComponent
 
     /// <summary>Seconds an errand may take, walking and waiting, before the bot gives it up.</summary>
     public const float ErrandTimeout = 20f;
+
+    /// <summary>Dollars on the heap for which the empty-handed bot fetches them before serving the next mother.</summary>
+    public const int HeapWorthFetching = 20;
+
+    /// <summary>How far the doctor's own position may be moved to a walkable point for a path search (close, so never across a wall).</summary>
+    public const float StartSnap = 0.5f;
 
     /// <summary>Seconds between fresh path searches while walking.</summary>
     public const float ReplanSeconds = 1f;
@@ -129,11 +136,20 @@ public sealed class AutoplayBot : SceneComponent
         _corner = 0;
         var navigation = World.GetState<NavigationWorld>();
         // A zone may reach into its station's solid footprint: walk to the nearest walkable point.
+        // So may the doctor, brushing a wall: start from the nearest walkable point as well.
+        if (navigation.Grid is null)
+        {
+            _path.Clear();
+            return;
+        }
         var end = _target;
-        if (navigation.Grid is not null && navigation.SamplePosition(_target, 2f, out var walkable)) end = walkable;
-        if (navigation.Grid is null || navigation.FindPath(position, end, _path) == NavPathStatus.Invalid) _path.Clear();
-        // The first corner is where the doctor stands.
-        if (_path.Count > 1) _corner = 1;
+        if (navigation.SamplePosition(_target, 2f, out var walkableEnd)) end = walkableEnd;
+        if (navigation.FindPath(position, end, _path) == NavPathStatus.Invalid)
+        {
+            if (!navigation.SamplePosition(position, StartSnap, out var start) || navigation.FindPath(start, end, _path) == NavPathStatus.Invalid) _path.Clear();
+        }
+        // The first corner is where the path starts, next to the doctor.
+        if (_path.Count > 1 && Vector3.DistanceSquared(_path[0], position) < CornerRadius * CornerRadius) _corner = 1;
     }
 
     private void Start(Errand errand, Vector3 target, SceneComponent? subject)
@@ -205,6 +221,19 @@ public sealed class AutoplayBot : SceneComponent
             && Nearest(stations.Conveyors.Data, here, InputHasRoom, ConveyorTemplate.InputZoneName, out var input, out var inputAt))
         {
             Start(Errand.Deliver, inputAt, input);
+            return;
+        }
+        // Empty-handed with money enough: growing the ward comes before the next birth, or a busy
+        // ward would never leave time to shop.
+        if (stack.Count == 0 && CheapestAffordable(game) is { } affordable)
+        {
+            Start(Errand.Buy, affordable.Transform.Position, affordable);
+            return;
+        }
+        // Likewise a heap worth fetching is collected before the next birth.
+        if (stack.Count == 0 && game.MoneyZone is { DollarsValue: >= HeapWorthFetching } heap)
+        {
+            Start(Errand.Collect, heap.Transform.Position, heap);
             return;
         }
         if (pregnant)
