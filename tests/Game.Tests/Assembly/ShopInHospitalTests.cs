@@ -15,11 +15,11 @@ public class ShopInHospitalTests
     /// The hospital with the first kind of mother already introduced on an earlier run, so the camera's
     /// cut to her does not take the stick away while these tests walk to the kiosk.
     /// </summary>
-    private static HospitalGameFixture NewGame()
+    private static HospitalGameFixture NewGame(HospitalGameOptions? options = null)
     {
         var store = new InMemoryPreferenceStore();
         store.SetInt(HospitalGameFixture.Level.Mothers!.Kinds[0].Id, PresentNewMother.PresentedValue);
-        return new HospitalGameFixture(store: store);
+        return new HospitalGameFixture(options, store);
     }
 
     private static HospitalShop ShopOf(HospitalGameFixture game) => game.Game.Shop!;
@@ -46,9 +46,10 @@ public class ShopInHospitalTests
         game.WalkTo(patch.X, patch.Z);
     }
 
-    private static HospitalGameFixture OpenShop()
+    /// <summary>A hospital with two beds and the doctor standing at the kiosk with its screen open.</summary>
+    internal static HospitalGameFixture OpenShop(HospitalGameOptions? options = null)
     {
-        var game = NewGame();
+        var game = NewGame(options);
         game.Step(3);
         OpenSecondBed(game);
         WalkOntoPatch(game);
