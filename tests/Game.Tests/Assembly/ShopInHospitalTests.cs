@@ -69,6 +69,24 @@ public class ShopInHospitalTests
     }
 
     [Fact]
+    public void The_kiosk_stands_where_the_level_blocks_it_for_walkers()
+    {
+        var game = NewGame();
+        var root = ShopOf(game).Presenter.Transform;
+        Transform? model = null;
+        for (int i = 0; i < root.ChildCount; i++)
+            if (root.GetChild(i).Entity.Name == ShopZoneTemplate.ModelName) model = root.GetChild(i);
+        Assert.NotNull(model);
+        var footprint = HospitalGameFixture.Level.Shop!.KioskFootprint;
+
+        Assert.Equal(footprint.Center.X, model.Position.X, 3);
+        Assert.Equal(footprint.Center.Y, model.Position.Z, 3);
+        // The floor plan of the walkers has the kiosk cut out of it.
+        var plan = LevelBuilder.FloorPlan(HospitalGameFixture.Level);
+        Assert.Contains(plan.Blocked, b => b.Center == footprint.Center && b.HalfExtents == footprint.HalfExtents);
+    }
+
+    [Fact]
     public void The_kiosk_stays_shut_with_one_bed_and_stops_nobody()
     {
         var game = NewGame();

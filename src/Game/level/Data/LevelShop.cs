@@ -1,4 +1,5 @@
 using System.Numerics;
+using CradleWard.Engine;
 
 /// <summary>
 /// The shop kiosk: the middle of the floor zone the player stands on to open the shop (the kiosk
@@ -22,4 +23,22 @@ public sealed class LevelShop
     public float WaitTime { get; init; } = DefaultWaitTime;
 
     public int TargetBedCount { get; init; } = DefaultTargetBedCount;
+
+    // The gap the shop's template leaves between the zone's back edge and the kiosk.
+    private const float KioskGap = 0.15f;
+
+    /// <summary>
+    /// The ground the kiosk stands on: <see cref="ShopKioskLook.Footprint"/>, right behind the zone (as
+    /// <see cref="ShopZoneTemplate"/> places its model), turned with it. Walkers go around it.
+    /// </summary>
+    public NavShape KioskFootprint
+    {
+        get
+        {
+            float depth = new Quorvel.Settings.ShopZoneSettings().ZoneSize.Y;
+            float behind = (depth + ShopKioskLook.Footprint.Y) * 0.5f + KioskGap;
+            var centre = Position + Vector3.Transform(new Vector3(0f, 0f, behind), LevelAngles.Yaw(RotationY));
+            return NavShape.Rectangle(centre, ShopKioskLook.Footprint.X, ShopKioskLook.Footprint.Y, RotationY);
+        }
+    }
 }

@@ -270,14 +270,17 @@ internal sealed partial class LevelReader
         var waitTime = o.Number("waitTime", LevelNumberRule.NotNegative, LevelShop.DefaultWaitTime);
         var target = o.Integer("targetBedCount", 1, LevelShop.DefaultTargetBedCount);
         o.Finish();
-        if (position is { } p) CheckPoint(o.PathOf("position"), p, null);
-        return new LevelShop
+        var shop = new LevelShop
         {
             Position = position ?? default,
             RotationY = rotation ?? 0f,
             WaitTime = waitTime ?? LevelShop.DefaultWaitTime,
             TargetBedCount = target ?? LevelShop.DefaultTargetBedCount,
         };
+        // The kiosk itself stands behind the zone: it must fit on the floor, clear of everything solid.
+        if (position is { } p && _placement is not null && _placement.Point(o.PathOf("position"), p, null) && rotation is not null)
+            _placement.Footprint(o.Path, $"the shop kiosk {o.Path}", shop.KioskFootprint);
+        return shop;
     }
 
     private LevelAssistants? ReadAssistants(LevelJsonObject document)
