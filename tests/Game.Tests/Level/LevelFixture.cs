@@ -62,6 +62,8 @@ internal static class LevelFixture
                        ],
                        "vip": { "id": "Vip", "dollarsPerBaby": 10 } },
           "moneyZone": { "position": [5, 1] },
+          "shop": { "position": [4, 4.5], "rotationY": 270, "waitTime": 0.5 },
+          "assistants": { "home": [5, 10.5] },
           "mapZones": [
             { "name": "wing", "guid": "wing-1", "price": 500, "buyZone": [8, 1],
               "barrier": { "position": [9.6, 3], "rotationY": 90, "size": [2, 1, 0.3] },

@@ -45,6 +45,12 @@ public class LevelLoaderTests
         Assert.Equal(LevelMoneyZone.DefaultSize, level.MoneyZone!.Size);
         Assert.Equal("wing-1", level.FindMapZone("wing")!.Guid);
 
+        // The shop's given fields and its default bed count; the assistants' home.
+        var shop = level.Shop!;
+        Assert.Equal((new System.Numerics.Vector3(4f, 0f, 4.5f), 270f, 0.5f, LevelShop.DefaultTargetBedCount),
+            (shop.Position, shop.RotationY, shop.WaitTime, shop.TargetBedCount));
+        Assert.Equal(new System.Numerics.Vector3(5f, 0f, 10.5f), level.Assistants!.Home);
+
         // The mothers' kinds with their looks and the VIP; the area's tour; the rule's pairs.
         var kinds = level.Mothers!.Kinds;
         Assert.Equal(new[] { "Mother", "Skater" }, kinds.Select(k => k.Id));
@@ -118,6 +124,16 @@ public class LevelLoaderTests
         { "no baby beds", "\"babyBeds\": [ { \"guid\": \"cot-1\", \"position\": [7, 3.5], \"alwaysUnlocked\": true } ]", "\"babyBeds\": []", $"{File}: stations.babyBeds: must list at least one baby bed" },
         { "wall in two forms", "{ \"from\": [0, 6], \"to\": [4, 6] }", "{ \"from\": [0, 6], \"to\": [4, 6], \"size\": [1, 1, 1] }", $"{File}: walls[0]: give either from and to (a segment) or position and size (a box), not both" },
         { "camera below the doctor", "\"offset\": [0, 10, -7]", "\"offset\": [0, -1, -7]", $"{File}: camera.offset: must put the camera above the doctor (its y more than 0)" },
+        { "shop point off the floor", "\"position\": [4, 4.5]", "\"position\": [4, -1]", $"{File}: shop.position: [4, -1] is not on the floor (outside every floor area)" },
+        { "shop point inside a wall", "\"position\": [4, 4.5]", "\"position\": [8, 6]", $"{File}: shop.position: [8, 6] is inside wall walls[1]" },
+        { "shop kiosk into a wall", "\"rotationY\": 270, \"waitTime\"", "\"rotationY\": 0, \"waitTime\"", $"{File}: shop: the footprint overlaps wall walls[0]" },
+        { "shop kiosk onto a station", "\"position\": [4, 4.5]", "\"position\": [9.5, 4.5]", $"{File}: shop: the footprint overlaps baby bed stations.babyBeds[0]" },
+        { "shop waiting a negative time", "\"waitTime\": 0.5", "\"waitTime\": -1", $"{File}: shop.waitTime: must be 0 or more, not -1" },
+        { "shop opening at no beds", "\"waitTime\": 0.5", "\"waitTime\": 0.5, \"targetBedCount\": 0", $"{File}: shop.targetBedCount: must be more than 0, not 0" },
+        { "shop without a position", "\"position\": [4, 4.5], ", "", $"{File}: shop.position: is missing" },
+        { "assistants' home inside furniture", "\"home\": [5, 10.5]", "\"home\": [2, 2]", $"{File}: assistants.home: [2, 2] is inside furniture furniture[0] (\"desk\")" },
+        { "assistants' home in a closed map zone", "\"home\": [5, 10.5]", "\"home\": [12, 5]", $"{File}: assistants.home: [12, 5] is inside map zone \"wing\" (floor area \"wing\"), which is closed at the start" },
+        { "assistants without a home", "\"home\": [5, 10.5]", "\"hom\": [5, 10.5]", $"{File}: assistants.home: is missing" },
         { "newer format version", "\"format\": 1,", "\"format\": 2,", $"{File}: format: version 2 is not supported (this game reads format 1)" },
         { "no format version", "\"format\": 1,", "", $"{File}: format: is missing (this game reads \"format\": 1)" },
     };

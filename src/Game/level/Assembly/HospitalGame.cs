@@ -9,9 +9,10 @@ using CradleWard.Engine;
 /// bought, the always-unlocked stations among them, as a restore), the reception queue and the mother
 /// spawner (<see cref="HospitalMothers"/>), the doctor
 /// (<see cref="PlayerTemplate"/>) at the level's spawn, the on-screen stick with its input and switch,
-/// the balance on screen, the analytics, and last the camera rig with the cut to each new kind of mother
-/// (<see cref="PresentNewMother"/>), whose brain must come after every late-frame mover (the camera
-/// follow among them). Everything is plain engine and game code; a host
+/// the balance on screen, the analytics, the camera rig with the cut to each new kind of mother
+/// (<see cref="PresentNewMother"/>), the shop with the assistants and the upgrades
+/// (<see cref="HospitalShop"/>, which needs the rig for the kiosk's opening shot), and last the main
+/// camera, whose brain must come after every late-frame mover (the camera follow among them). Everything is plain engine and game code; a host
 /// only draws the world and feeds its input.
 /// <para>
 /// The analytics facade reads its services from <c>World.Services</c> when it is created: register the
@@ -79,7 +80,8 @@ public static class HospitalGame
         var rig = world.CreateEntity("CameraRig");
         var cameraAnimator = rig.AddComponent(new Animator(CameraStateMachine.CreateController("Camera",
             new CameraShot(PlayerShot, CameraAnimatorParameters.ShowPlayerTrigger),
-            new CameraShot(MotherShot, CameraAnimatorParameters.ShowMotherTrigger))));
+            new CameraShot(MotherShot, CameraAnimatorParameters.ShowMotherTrigger),
+            new CameraShot(HospitalShop.ShopShot, ShopZoneUnlocker.ShopShopZoneTrigger))));
         var states = rig.AddComponent<CameraStateMachine>();
         states.MapState(PlayerShot, playerCamera);
         states.MapState(MotherShot, motherCamera);
@@ -90,6 +92,11 @@ public static class HospitalGame
             CameraAnimator = cameraAnimator,
             InputSwither = swither,
         });
+        // The shop needs the rig's animator for the kiosk's opening shot; it is built before the first
+        // frame, so its kiosk hears the saved beds being restored.
+        var shop = level.Shop is { } shopData
+            ? HospitalShop.Build(world, shopData, level.Assistants, stations, money, player, spawner, input, joystickCanvas, swither, cameraAnimator, states)
+            : null;
         var main = world.CreateEntity("Main Camera");
         main.Transform.SetPositionAndRotation(playerCamera.Transform.Position, playerCamera.Transform.Rotation);
         var brain = main.AddComponent<CameraBrain>();
@@ -125,6 +132,7 @@ public static class HospitalGame
             CameraBrain = brain,
             Analytics = analytics,
             CrashLogging = crashLogging,
+            Shop = shop,
         };
         if (options.DemoBabies) AddDemoBabies(game, moneyZone, dollar);
         return game;

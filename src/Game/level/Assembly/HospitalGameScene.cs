@@ -2,8 +2,8 @@ using CradleWard.Engine;
 
 /// <summary>
 /// The game <see cref="HospitalGame.Build"/> put into a world, with handles on its parts: the level, the
-/// doctor with its stack, money and controls, the money zone, the balance on screen, the camera rig and
-/// the analytics.
+/// doctor with its stack, money and controls, the money zone, the balance on screen, the camera rig,
+/// the analytics and the shop.
 /// </summary>
 public sealed class HospitalGameScene
 {
@@ -84,4 +84,7 @@ public sealed class HospitalGameScene
     public required ProductAnalytics Analytics { get; init; }
 
     public required CrashLoggingSource CrashLogging { get; init; }
+
+    /// <summary>The shop screen, the kiosk, the assistants and the upgrades; null when the level has no shop.</summary>
+    public HospitalShop? Shop { get; init; }
 }

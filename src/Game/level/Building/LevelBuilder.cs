@@ -93,7 +93,7 @@ public static class LevelBuilder
 
     /// <summary>
     /// The level's walkable floor for the navigation: every floor area (the closed map zones too: their
-    /// barriers carve the way in while they stand) less the footprints of the walls and furniture.
+    /// barriers carve the way in while they stand) less the footprints of the walls, the furniture and the shop kiosk.
     /// </summary>
     public static NavFloorPlan FloorPlan(LevelData level)
     {
@@ -106,6 +106,7 @@ public static class LevelBuilder
         }
         for (int i = 0; i < level.Walls.Count; i++) plan.AddBlock(level.Walls[i].Box.Footprint);
         for (int i = 0; i < level.Furniture.Count; i++) plan.AddBlock(level.Furniture[i].Box.Footprint);
+        if (level.Shop is { } shop) plan.AddBlock(shop.KioskFootprint);
         return plan;
     }
 

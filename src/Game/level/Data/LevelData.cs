@@ -45,6 +45,12 @@ public sealed class LevelData
     /// <summary>Where leaving mothers pay; null when the file has no such section.</summary>
     public LevelMoneyZone? MoneyZone { get; init; }
 
+    /// <summary>The shop kiosk; null when the file has no such section (the game then has no shop).</summary>
+    public LevelShop? Shop { get; init; }
+
+    /// <summary>The assistants' home point; null when the file has no such section (the game then sells no assistants).</summary>
+    public LevelAssistants? Assistants { get; init; }
+
     /// <summary>Areas that open when their buy zone is paid off.</summary>
     public IReadOnlyList<LevelMapZone> MapZones { get; init; } = Array.Empty<LevelMapZone>();
 

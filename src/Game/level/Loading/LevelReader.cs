@@ -62,6 +62,8 @@ internal sealed partial class LevelReader
         var stations = ReadStations(document, kinds);
         var mothers = ReadMothers(document);
         var moneyZone = ReadMoneyZone(document);
+        var shop = ReadShop(document);
+        var assistants = ReadAssistants(document);
         var unlockRule = ReadUnlockRule(document, stations, mapZones);
         document.Finish("section");
 
@@ -80,6 +82,8 @@ internal sealed partial class LevelReader
             Stations = stations ?? new LevelStations(),
             Mothers = mothers,
             MoneyZone = moneyZone,
+            Shop = shop,
+            Assistants = assistants,
             MapZones = mapZones,
             UnlockRule = unlockRule,
         };
@@ -255,6 +259,38 @@ internal sealed partial class LevelReader
         o.Finish();
         if (position is { } p) CheckPoint(o.PathOf("position"), p, null);
         return new LevelMoneyZone { Position = position ?? default, Size = size ?? LevelMoneyZone.DefaultSize };
+    }
+
+    private LevelShop? ReadShop(LevelJsonObject document)
+    {
+        var o = document.Object("shop", required: false);
+        if (o is null) return null;
+        var position = o.FloorPoint("position");
+        var rotation = o.Number("rotationY", LevelNumberRule.Any, 0f);
+        var waitTime = o.Number("waitTime", LevelNumberRule.NotNegative, LevelShop.DefaultWaitTime);
+        var target = o.Integer("targetBedCount", 1, LevelShop.DefaultTargetBedCount);
+        o.Finish();
+        var shop = new LevelShop
+        {
+            Position = position ?? default,
+            RotationY = rotation ?? 0f,
+            WaitTime = waitTime ?? LevelShop.DefaultWaitTime,
+            TargetBedCount = target ?? LevelShop.DefaultTargetBedCount,
+        };
+        // The kiosk itself stands behind the zone: it must fit on the floor, clear of everything solid.
+        if (position is { } p && _placement is not null && _placement.Point(o.PathOf("position"), p, null) && rotation is not null)
+            _placement.Footprint(o.Path, $"the shop kiosk {o.Path}", shop.KioskFootprint);
+        return shop;
+    }
+
+    private LevelAssistants? ReadAssistants(LevelJsonObject document)
+    {
+        var o = document.Object("assistants", required: false);
+        if (o is null) return null;
+        var home = o.FloorPoint("home");
+        o.Finish();
+        if (home is { } h) CheckPoint(o.PathOf("home"), h, null);
+        return new LevelAssistants { Home = home ?? default };
     }
 
     /// <summary>Checks a point against the floor once the floor could be read (else its problems are already listed).</summary>
