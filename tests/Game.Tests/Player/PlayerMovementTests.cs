@@ -112,6 +112,30 @@ public class PlayerMovementTests
     }
 
     [Fact]
+    public void Overlapping_takers_give_the_controls_back_only_when_the_last_one_is_done()
+    {
+        var scene = new PlayerScene();
+        scene.Hold(0f, 1f);
+        scene.Step(5);
+
+        scene.Swither.Disable(); // a camera cut takes the controls
+        scene.Swither.Disable(); // and a reveal starts during it
+        scene.Swither.Enable(); // the cut ends first
+        scene.Step(5);
+        Assert.False(scene.Movement.IsMoving);
+        Assert.False(scene.Canvas.Enabled);
+
+        scene.Swither.Enable(); // the reveal ends
+        scene.Step();
+        Assert.True(scene.Movement.IsMoving);
+        Assert.True(scene.Canvas.Enabled);
+
+        scene.Swither.Enable(); // a spare give-back with nobody holding changes nothing
+        scene.Swither.Disable();
+        Assert.False(scene.Canvas.Enabled);
+    }
+
+    [Fact]
     public void The_player_walking_into_a_wall_stops_at_it()
     {
         var scene = new PlayerScene(speed: 4f);
