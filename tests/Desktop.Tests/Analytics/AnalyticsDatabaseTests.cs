@@ -16,6 +16,29 @@ public class AnalyticsDatabaseTests
     }
 
     [Fact]
+    public void App_events_after_start_and_crash_reports_are_kept_under_their_own_service_names()
+    {
+        using var folder = new AnalyticsFolder();
+        using (var database = folder.Open())
+        {
+            var appEvents = new SqliteAppEventService(database);
+            var crashes = new SqliteCrashReporter(database);
+            var parameters = new Dictionary<string, AnalyticsValue> { ["placement"] = "RewardATM" };
+            appEvents.LogEvent("before_start", parameters); // not started: dropped, as a provider's SDK would
+            appEvents.Initialize();
+            appEvents.LogEvent("ad_shown", parameters);
+            crashes.Log(LogSeverity.Error, "boom");
+
+            Assert.Equal(
+            [
+                ["appevent", "ad_shown", """{"placement":"RewardATM"}"""],
+                ["crash", "crash_log", """{"severity":"Error","message":"boom"}"""],
+            ], folder.Rows("SELECT service, name, properties FROM analytics_events ORDER BY id"));
+        }
+        Assert.Empty(folder.Lines);
+    }
+
+    [Fact]
     public void Events_profile_changes_and_user_properties_are_kept_for_a_person_to_read()
     {
         using var folder = new AnalyticsFolder();
