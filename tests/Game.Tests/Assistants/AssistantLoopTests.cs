@@ -70,6 +70,48 @@ public class AssistantLoopTests
         Assert.Empty(scene.Problems);
     }
 
+    [Fact]
+    public void Two_assistants_run_four_beds_two_conveyors_and_two_baby_beds_for_ten_minutes_alone()
+    {
+        var scene = new AssistantScene(seed: 11);
+        scene.UnlockBeds(4);
+        scene.UnlockConveyor(new Vector3(20f, 0f, 8f));
+        scene.UnlockConveyor(new Vector3(23f, 0f, 8f));
+        var tables = new[] { scene.UnlockTable(new Vector3(26f, 0f, 14f)), scene.UnlockTable(new Vector3(26f, 0f, 5f)) };
+        var doctors = new[] { scene.PlaceAssistant(), scene.PlaceAssistant(at: AssistantScene.HomeAt + new Vector3(1.5f, 0f, 0f)) };
+        var laid = 0;
+        foreach (var table in tables) table.Stack!.Added += _ => laid++;
+        var spawner = scene.PlaceSpawner();
+        var left = 0;
+        spawner.Removed += _ => left++;
+
+        var states = new State?[doctors.Length];
+        var since = new double[doctors.Length];
+        double longest = 0;
+        double end = scene.Time + 600f;
+        while (scene.Time < end)
+        {
+            scene.Step();
+            for (int i = 0; i < doctors.Length; i++)
+            {
+                var d = doctors[i];
+                if (d.CurrentState != states[i] || !WorkWaits(d))
+                {
+                    states[i] = d.CurrentState;
+                    since[i] = scene.Time;
+                }
+                longest = Math.Max(longest, scene.Time - since[i]);
+            }
+        }
+
+        // Nobody collects the heap here, so every dollar the mothers paid is still on it.
+        Assert.True(left >= 10, $"only {left} mothers got up from their beds in ten minutes");
+        Assert.True(laid >= 10, $"only {laid} babies reached a baby bed in ten minutes");
+        Assert.True(scene.MoneyZone.Dollars > 0, "no mother paid");
+        Assert.True(longest <= 60.0, $"an assistant stayed {longest:0} s in one state while work waited");
+        Assert.Empty(scene.Problems);
+    }
+
     /// <summary>Something the assistant could be doing: a mother it can serve, babies at a conveyor's output, or babies it carries.</summary>
     private static bool WorkWaits(Doctor doctor) =>
         doctor.HasServableMother() || doctor.HasDirtyConveyour() || doctor.Stack!.Count > 0;
