@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using CradleWard.Desktop;
+using CradleWard.Engine;
+using Quorvel.Settings;
+
+namespace CradleWard.Bench;
+
+/// <summary>
+/// The hospital late in a game: every station and the east wing bought, five assistants, the queue and
+/// every bed full of mothers, 300 dollars on the heap. Measures the headless update cost of a frame and
+/// its allocation after the ward has filled up, then, when a display is there, runs the real game on
+/// the same save under the window and reads its frame rate.
+/// </summary>
+internal sealed partial class LateGameBenchmark : IBenchmark
+{
+    private const float FrameTime = 1f / 60f;
+    private const int FillFrames = 60 * 60; // a minute of play: the beds and the queue fill
+    private const int MeasuredFrames = 60 * 30;
+    private const int RenderedFrames = 600;
+    private const int HeapDollars = 300;
+    private const int Assistants = 5;
+    private const double UpdateGoalMicroseconds = 170;
+    private const double FrameRateGoal = 60;
+
+    public string Name => "lategame";
+
+    public string Summary => "The late-game hospital: headless update cost and allocation per frame, and the rendered frame rate under Xvfb";
+
+    public void Run(BenchmarkReport report)
+    {
+        var level = LevelLoader.Load(LevelLoader.DefaultPath);
+
+        var store = new InMemoryPreferenceStore();
+        SaveLateGame(store, level);
+        var world = new World(store);
+        RecordingAnalytics.Register(world);
+        var scene = HospitalGame.Build(world, level);
+        var container = scene.Shop?.Assistants;
+        var catalogue = AssistantShopData.CreateDefault();
+        world.Run(2, FrameTime);
+        for (int i = container?.SpawnedGuids.Count ?? Assistants; i < Assistants && container is not null; i++)
+            container.Spawn(catalogue.Data[i % catalogue.Data.Count]);
+
+        world.Run(FillFrames, FrameTime);
+        int mothers = world.Components.Count(c => c is Mother);
+        int doctors = world.Components.Count(c => c is Doctor);
+
+        var watch = new Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        watch.Start();
+        world.Run(MeasuredFrames, FrameTime);
+        watch.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        double microseconds = watch.Elapsed.TotalMilliseconds * 1000.0 / MeasuredFrames;
+
+        report.Figure("hospital beds", scene.Stations.MotherBeds.Count, "", "N0");
+        report.Figure("conveyors", scene.Stations.Conveyors.Count, "", "N0");
+        report.Figure("baby beds", scene.Stations.ChildTables.Count, "", "N0");
+        report.Figure("mothers in the hospital", mothers, "", "N0");
+        report.Figure("assistants", doctors, "", "N0");
+        report.Figure("headless update per frame", microseconds, "us");
+        report.Figure("bytes allocated per frame", (double)bytes / MeasuredFrames, "B");
+        report.Goal($"update under {UpdateGoalMicroseconds} us", microseconds < UpdateGoalMicroseconds, $"{microseconds:0.0} us");
+        report.Goal("no allocation per frame", bytes == 0, $"{bytes} bytes over {MeasuredFrames} frames");
+        if (world.Log.ErrorCount > 0) report.Note($"errors logged: {world.Log.ErrorCount} (last: {world.Log.LastError?.Message})");
+
+        RunRendered(report, level);
+    }
+
+    /// <summary>Every buy zone paid, the assistants bought, dollars on the heap.</summary>
+    private static void SaveLateGame(PreferenceStore store, LevelData level)
+    {
+        foreach (var station in level.Stations.HospitalBeds.Concat(level.Stations.Conveyors).Concat(level.Stations.BabyBeds))
+            store.SetString(station.Guid, PaidZone(station.Price));
+        foreach (var zone in level.MapZones) store.SetString(zone.Guid, PaidZone(zone.Price));
+        var catalogue = AssistantShopData.CreateDefault();
+        var guids = string.Join(",", catalogue.Data.Select(d => $"\"{d.GUID}\""));
+        store.SetString(catalogue.SaveKey, $"{{\"_unlockedGuid\":[{guids}]}}");
+        store.SetInt("MoneyZoneSavKey", HeapDollars);
+    }
+
+    private static string PaidZone(int price) =>
+        string.Create(CultureInfo.InvariantCulture, $"{{\"_dynamicCost\":{{\"_totalCost\":{Math.Max(price, 1)},\"_currentCost\":0}}}}");
+
+    /// <summary>Runs the real game on a late-game save in a window (under the display this process has) and reads its frame rate.</summary>
+    private static void RunRendered(BenchmarkReport report, LevelData level)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            report.Note("no display: run under xvfb-run -a -s \"-screen 0 1280x720x24\" to measure the rendered frame rate");
+            return;
+        }
+        string game = Path.Combine(AppContext.BaseDirectory, "CradleWard.dll");
+        string saveDirectory = Directory.CreateTempSubdirectory("cradleward-lategame-").FullName;
+        try
+        {
+            using (var store = SqlitePreferenceStore.Open(saveDirectory, new GameLog())) SaveLateGame(store, level);
+            var start = new ProcessStartInfo("dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var argument in new[] { game, "--save", saveDirectory, "--frames", RenderedFrames.ToString(CultureInfo.InvariantCulture) })
+                start.ArgumentList.Add(argument);
+            using var process = Process.Start(start)!;
+            string output = process.StandardOutput.ReadToEnd();
+            process.StandardError.ReadToEnd();
+            process.WaitForExit();
+            var match = FrameRateLine().Match(output);
+            if (!match.Success)
+            {
+                report.Goal("the rendered game ran", false, $"exit {process.ExitCode}, no frame-rate line");
+                return;
+            }
+            double fps = double.Parse(match.Groups["fps"].Value, CultureInfo.InvariantCulture);
+            report.Figure("rendered frames per second (1280x720, capped at 60)", fps, "fps");
+            report.Figure("shapes drawn per frame", double.Parse(match.Groups["shapes"].Value, CultureInfo.InvariantCulture), "", "N0");
+            // The window is capped at 60 frames per second; within 5 % of it counts as holding it.
+            report.Goal($"at least {FrameRateGoal} frames per second", fps >= FrameRateGoal * 0.95, $"{fps:0.0} fps");
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(saveDirectory, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    [GeneratedRegex(@"\((?<fps>[0-9.]+) fps, (?<shapes>[0-9]+) shapes a frame")]
+    private static partial Regex FrameRateLine();
+}
