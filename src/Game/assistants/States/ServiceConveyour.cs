@@ -6,27 +6,13 @@ using CradleWard.Engine;
 /// output zone, switches the contact volume on and waits until the output is empty; then looks again.
 /// With nothing waiting it stops walking.
 /// </summary>
-public sealed class ServiceConveyour : State
+public sealed class ServiceConveyour : ServingState
 {
     private ChildConveyor? _targetConveyour;
-    private FrameRoutine? _processing;
 
     public ChildConveyor? TargetConveyour => _targetConveyour;
 
-    protected override void OnEnabled()
-    {
-        SetSelfCollider(false);
-        _processing = StartRoutine(Process());
-    }
-
-    protected override void OnDisabled()
-    {
-        SetSelfCollider(false);
-        _processing?.Stop();
-        _processing = null;
-    }
-
-    private IEnumerator Process()
+    protected override IEnumerator Process()
     {
         yield return null;
         var owner = Owner;

@@ -7,28 +7,14 @@ using CradleWard.Engine;
 /// until she has given birth; then looks for the next one. A target that stops qualifying on the way is
 /// dropped. The chosen bed survives leaving and re-entering the state.
 /// </summary>
-public sealed class ServiceMotherState : State
+public sealed class ServiceMotherState : ServingState
 {
     private readonly List<MotherBed> _candidates = new();
     private MotherBed? _targetBed;
-    private FrameRoutine? _processing;
 
     public MotherBed? TargetBed => _targetBed;
 
-    protected override void OnEnabled()
-    {
-        SetSelfCollider(false);
-        _processing = StartRoutine(Process());
-    }
-
-    protected override void OnDisabled()
-    {
-        SetSelfCollider(false);
-        _processing?.Stop();
-        _processing = null;
-    }
-
-    private IEnumerator Process()
+    protected override IEnumerator Process()
     {
         yield return null;
         var owner = Owner;

@@ -1,0 +1,28 @@
+using System.Collections;
+using CradleWard.Engine;
+
+/// <summary>
+/// A state that serves one station after another: while it is the current state it runs its
+/// <see cref="Process"/> routine, and its contact volume starts and ends switched off (the routine
+/// switches it on when the assistant stands in the station's zone).
+/// </summary>
+public abstract class ServingState : State
+{
+    private FrameRoutine? _processing;
+
+    protected override void OnEnabled()
+    {
+        SetSelfCollider(false);
+        _processing = StartRoutine(Process());
+    }
+
+    protected override void OnDisabled()
+    {
+        SetSelfCollider(false);
+        _processing?.Stop();
+        _processing = null;
+    }
+
+    /// <summary>The state's round: find a station, walk there, be served, look again.</summary>
+    protected abstract IEnumerator Process();
+}
