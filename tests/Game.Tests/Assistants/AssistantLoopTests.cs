@@ -46,24 +46,7 @@ public class AssistantLoopTests
         foreach (var table in tables) table.Stack!.Added += _ => laid++;
         scene.PlaceSpawner();
 
-        var states = new State?[doctors.Length];
-        var since = new double[doctors.Length];
-        double longest = 0;
-        double end = scene.Time + 240f;
-        while (scene.Time < end)
-        {
-            scene.Step();
-            for (int i = 0; i < doctors.Length; i++)
-            {
-                var d = doctors[i];
-                if (d.CurrentState != states[i] || !WorkWaits(d))
-                {
-                    states[i] = d.CurrentState;
-                    since[i] = scene.Time;
-                }
-                longest = Math.Max(longest, scene.Time - since[i]);
-            }
-        }
+        double longest = RunLongestWait(scene, doctors, 240f);
 
         Assert.True(laid >= 10, $"only {laid} babies reached a baby bed in four minutes");
         Assert.True(longest <= 60.0, $"an assistant stayed {longest:0} s in one state while work waited");
@@ -85,10 +68,26 @@ public class AssistantLoopTests
         var left = 0;
         spawner.Removed += _ => left++;
 
+        double longest = RunLongestWait(scene, doctors, 600f);
+
+        // Nobody collects the heap here, so every dollar the mothers paid is still on it.
+        Assert.True(left >= 10, $"only {left} mothers got up from their beds in ten minutes");
+        Assert.True(laid >= 10, $"only {laid} babies reached a baby bed in ten minutes");
+        Assert.True(scene.MoneyZone.Dollars > 0, "no mother paid");
+        Assert.True(longest <= 60.0, $"an assistant stayed {longest:0} s in one state while work waited");
+        Assert.Empty(scene.Problems);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="seconds"/> of play and answers the longest time any assistant stayed in one
+    /// state while work waited for it.
+    /// </summary>
+    private static double RunLongestWait(AssistantScene scene, Doctor[] doctors, float seconds)
+    {
         var states = new State?[doctors.Length];
         var since = new double[doctors.Length];
         double longest = 0;
-        double end = scene.Time + 600f;
+        double end = scene.Time + seconds;
         while (scene.Time < end)
         {
             scene.Step();
@@ -103,13 +102,7 @@ public class AssistantLoopTests
                 longest = Math.Max(longest, scene.Time - since[i]);
             }
         }
-
-        // Nobody collects the heap here, so every dollar the mothers paid is still on it.
-        Assert.True(left >= 10, $"only {left} mothers got up from their beds in ten minutes");
-        Assert.True(laid >= 10, $"only {laid} babies reached a baby bed in ten minutes");
-        Assert.True(scene.MoneyZone.Dollars > 0, "no mother paid");
-        Assert.True(longest <= 60.0, $"an assistant stayed {longest:0} s in one state while work waited");
-        Assert.Empty(scene.Problems);
+        return longest;
     }
 
     /// <summary>Something the assistant could be doing: a mother it can serve, babies at a conveyor's output, or babies it carries.</summary>
