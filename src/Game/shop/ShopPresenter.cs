@@ -8,7 +8,9 @@ using Quorvel.Model;
 /// Idle until the player walks in; then waiting while the timer runs (the ring over the zone shows
 /// it); walking out before the end abandons the wait. When the wait completes, the screen's object is
 /// switched on and the joystick (its input and its canvas) off, so the doctor stands still behind the
-/// menu. Closing switches the screen off and the joystick back on. The wait starts only on entering, so
+/// menu. Closing switches the screen off and the joystick back on. Given an <see cref="InputSwither"/>,
+/// the presenter takes the controls through it, like the camera cuts do, so a cut that ends while the
+/// screen is open does not hand the stick back behind the menu. The wait starts only on entering, so
 /// a player who closes the screen while still standing in the zone must step out and in again to reopen
 /// it.
 /// </para>
@@ -26,6 +28,8 @@ public sealed class ShopPresenter : SceneComponent
     private TimerView? _timerView;
     private JoystickInput? _joystickInput;
     private Canvas? _joystickCanvas;
+    private InputSwither? _inputSwither;
+    private bool _holdsControls;
     private float _waitTime = 1f;
 
     public ShopPresenter()
@@ -69,6 +73,16 @@ public sealed class ShopPresenter : SceneComponent
     {
         get => _joystickCanvas;
         init => _joystickCanvas = value;
+    }
+
+    /// <summary>
+    /// The switch shared with the camera cuts; when given, the controls are taken and given back through
+    /// it instead of through <see cref="JoystickInput"/> and <see cref="JoystickCanvas"/>.
+    /// </summary>
+    public InputSwither? InputSwither
+    {
+        get => _inputSwither;
+        init => _inputSwither = value;
     }
 
     /// <summary>Seconds the player must stay in the zone; 1 unless set.</summary>
@@ -115,6 +129,13 @@ public sealed class ShopPresenter : SceneComponent
     private void OnCompleted()
     {
         _shopView!.Entity.SetActive(true);
+        if (_inputSwither is not null)
+        {
+            // One hold for as long as the screen is open, however often it is asked to open.
+            if (!_holdsControls) _inputSwither.Disable();
+            _holdsControls = true;
+            return;
+        }
         if (_joystickInput is not null) _joystickInput.Enabled = false;
         if (_joystickCanvas is not null) _joystickCanvas.Enabled = false;
     }
@@ -122,6 +143,12 @@ public sealed class ShopPresenter : SceneComponent
     private void OnCloseClicked()
     {
         _shopView!.Entity.SetActive(false);
+        if (_inputSwither is not null)
+        {
+            if (_holdsControls) _inputSwither.Enable();
+            _holdsControls = false;
+            return;
+        }
         if (_joystickInput is not null) _joystickInput.Enabled = true;
         if (_joystickCanvas is not null) _joystickCanvas.Enabled = true;
     }

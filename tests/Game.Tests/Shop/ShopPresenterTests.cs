@@ -76,6 +76,26 @@ public class ShopPresenterTests
     }
 
     [Fact]
+    public void A_camera_cut_ending_while_the_screen_is_open_leaves_the_joystick_off_until_closing()
+    {
+        _scene.Enter();
+        _scene.RunUntil(() => ScreenShown, maxSeconds: 3f);
+
+        // A new mother's camera cut takes the controls and gives them back behind the open menu.
+        _scene.Swither.Disable();
+        _scene.Swither.Enable();
+        Assert.False(_scene.JoystickOn);
+
+        _scene.Screen.CloseButton.Click();
+        Assert.True(_scene.JoystickOn);
+
+        // A second close (a stray click) does not release the cut's hold taken afterwards.
+        _scene.Swither.Disable();
+        _scene.Screen.CloseButton.Click();
+        Assert.False(_scene.JoystickOn);
+    }
+
+    [Fact]
     public void After_closing_in_the_zone_the_screen_reopens_only_after_stepping_out_and_in_again()
     {
         _scene.Enter();

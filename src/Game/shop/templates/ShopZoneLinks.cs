@@ -18,7 +18,7 @@ public sealed class ShopZoneLinks
     /// <summary>The canvas that draws the joystick.</summary>
     public Canvas? JoystickCanvas { get; init; }
 
-    /// <summary>Takes the controls away during the shop's reveal.</summary>
+    /// <summary>Takes the controls away during the shop's reveal and while the screen is open.</summary>
     public InputSwither? InputSwither { get; init; }
 
     /// <summary>The camera rig's animator (with the "ShopShopZone" and "ShowPlayer" triggers).</summary>

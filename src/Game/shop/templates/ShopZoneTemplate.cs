@@ -71,6 +71,7 @@ public sealed class ShopZoneTemplate : Template<ShopPresenter>
             TimerView = ring,
             JoystickInput = Links.JoystickInput,
             JoystickCanvas = Links.JoystickCanvas,
+            InputSwither = Links.InputSwither,
             WaitTime = s.WaitTime,
         });
         root.AddComponent(new ShopZoneUnlocker
