@@ -38,10 +38,9 @@ internal sealed partial class LateGameBenchmark : IBenchmark
         RecordingAnalytics.Register(world);
         var scene = HospitalGame.Build(world, level);
         var container = scene.Shop?.Assistants;
-        var catalogue = AssistantShopData.CreateDefault();
         world.Run(2, FrameTime);
         for (int i = container?.SpawnedGuids.Count ?? Assistants; i < Assistants && container is not null; i++)
-            container.Spawn(catalogue.Data[i % catalogue.Data.Count]);
+            container.Spawn(container.AssistantsData!.Data[i % container.AssistantsData.Data.Count]);
 
         world.Run(FillFrames, FrameTime);
         int mothers = world.Components.Count(c => c is Mother);
@@ -75,10 +74,10 @@ internal sealed partial class LateGameBenchmark : IBenchmark
         foreach (var station in level.Stations.HospitalBeds.Concat(level.Stations.Conveyors).Concat(level.Stations.BabyBeds))
             store.SetString(station.Guid, PaidZone(station.Price));
         foreach (var zone in level.MapZones) store.SetString(zone.Guid, PaidZone(zone.Price));
-        var catalogue = AssistantShopData.CreateDefault();
-        var guids = string.Join(",", catalogue.Data.Select(d => $"\"{d.GUID}\""));
-        store.SetString(catalogue.SaveKey, $"{{\"_unlockedGuid\":[{guids}]}}");
         store.SetInt("MoneyZoneSavKey", HeapDollars);
+        if (level.Assistants is not { } assistants) return;
+        var guids = string.Join(",", assistants.Catalogue.Select(d => $"\"{d.Guid}\""));
+        store.SetString(assistants.SaveKey, $"{{\"_unlockedGuid\":[{guids}]}}");
     }
 
     private static string PaidZone(int price) =>

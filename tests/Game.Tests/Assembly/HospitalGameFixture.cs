@@ -15,7 +15,8 @@ internal sealed class HospitalGameFixture
 
     private static readonly Lazy<LevelData> HospitalLevel = new(() => LevelLoader.Load(LevelFiles.HospitalPath));
 
-    public HospitalGameFixture(HospitalGameOptions? options = null, InMemoryPreferenceStore? store = null)
+    /// <summary>The game over the hospital level, or over <paramref name="level"/> when given.</summary>
+    public HospitalGameFixture(HospitalGameOptions? options = null, InMemoryPreferenceStore? store = null, LevelData? level = null)
     {
         Store = store ?? new InMemoryPreferenceStore();
         World = new World(Store);
@@ -24,7 +25,7 @@ internal sealed class HospitalGameFixture
             if (e.Level >= LogLevel.Warning) Problems.Add(e);
         });
         Analytics = RecordingAnalytics.Register(World);
-        Game = HospitalGame.Build(World, Level, options);
+        Game = HospitalGame.Build(World, level ?? Level, options);
     }
 
     /// <summary>The game with no mothers coming: the doctor and the stations alone.</summary>

@@ -135,7 +135,7 @@ public class ShopInHospitalTests
         var shop = ShopOf(game);
         var seller = shop.AssistantShop!;
         Assert.True(seller.IsActiveAndEnabled, "the assistants tab sells while the screen is open");
-        var first = AssistantShopData.CreateDefault().Data[0];
+        var first = HospitalGameFixture.Level.Assistants!.Catalogue[0];
         game.Game.Money.AddMoney(first.Price + 7 - game.Game.Money.Value);
 
         Assert.True(seller.Views[0].Card.BuyButton.Click());
@@ -143,7 +143,7 @@ public class ShopInHospitalTests
 
         Assert.Equal(7, game.Game.Money.Value);
         var assistant = Assert.Single(shop.Roster!.Assistants);
-        Assert.Equal(new[] { first.GUID }, shop.Assistants!.SpawnedGuids);
+        Assert.Equal(new[] { first.Guid }, shop.Assistants!.SpawnedGuids);
         var home = HospitalGameFixture.Level.Assistants!.Home;
         Assert.True(Vector3.Distance(home, assistant.Transform.Position) < 1.5f, "the assistant starts at the ward's home point");
 

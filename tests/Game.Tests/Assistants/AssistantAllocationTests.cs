@@ -16,8 +16,8 @@ public class AssistantAllocationTests
         // Each holds a diapered baby and there is no baby bed; the mothers in bed find no room on them.
         var doctors = new[]
         {
-            scene.PlaceAssistant(new AssistantSettings { StackCapacity = 1 }),
-            scene.PlaceAssistant(new AssistantSettings { StackCapacity = 1 }, at: AssistantScene.HomeAt + new Vector3(1.5f, 0f, 0f)),
+            scene.PlaceAssistant(new AssistantSettings { StackCapacity = 1, StateGraph = HospitalAssistants.StateGraph }),
+            scene.PlaceAssistant(new AssistantSettings { StackCapacity = 1, StateGraph = HospitalAssistants.StateGraph }, at: AssistantScene.HomeAt + new Vector3(1.5f, 0f, 0f)),
         };
         foreach (var doctor in doctors) doctor.Stack!.AddToStack(scene.Diapered());
         scene.LayMother(scene.Beds.Data[0]);

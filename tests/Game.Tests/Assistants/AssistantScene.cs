@@ -130,10 +130,10 @@ internal sealed class AssistantScene
         return mother;
     }
 
-    /// <summary>An assistant of the default kind at home, initialised as the roster does.</summary>
+    /// <summary>An assistant at home (by default one with the hospital's state graph), initialised as the roster does.</summary>
     public Doctor PlaceAssistant(AssistantSettings? settings = null, Vector3? at = null)
     {
-        var doctor = new AssistantTemplate(settings).Instantiate(World, Home);
+        var doctor = new AssistantTemplate(settings ?? new AssistantSettings { StateGraph = HospitalAssistants.StateGraph }).Instantiate(World, Home);
         doctor.Init(Home, Beds, Conveyors, Tables);
         if (at is { } position) doctor.Warp(position);
         return doctor;

@@ -7,7 +7,7 @@ namespace CradleWard.Game.Tests.Assistants;
 /// <summary>The assistants tab of the shop: its cards, their states and buying.</summary>
 public class AssistantShopTests
 {
-    private static readonly AssistantShopData Catalogue = AssistantShopData.CreateDefault();
+    private static readonly AssistantShopData Catalogue = HospitalAssistants.Catalogue();
 
     private sealed class Shop
     {

@@ -35,7 +35,7 @@ public class AssistantTemplateTests
     {
         var scene = new AssistantScene();
         var coat = Rgba.FromHex(0x123456);
-        var doctor = scene.PlaceAssistant(new AssistantSettings { Name = "Dr. Test", Coat = coat, StackCapacity = 6, Speed = 2f });
+        var doctor = scene.PlaceAssistant(new AssistantSettings { Name = "Dr. Test", Coat = coat, StackCapacity = 6, Speed = 2f, StateGraph = HospitalAssistants.StateGraph });
         var root = doctor.Entity;
 
         Assert.Equal("Dr. Test", root.Name);
@@ -53,7 +53,7 @@ public class AssistantTemplateTests
 
         var states = new List<State>();
         root.GetComponentsInChildren(states, includeInactive: true);
-        Assert.Equal(AssistantStateGraph.Default.States.Count, states.Count);
+        Assert.Equal(HospitalAssistants.StateGraph.States.Count, states.Count);
         Assert.IsType<IdleState>(doctor.FirstState);
         Assert.All(states, s => Assert.Same(doctor, s.Parent));
         var idle = Assert.IsType<IdleState>(doctor.FirstState);

@@ -58,7 +58,7 @@ public class BehaviourTests
         var scene = new AssistantScene();
         var conveyor = scene.UnlockConveyor(new Vector3(20f, 0f, 10f));
         conveyor.EndStack!.AddToStack(scene.Diapered());
-        var doctor = scene.PlaceAssistant(new Quorvel.Settings.AssistantSettings { StackCapacity = 2 });
+        var doctor = scene.PlaceAssistant(new Quorvel.Settings.AssistantSettings { StackCapacity = 2, StateGraph = HospitalAssistants.StateGraph });
         doctor.Stack!.AddToStack(scene.Diapered());
         scene.RunUntil(() => doctor.Stack.IsFull, 30f, "the diapered baby collected");
         conveyor.EndStack.AddToStack(scene.Diapered()); // more waiting, which it has no room for

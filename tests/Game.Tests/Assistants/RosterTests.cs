@@ -8,7 +8,7 @@ namespace CradleWard.Game.Tests.Assistants;
 /// <summary>The saved set of bought assistants and the roster that puts them to work.</summary>
 public class RosterTests
 {
-    private static readonly AssistantShopData Catalogue = AssistantShopData.CreateDefault();
+    private static readonly AssistantShopData Catalogue = HospitalAssistants.Catalogue();
 
     private sealed class Roster
     {

@@ -27,6 +27,43 @@ public class HospitalLevelTests
     }
 
     [Fact]
+    public void The_hospital_sells_its_three_assistants_under_the_keys_earlier_saves_hold()
+    {
+        // Changing the save key or a GUID would lose every purchase already saved.
+        var assistants = Hospital().Assistants!;
+        Assert.Equal("AssistantInventory", assistants.SaveKey);
+        Assert.Equal(new[]
+        {
+            ("Nurse Mia", 150, "c2a4e8f0-5b1d-4f7e-9a3c-0d6b1e2f3a41", Rgba.FromHex(0x8FD9B6), 3.2f, 3),
+            ("Dr. Oliver", 400, "7f3e9b12-8c4a-4d2e-b5f6-1a9c0e7d2b53", Rgba.FromHex(0xB9A6E8), 3.6f, 4),
+            ("Dr. Rosa", 900, "e41d6a07-2f9b-4c83-a1e5-6b7c8d9e0f62", Rgba.FromHex(0xF29E8E), 4f, 5),
+        }, assistants.Catalogue.Select(k => (k.Name, k.Price, k.Guid, k.Coat, k.Speed, k.StackCapacity)));
+    }
+
+    [Fact]
+    public void The_hospital_assistants_start_idle_reach_every_state_and_never_get_stuck_in_one()
+    {
+        var graph = Hospital().Assistants!.StateGraph;
+        Assert.Equal(AssistantStateKind.Idle, graph.FirstState);
+        Assert.Equal(Enum.GetValues<AssistantStateKind>().Order(), graph.States.Select(s => s.Kind).Order());
+
+        var reached = new HashSet<AssistantStateKind> { graph.FirstState };
+        var queue = new Queue<AssistantStateKind>(reached);
+        while (queue.TryDequeue(out var kind))
+        {
+            foreach (var t in graph.States.Single(s => s.Kind == kind).Transitions)
+                if (reached.Add(t.Target)) queue.Enqueue(t.Target);
+        }
+        Assert.Equal(graph.States.Count, reached.Count);
+        foreach (var state in graph.States.Where(s => s.Kind != AssistantStateKind.Idle))
+            Assert.Contains(state.Transitions, t => t.Target == AssistantStateKind.Idle);
+
+        // Idle sends on what the stack carries before it takes on more, or a full stack would leave every mother unservable.
+        var idle = graph.States.Single(s => s.Kind == AssistantStateKind.Idle).Transitions.Select(t => t.Kind).ToList();
+        Assert.True(idle.LastIndexOf(AssistantTransitionKind.CanDeliver) < idle.IndexOf(AssistantTransitionKind.HasAcceptedBed));
+    }
+
+    [Fact]
     public void The_ground_floor_keeps_walks_short()
     {
         var level = Hospital();

@@ -2,7 +2,8 @@ namespace CradleWard.Game.Tests.Level;
 
 /// <summary>
 /// A small valid level: a hall with a desk, a ward behind a door, a closed wing to the east, one of each
-/// station open from the start and a bed to buy. Tests break it with one text replacement each.
+/// station open from the start and a bed to buy, two assistants for sale running a three-state graph.
+/// Tests break it with one text replacement each.
 /// <code>
 ///   z=12 +-----------+------+
 ///        |  ward     | wing :
@@ -63,7 +64,28 @@ internal static class LevelFixture
                        "vip": { "id": "Vip", "dollarsPerBaby": 10 } },
           "moneyZone": { "position": [5, 1] },
           "shop": { "position": [4, 4.5], "rotationY": 270, "waitTime": 0.5 },
-          "assistants": { "home": [5, 10.5] },
+          "assistants": {
+            "home": [5, 10.5],
+            "saveKey": "Assistants",
+            "catalogue": [
+              { "name": "Nurse", "price": 100, "guid": "nurse-1", "coat": "#8FD9B6", "speed": 3, "stackCapacity": 3 },
+              { "name": "Doctor", "price": 300, "guid": "doctor-1", "coat": "#B9A6E8", "speed": 3.5, "stackCapacity": 5 },
+            ],
+            "stateGraph": {
+              "first": "idle",
+              "states": [
+                { "state": "idle", "transitions": [
+                  { "when": "canDeliver", "type": "baby", "to": "serviceChilds" },
+                  { "when": "hasAcceptedBed", "to": "serviceMother" },
+                ] },
+                { "state": "serviceMother", "randomTransition": true, "transitions": [
+                  { "when": "stackIsFull", "type": "baby", "to": "serviceChilds" },
+                  { "when": "canNotServiceMother", "to": "idle" },
+                ] },
+                { "state": "serviceChilds", "transitions": [ { "when": "canNotDeliver", "type": "baby", "to": "idle" } ] },
+              ],
+            },
+          },
           "mapZones": [
             { "name": "wing", "guid": "wing-1", "price": 500, "buyZone": [8, 1],
               "barrier": { "position": [9.6, 3], "rotationY": 90, "size": [2, 1, 0.3] },

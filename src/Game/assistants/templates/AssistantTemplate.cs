@@ -16,9 +16,10 @@ public sealed class AssistantTemplate : Template<Doctor>
 {
     private static readonly StackableTypes[] CarriedTypes = { new(StackableType.Baby, StackableType.BabyInDiapers) };
 
-    public AssistantTemplate(AssistantSettings? settings = null)
+    public AssistantTemplate(AssistantSettings settings)
     {
-        Settings = settings ?? new AssistantSettings();
+        ArgumentNullException.ThrowIfNull(settings);
+        Settings = settings;
         Name = Settings.Name;
     }
 

@@ -6,7 +6,8 @@ using Quorvel.Settings;
 /// <see cref="LevelAssistants"/>: the shop screen (its "Assistants" and "Upgrades" tabs), the kiosk on
 /// the map with its zone (it stops the doctor's stick while the screen is open, and waits for the bed
 /// list before it opens), the assistants' roster at their home point with the shop that sells them (on
-/// an entity under the screen, so it only works while the screen is open), and the upgrade cards.
+/// an entity under the screen, so it only works while the screen is open), both over the level's
+/// catalogue of assistants and their state graph, and the upgrade cards.
 /// <see cref="Build"/> must run before the first frame: the kiosk and the roster hear the saved beds
 /// and assistants restored then.
 /// </summary>
@@ -25,7 +26,7 @@ public sealed class HospitalShop
     /// <summary>The camera of the kiosk's opening shot.</summary>
     public required VirtualCamera Camera { get; init; }
 
-    /// <summary>The assistants' roster, or null when the level has no home for assistants.</summary>
+    /// <summary>The assistants' roster, or null when the level has no assistants section.</summary>
     public AssistantsContainer? Assistants { get; init; }
 
     /// <summary>The assistants tab's seller, or null with no roster.</summary>
@@ -71,7 +72,7 @@ public sealed class HospitalShop
         HospitalAssistantRoster? roster = null;
         if (home is not null)
         {
-            var catalogue = AssistantShopData.CreateDefault();
+            var catalogue = home.CreateShopData();
             var roomEntity = world.CreateEntity("Assistants");
             roomEntity.Transform.Position = home.Home;
             container = roomEntity.AddComponent(new AssistantsContainer

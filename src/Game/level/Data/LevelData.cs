@@ -48,7 +48,7 @@ public sealed class LevelData
     /// <summary>The shop kiosk; null when the file has no such section (the game then has no shop).</summary>
     public LevelShop? Shop { get; init; }
 
-    /// <summary>The assistants' home point; null when the file has no such section (the game then sells no assistants).</summary>
+    /// <summary>The assistants' home, catalogue and state machine; null when the file has no such section (the game then sells no assistants).</summary>
     public LevelAssistants? Assistants { get; init; }
 
     /// <summary>Areas that open when their buy zone is paid off.</summary>

@@ -380,13 +380,13 @@ internal sealed partial class LevelReader
         return false;
     }
 
-    /// <summary>An enum member written in camelCase ("desk", "hospitalBed").</summary>
-    private T? ReadEnum<T>(LevelJsonObject o, string name) where T : struct, Enum
+    /// <summary>An enum member written in camelCase ("desk", "hospitalBed"), one of <paramref name="allowed"/> when given.</summary>
+    private T? ReadEnum<T>(LevelJsonObject o, string name, T[]? allowed = null) where T : struct, Enum
     {
         var text = o.Text(name, required: true);
         if (text is null) return null;
         var known = new List<string>();
-        foreach (var value in Enum.GetValues<T>())
+        foreach (var value in allowed ?? Enum.GetValues<T>())
         {
             string spelled = CamelCase(value.ToString());
             if (spelled == text) return value;
@@ -399,5 +399,6 @@ internal sealed partial class LevelReader
         return null;
     }
 
+    /// <summary>How the file spells an enum member.</summary>
     private static string CamelCase(string name) => char.ToLowerInvariant(name[0]) + name[1..];
 }

@@ -63,7 +63,7 @@ internal sealed partial class LevelReader
         var mothers = ReadMothers(document);
         var moneyZone = ReadMoneyZone(document);
         var shop = ReadShop(document);
-        var assistants = ReadAssistants(document);
+        var assistants = ReadAssistants(document, mothers);
         var unlockRule = ReadUnlockRule(document, stations, mapZones);
         document.Finish("section");
 
@@ -281,16 +281,6 @@ internal sealed partial class LevelReader
         if (position is { } p && _placement is not null && _placement.Point(o.PathOf("position"), p, null) && rotation is not null)
             _placement.Footprint(o.Path, $"the shop kiosk {o.Path}", shop.KioskFootprint);
         return shop;
-    }
-
-    private LevelAssistants? ReadAssistants(LevelJsonObject document)
-    {
-        var o = document.Object("assistants", required: false);
-        if (o is null) return null;
-        var home = o.FloorPoint("home");
-        o.Finish();
-        if (home is { } h) CheckPoint(o.PathOf("home"), h, null);
-        return new LevelAssistants { Home = home ?? default };
     }
 
     /// <summary>Checks a point against the floor once the floor could be read (else its problems are already listed).</summary>

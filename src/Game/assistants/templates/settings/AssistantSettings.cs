@@ -19,7 +19,7 @@ public sealed class AssistantSettings
     private float _radius = 0.35f;
     private float _acceleration = 12f;
     private float _angularSpeed = 540f;
-    private AssistantStateGraph _stateGraph = AssistantStateGraph.Default;
+    private AssistantStateGraph _stateGraph = null!;
 
     /// <summary>Names the copies' root entities.</summary>
     public string Name
@@ -71,8 +71,8 @@ public sealed class AssistantSettings
 
     public Rgba Coat { get; init; } = DefaultCoat;
 
-    /// <summary>The states, their transitions and the first state; <see cref="AssistantStateGraph.Default"/> unless set.</summary>
-    public AssistantStateGraph StateGraph
+    /// <summary>The states, their transitions and the first state (the hospital's come from its level file).</summary>
+    public required AssistantStateGraph StateGraph
     {
         get => _stateGraph;
         init => _stateGraph = value ?? throw new ArgumentNullException("stateGraph");
