@@ -294,10 +294,13 @@ public sealed class PhysicsWorld
             {
                 var swept = sweep.Union(sweep.Translated(velocity * dt)).Expanded(maxRadius);
                 _grid.Gather(swept, ++_queryStamp, _candidates);
-                for (int i = _candidates.Count - 1; i >= 0; i--)
+                // Only solid volumes push; the triggers are dropped in one pass, keeping the order.
+                int kept = 0;
+                for (int i = 0; i < _candidates.Count; i++)
                 {
-                    if (_candidates[i].IsTrigger) _candidates.RemoveAt(i);
+                    if (!_candidates[i].IsTrigger) _candidates[kept++] = _candidates[i];
                 }
+                _candidates.RemoveRange(kept, _candidates.Count - kept);
             }
 
             int subSteps = 1;
