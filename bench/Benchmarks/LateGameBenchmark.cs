@@ -21,6 +21,9 @@ internal sealed partial class LateGameBenchmark : IBenchmark
     private const int RenderedFrames = 600;
     private const int HeapDollars = 300;
     private const int Assistants = 5;
+    private const int SettleBatchFrames = 600;
+    private const int QuietBatches = 5;
+    private const int MaxSettleBatches = 200;
     private const double UpdateGoalMicroseconds = 170;
     private const double FrameRateGoal = 60;
 
@@ -47,26 +50,60 @@ internal sealed partial class LateGameBenchmark : IBenchmark
         int mothers = world.Components.Count(c => c is Mother);
         int doctors = world.Components.Count(c => c is Doctor);
 
-        var watch = new Stopwatch();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        watch.Start();
-        world.Run(MeasuredFrames, FrameTime);
-        watch.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        double microseconds = watch.Elapsed.TotalMilliseconds * 1000.0 / MeasuredFrames;
+        var (coldMicroseconds, _) = Measure(world);
+        int warmUpBatches = SettleJit(world);
+        var (microseconds, bytes) = Measure(world);
 
         report.Figure("hospital beds", scene.Stations.MotherBeds.Count, "", "N0");
         report.Figure("conveyors", scene.Stations.Conveyors.Count, "", "N0");
         report.Figure("baby beds", scene.Stations.ChildTables.Count, "", "N0");
         report.Figure("mothers in the hospital", mothers, "", "N0");
         report.Figure("assistants", doctors, "", "N0");
+        report.Figure("headless update per frame, JIT still warming", coldMicroseconds, "us");
+        report.Figure("frames more until the JIT settled", warmUpBatches * SettleBatchFrames, "", "N0");
         report.Figure("headless update per frame", microseconds, "us");
         report.Figure("bytes allocated per frame", (double)bytes / MeasuredFrames, "B");
         report.Goal($"update under {UpdateGoalMicroseconds} us", microseconds < UpdateGoalMicroseconds, $"{microseconds:0.0} us");
         report.Goal("no allocation per frame", bytes == 0, $"{bytes} bytes over {MeasuredFrames} frames");
+        if (warmUpBatches > MaxSettleBatches) report.Note($"the JIT was still compiling after {MaxSettleBatches * SettleBatchFrames} frames more");
         if (world.Log.ErrorCount > 0) report.Note($"errors logged: {world.Log.ErrorCount} (last: {world.Log.LastError?.Message})");
 
         RunRendered(report, level);
+    }
+
+    /// <summary>Plays <see cref="MeasuredFrames"/> frames; answers the time per frame and the bytes allocated.</summary>
+    private static (double Microseconds, long Bytes) Measure(World world)
+    {
+        var watch = new Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        watch.Start();
+        world.Run(MeasuredFrames, FrameTime);
+        watch.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return (watch.Elapsed.TotalMilliseconds * 1000.0 / MeasuredFrames, bytes);
+    }
+
+    /// <summary>
+    /// The runtime first runs code unoptimised and compiles the hot methods again, optimised, on
+    /// timers of real time; a minute of play run flat out takes about a second of it, so the frames
+    /// right after the fill measure the JIT's warm-up rather than the game (a window at 60 frames a
+    /// second is past it within seconds). Plays on in batches until <see cref="QuietBatches"/> batches
+    /// in a row compiled no method; answers the batches played (more than
+    /// <see cref="MaxSettleBatches"/> when it never settled).
+    /// </summary>
+    private static int SettleJit(World world)
+    {
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        int quiet = 0;
+        for (int batch = 1; batch <= MaxSettleBatches; batch++)
+        {
+            world.Run(SettleBatchFrames, FrameTime);
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            quiet = now == compiled ? quiet + 1 : 0;
+            compiled = now;
+            if (quiet == QuietBatches) return batch;
+        }
+        return MaxSettleBatches + 1;
     }
 
     /// <summary>Every buy zone paid, the assistants bought, dollars on the heap.</summary>
