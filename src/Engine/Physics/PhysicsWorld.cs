@@ -172,6 +172,7 @@ public sealed class PhysicsWorld
         if (volume.ListIndex >= 0) return;
         if (volume.PhysicsId == 0) volume.PhysicsId = ++_nextVolumeId;
         volume.LiveEpoch++;
+        volume.ShapeStale = true;
         volume.ListIndex = _volumes.Count;
         _volumes.Add(volume);
     }
@@ -222,7 +223,15 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _volumes.Count; i++)
         {
             var volume = _volumes[i];
-            volume.ComputeShape(volume.Transform.WorldMatrix, out volume.Shape);
+            var transform = volume.Transform;
+            // Most volumes (walls, zones, furniture) stand still: their shape is recomputed only when
+            // their pose or size changed since the last step (a move within a step leaves the pose changed).
+            if (volume.ShapeStale || volume.ShapePoseVersion != transform.PoseVersion)
+            {
+                volume.ComputeShape(transform.WorldMatrix, out volume.Shape);
+                volume.ShapePoseVersion = transform.PoseVersion;
+                volume.ShapeStale = false;
+            }
             volume.Owner = null;
         }
         for (int i = 0; i < _bodies.Count; i++)

@@ -233,10 +233,17 @@ public sealed class Transform
 
     internal void CopyChildren(List<Transform> into) => into.AddRange(_children);
 
+    /// <summary>
+    /// Moves on whenever the world pose may have changed (this node's or an ancestor's placement, or its
+    /// parent): a cache of something computed from the world pose is good while this stays the same.
+    /// </summary>
+    internal int PoseVersion { get; private set; }
+
     private void MarkDirty()
     {
         if (_dirty) return;
         _dirty = true;
+        PoseVersion++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
