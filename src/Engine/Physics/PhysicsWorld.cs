@@ -44,6 +44,8 @@ public sealed class PhysicsWorld
     private readonly List<ContactVolume> _colliders = new();
     private int _nextVolumeId;
     private int _queryStamp;
+    private int _claimsVersion;
+    private int _claimedVersion = -1;
 
     internal PhysicsWorld(World world)
     {
@@ -167,9 +169,17 @@ public sealed class PhysicsWorld
         _contacts.Deliver();
     }
 
+    /// <summary>
+    /// Something that decides which body a volume moves with changed: a volume or a body was switched on
+    /// or off, or a node changed parent or place among its siblings. The bodies gather their volumes again
+    /// on the next step; until then the gathering of the last step stands.
+    /// </summary>
+    internal void OnHierarchyChanged() => _claimsVersion++;
+
     internal void OnVolumeLive(ContactVolume volume)
     {
         if (volume.ListIndex >= 0) return;
+        _claimsVersion++;
         if (volume.PhysicsId == 0) volume.PhysicsId = ++_nextVolumeId;
         volume.LiveEpoch++;
         volume.ShapeStale = true;
@@ -181,6 +191,7 @@ public sealed class PhysicsWorld
     {
         int index = volume.ListIndex;
         if (index < 0) return;
+        _claimsVersion++;
         int last = _volumes.Count - 1;
         if (index != last)
         {
@@ -197,6 +208,7 @@ public sealed class PhysicsWorld
     internal void OnBodyLive(RigidBody body)
     {
         if (body.ListIndex >= 0) return;
+        _claimsVersion++;
         body.ListIndex = _bodies.Count;
         _bodies.Add(body);
     }
@@ -205,6 +217,7 @@ public sealed class PhysicsWorld
     {
         int index = body.ListIndex;
         if (index < 0) return;
+        _claimsVersion++;
         int last = _bodies.Count - 1;
         if (index != last)
         {
@@ -220,6 +233,8 @@ public sealed class PhysicsWorld
     /// <summary>World shapes for every live volume, and which body each one moves with.</summary>
     private void ResolveVolumes()
     {
+        bool reclaim = _claimedVersion != _claimsVersion;
+        _claimedVersion = _claimsVersion;
         for (int i = 0; i < _volumes.Count; i++)
         {
             var volume = _volumes[i];
@@ -232,8 +247,9 @@ public sealed class PhysicsWorld
                 volume.ShapePoseVersion = transform.PoseVersion;
                 volume.ShapeStale = false;
             }
-            volume.Owner = null;
+            if (reclaim) volume.Owner = null;
         }
+        if (!reclaim) return;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];

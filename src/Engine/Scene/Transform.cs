@@ -147,6 +147,7 @@ public sealed class Transform
             Position = worldPosition;
         }
         MarkDirty();
+        Entity.World.Physics.OnHierarchyChanged();
         Entity.OnParentChanged();
     }
 
@@ -160,6 +161,7 @@ public sealed class Transform
         }
         Parent._children.Remove(this);
         Parent._children.Insert(0, this);
+        Entity.World.Physics.OnHierarchyChanged();
     }
 
     /// <summary>Moves this transform to the back of its siblings.</summary>
@@ -168,6 +170,7 @@ public sealed class Transform
         if (Parent is null) return;
         Parent._children.Remove(this);
         Parent._children.Add(this);
+        Entity.World.Physics.OnHierarchyChanged();
     }
 
     /// <summary>Turns the forward axis (+Z) towards a world point, keeping <paramref name="up"/> up.</summary>
