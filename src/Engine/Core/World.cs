@@ -178,7 +178,15 @@ public sealed class World
             for (int i = 0; i < _physicsList.Count; i++)
             {
                 var c = _physicsList[i];
-                if (c.IsLive) Guard(c, static x => x.OnPhysicsStep(Clock.FixedDeltaTime), "OnPhysicsStep");
+                if (!c.IsLive) continue;
+                try
+                {
+                    c.OnPhysicsStep(Clock.FixedDeltaTime);
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex, $"{c.GetType().Name}.OnPhysicsStep on '{c.Entity.Name}'");
+                }
             }
             Physics.Step(Clock.FixedDeltaTime);
         }
@@ -207,7 +215,15 @@ public sealed class World
         for (int i = 0; i < _lateList.Count; i++)
         {
             var c = _lateList[i];
-            if (c.IsLive) Guard(c, static x => x.OnLateFrame(), "OnLateFrame");
+            if (!c.IsLive) continue;
+            try
+            {
+                c.OnLateFrame();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{c.GetType().Name}.OnLateFrame on '{c.Entity.Name}'");
+            }
         }
 
         DestroyPending();
