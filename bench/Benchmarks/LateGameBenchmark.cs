@@ -10,8 +10,9 @@ namespace CradleWard.Bench;
 /// <summary>
 /// The hospital late in a game: every station and the east wing bought, five assistants, the queue and
 /// every bed full of mothers, 300 dollars on the heap. Measures the headless update cost of a frame and
-/// its allocation after the ward has filled up, then, when a display is there, runs the real game on
-/// the same save under the window and reads its frame rate.
+/// its allocation after the ward has filled up and the JIT has settled (the cost right after the fill,
+/// JIT still warming, is shown beside it), then, when a display is there, runs the real game on the
+/// same save under the window and reads its frame rate.
 /// </summary>
 internal sealed partial class LateGameBenchmark : IBenchmark
 {
