@@ -10,8 +10,9 @@ namespace CradleWard.Bench;
 /// <summary>
 /// The hospital late in a game: every station and the east wing bought, five assistants, the queue and
 /// every bed full of mothers, 300 dollars on the heap. Measures the headless update cost of a frame and
-/// its allocation after the ward has filled up, then, when a display is there, runs the real game on
-/// the same save under the window and reads its frame rate.
+/// its allocation after the ward has filled up, once the JIT has settled on a first copy of the same
+/// hospital (that copy's cost right after its fill, JIT still warming, is shown beside it), then, when a display is there, runs the real game on the
+/// same save under the window and reads its frame rate.
 /// </summary>
 internal sealed partial class LateGameBenchmark : IBenchmark
 {
@@ -21,6 +22,10 @@ internal sealed partial class LateGameBenchmark : IBenchmark
     private const int RenderedFrames = 600;
     private const int HeapDollars = 300;
     private const int Assistants = 5;
+    private const int SettleBatchFrames = 600;
+    private const double QuietSeconds = 1.0;
+    private const int SettlePauseMilliseconds = 100;
+    private const int MaxSettleBatches = 200;
     private const double UpdateGoalMicroseconds = 170;
     private const double FrameRateGoal = 60;
 
@@ -32,6 +37,39 @@ internal sealed partial class LateGameBenchmark : IBenchmark
     {
         var level = LevelLoader.Load(LevelLoader.DefaultPath);
 
+        // A first hospital is played until the JIT has settled and then left; the measured one is a
+        // fresh copy of the same save, filled for the same minute, so it is the late game as saved.
+        var (firstWorld, _) = PlayLateGame(level);
+        var (coldMicroseconds, _) = Measure(firstWorld);
+        int warmUpBatches = SettleJit(firstWorld);
+        firstWorld.UnloadScene();
+        firstWorld.Step(FrameTime);
+
+        var (world, scene) = PlayLateGame(level);
+        int mothers = world.Components.Count(c => c is Mother);
+        int doctors = world.Components.Count(c => c is Doctor);
+        var (microseconds, bytes) = Measure(world);
+
+        report.Figure("hospital beds", scene.Stations.MotherBeds.Count, "", "N0");
+        report.Figure("conveyors", scene.Stations.Conveyors.Count, "", "N0");
+        report.Figure("baby beds", scene.Stations.ChildTables.Count, "", "N0");
+        report.Figure("mothers in the hospital", mothers, "", "N0");
+        report.Figure("assistants", doctors, "", "N0");
+        report.Figure("headless update per frame, JIT still warming", coldMicroseconds, "us");
+        report.Figure("frames the first hospital played on until the JIT settled", warmUpBatches * SettleBatchFrames, "", "N0");
+        report.Figure("headless update per frame", microseconds, "us");
+        report.Figure("bytes allocated per frame", (double)bytes / MeasuredFrames, "B");
+        report.Goal($"update under {UpdateGoalMicroseconds} us", microseconds < UpdateGoalMicroseconds, $"{microseconds:0.0} us");
+        report.Goal("no allocation per frame", bytes == 0, $"{bytes} bytes over {MeasuredFrames} frames");
+        if (warmUpBatches > MaxSettleBatches) report.Note($"the JIT was still compiling after {MaxSettleBatches * SettleBatchFrames} frames more");
+        if (world.Log.ErrorCount > 0) report.Note($"errors logged: {world.Log.ErrorCount} (last: {world.Log.LastError?.Message})");
+
+        RunRendered(report, level);
+    }
+
+    /// <summary>Builds the hospital on a late-game save, buys the assistants, and plays the minute that fills the ward.</summary>
+    private static (World World, HospitalGameScene Scene) PlayLateGame(LevelData level)
+    {
         var store = new InMemoryPreferenceStore();
         SaveLateGame(store, level);
         var world = new World(store);
@@ -41,31 +79,44 @@ internal sealed partial class LateGameBenchmark : IBenchmark
         world.Run(2, FrameTime);
         for (int i = container?.SpawnedGuids.Count ?? Assistants; i < Assistants && container is not null; i++)
             container.Spawn(container.AssistantsData!.Data[i % container.AssistantsData.Data.Count]);
-
         world.Run(FillFrames, FrameTime);
-        int mothers = world.Components.Count(c => c is Mother);
-        int doctors = world.Components.Count(c => c is Doctor);
+        return (world, scene);
+    }
 
+    /// <summary>Plays <see cref="MeasuredFrames"/> frames; answers the time per frame and the bytes allocated.</summary>
+    private static (double Microseconds, long Bytes) Measure(World world)
+    {
         var watch = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
         watch.Start();
         world.Run(MeasuredFrames, FrameTime);
         watch.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        double microseconds = watch.Elapsed.TotalMilliseconds * 1000.0 / MeasuredFrames;
+        return (watch.Elapsed.TotalMilliseconds * 1000.0 / MeasuredFrames, bytes);
+    }
 
-        report.Figure("hospital beds", scene.Stations.MotherBeds.Count, "", "N0");
-        report.Figure("conveyors", scene.Stations.Conveyors.Count, "", "N0");
-        report.Figure("baby beds", scene.Stations.ChildTables.Count, "", "N0");
-        report.Figure("mothers in the hospital", mothers, "", "N0");
-        report.Figure("assistants", doctors, "", "N0");
-        report.Figure("headless update per frame", microseconds, "us");
-        report.Figure("bytes allocated per frame", (double)bytes / MeasuredFrames, "B");
-        report.Goal($"update under {UpdateGoalMicroseconds} us", microseconds < UpdateGoalMicroseconds, $"{microseconds:0.0} us");
-        report.Goal("no allocation per frame", bytes == 0, $"{bytes} bytes over {MeasuredFrames} frames");
-        if (world.Log.ErrorCount > 0) report.Note($"errors logged: {world.Log.ErrorCount} (last: {world.Log.LastError?.Message})");
-
-        RunRendered(report, level);
+    /// <summary>
+    /// The runtime first runs code unoptimised and compiles the hot methods again, optimised, on
+    /// timers of real time; a minute of play run flat out takes about a second of it, so the frames
+    /// right after the fill measure the JIT's warm-up rather than the game (a window at 60 frames a
+    /// second is past it within seconds). Plays on in batches until no method was compiled for
+    /// <see cref="QuietSeconds"/> of real time (the JIT's own delays are a tenth of that); answers the
+    /// batches played (more than <see cref="MaxSettleBatches"/> when it never settled).
+    /// </summary>
+    private static int SettleJit(World world)
+    {
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var quiet = Stopwatch.StartNew();
+        for (int batch = 1; batch <= MaxSettleBatches; batch++)
+        {
+            world.Run(SettleBatchFrames, FrameTime);
+            Thread.Sleep(SettlePauseMilliseconds);
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now != compiled) quiet.Restart();
+            compiled = now;
+            if (quiet.Elapsed.TotalSeconds >= QuietSeconds) return batch;
+        }
+        return MaxSettleBatches + 1;
     }
 
     /// <summary>Every buy zone paid, the assistants bought, dollars on the heap.</summary>

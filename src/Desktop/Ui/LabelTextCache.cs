@@ -33,10 +33,10 @@ internal sealed class LabelTextCache
         {
             entry.Version = label.TextVersion;
             entry.FontTexture = font.Texture.Id;
-            var text = label.Text;
+            var text = label.Characters; // read as characters: a changing number makes no string
             int length = Encoding.UTF8.GetByteCount(text);
             if (entry.Bytes is null || entry.Bytes.Length < length + 1) entry.Bytes = new byte[Math.Max(32, length + 1)];
-            Encoding.UTF8.GetBytes(text, 0, text.Length, entry.Bytes, 0);
+            Encoding.UTF8.GetBytes(text, entry.Bytes);
             entry.Bytes[length] = 0;
             entry.IsEmpty = length == 0;
             fixed (byte* bytes = entry.Bytes)

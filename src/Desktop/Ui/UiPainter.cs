@@ -133,7 +133,7 @@ public sealed class UiPainter : IDisposable
     private unsafe void DrawLabel(TextLabel label)
     {
         var color = ToRaylib(label.DrawColor);
-        if (color.A == 0 || label.Text.Length == 0) return;
+        if (color.A == 0 || label.Characters.IsEmpty) return;
         var font = label.Bold ? _fonts.Bold : _fonts.Regular;
         float spacingRatio = label.Bold ? _fonts.BoldSpacing : _fonts.RegularSpacing;
         var text = _texts.Get(label, font, spacingRatio);

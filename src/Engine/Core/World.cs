@@ -30,6 +30,9 @@ public sealed class World
     private readonly List<SceneComponent> _frameList = new();
     private readonly List<SceneComponent> _lateList = new();
     private readonly List<SceneComponent> _physicsList = new();
+    // The components of kinds with a frame, late-frame or physics hook, in creation order: the tick
+    // lists are rebuilt from these, not from every component (meshes and volumes have no tick).
+    private readonly List<SceneComponent> _ticking = new();
     private List<SceneComponent> _pendingFirstFrame = new();
     private List<SceneComponent> _firstFrameScratch = new();
     private readonly List<Entity> _entitiesToDestroy = new();
@@ -175,7 +178,15 @@ public sealed class World
             for (int i = 0; i < _physicsList.Count; i++)
             {
                 var c = _physicsList[i];
-                if (c.IsLive) Guard(c, static x => x.OnPhysicsStep(Clock.FixedDeltaTime), "OnPhysicsStep");
+                if (!c.IsLive) continue;
+                try
+                {
+                    c.OnPhysicsStep(Clock.FixedDeltaTime);
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex, $"{c.GetType().Name}.OnPhysicsStep on '{c.Entity.Name}'");
+                }
             }
             Physics.Step(Clock.FixedDeltaTime);
         }
@@ -204,7 +215,15 @@ public sealed class World
         for (int i = 0; i < _lateList.Count; i++)
         {
             var c = _lateList[i];
-            if (c.IsLive) Guard(c, static x => x.OnLateFrame(), "OnLateFrame");
+            if (!c.IsLive) continue;
+            try
+            {
+                c.OnLateFrame();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{c.GetType().Name}.OnLateFrame on '{c.Entity.Name}'");
+            }
         }
 
         DestroyPending();
@@ -273,7 +292,11 @@ public sealed class World
         return hooks;
     }
 
-    internal void RegisterComponent(SceneComponent component) => _components.Add(component);
+    internal void RegisterComponent(SceneComponent component)
+    {
+        _components.Add(component);
+        if (component.Hooks != ComponentHooks.None) _ticking.Add(component);
+    }
 
     internal void OnComponentLive(SceneComponent component)
     {
@@ -340,9 +363,9 @@ public sealed class World
         _frameList.Clear();
         _lateList.Clear();
         _physicsList.Clear();
-        for (int i = 0; i < _components.Count; i++)
+        for (int i = 0; i < _ticking.Count; i++)
         {
-            var c = _components[i];
+            var c = _ticking[i];
             if (!c.IsLive || !c.FirstFrameDone) continue;
             if ((c.Hooks & ComponentHooks.Frame) != 0) _frameList.Add(c);
             if ((c.Hooks & ComponentHooks.LateFrame) != 0) _lateList.Add(c);
@@ -383,6 +406,7 @@ public sealed class World
         {
             _hasDestroyedComponents = false;
             _components.RemoveAll(static c => c.IsDestroyed);
+            _ticking.RemoveAll(static c => c.IsDestroyed);
             _listsDirty = true;
         }
     }

@@ -8,10 +8,19 @@ namespace CradleWard.Engine;
 /// </summary>
 public sealed class BoxVolume : ContactVolume
 {
+    private Vector3 _center;
     private Vector3 _size = Vector3.One;
 
     /// <summary>Centre of the box in the entity's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeStale = true;
+        }
+    }
 
     /// <summary>Full edge lengths in local units (1, 1, 1 by default).</summary>
     public Vector3 Size
@@ -23,12 +32,13 @@ public sealed class BoxVolume : ContactVolume
             CheckSize(value.Y, nameof(value));
             CheckSize(value.Z, nameof(value));
             _size = value;
+            ShapeStale = true;
         }
     }
 
     internal override void ComputeShape(in Matrix4x4 world, out WorldShape shape)
     {
         WorldShape.AxesOf(world, out var x, out var y, out var z, out var scale);
-        WorldShape.Box(Vector3.Transform(Center, world), x, y, z, _size * 0.5f * scale, out shape);
+        WorldShape.Box(Vector3.Transform(_center, world), x, y, z, _size * 0.5f * scale, out shape);
     }
 }

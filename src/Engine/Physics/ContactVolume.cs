@@ -62,6 +62,11 @@ public abstract class ContactVolume : SceneComponent
     /// <summary>The world shape as of the current physics step.</summary>
     internal WorldShape Shape;
 
+    // The pose version of the transform that Shape was last computed at, and whether a size changed since.
+    internal int ShapePoseVersion;
+
+    internal bool ShapeStale = true;
+
     /// <summary>The body this volume moves with during the current step (null: static).</summary>
     internal RigidBody? Owner;
 

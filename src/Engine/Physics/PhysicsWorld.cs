@@ -44,6 +44,8 @@ public sealed class PhysicsWorld
     private readonly List<ContactVolume> _colliders = new();
     private int _nextVolumeId;
     private int _queryStamp;
+    private int _claimsVersion;
+    private int _claimedVersion = -1;
 
     internal PhysicsWorld(World world)
     {
@@ -167,11 +169,20 @@ public sealed class PhysicsWorld
         _contacts.Deliver();
     }
 
+    /// <summary>
+    /// Something that decides which body a volume moves with changed: a volume or a body was switched on
+    /// or off, or a node changed parent or place among its siblings. The bodies gather their volumes again
+    /// on the next step; until then the gathering of the last step stands.
+    /// </summary>
+    internal void OnHierarchyChanged() => _claimsVersion++;
+
     internal void OnVolumeLive(ContactVolume volume)
     {
         if (volume.ListIndex >= 0) return;
+        _claimsVersion++;
         if (volume.PhysicsId == 0) volume.PhysicsId = ++_nextVolumeId;
         volume.LiveEpoch++;
+        volume.ShapeStale = true;
         volume.ListIndex = _volumes.Count;
         _volumes.Add(volume);
     }
@@ -180,6 +191,7 @@ public sealed class PhysicsWorld
     {
         int index = volume.ListIndex;
         if (index < 0) return;
+        _claimsVersion++;
         int last = _volumes.Count - 1;
         if (index != last)
         {
@@ -196,6 +208,7 @@ public sealed class PhysicsWorld
     internal void OnBodyLive(RigidBody body)
     {
         if (body.ListIndex >= 0) return;
+        _claimsVersion++;
         body.ListIndex = _bodies.Count;
         _bodies.Add(body);
     }
@@ -204,6 +217,7 @@ public sealed class PhysicsWorld
     {
         int index = body.ListIndex;
         if (index < 0) return;
+        _claimsVersion++;
         int last = _bodies.Count - 1;
         if (index != last)
         {
@@ -219,12 +233,23 @@ public sealed class PhysicsWorld
     /// <summary>World shapes for every live volume, and which body each one moves with.</summary>
     private void ResolveVolumes()
     {
+        bool reclaim = _claimedVersion != _claimsVersion;
+        _claimedVersion = _claimsVersion;
         for (int i = 0; i < _volumes.Count; i++)
         {
             var volume = _volumes[i];
-            volume.ComputeShape(volume.Transform.WorldMatrix, out volume.Shape);
-            volume.Owner = null;
+            var transform = volume.Transform;
+            // Most volumes (walls, zones, furniture) stand still: their shape is recomputed only when
+            // their pose or size changed since the last step (a move within a step leaves the pose changed).
+            if (volume.ShapeStale || volume.ShapePoseVersion != transform.PoseVersion)
+            {
+                volume.ComputeShape(transform.WorldMatrix, out volume.Shape);
+                volume.ShapePoseVersion = transform.PoseVersion;
+                volume.ShapeStale = false;
+            }
+            if (reclaim) volume.Owner = null;
         }
+        if (!reclaim) return;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
@@ -294,10 +319,13 @@ public sealed class PhysicsWorld
             {
                 var swept = sweep.Union(sweep.Translated(velocity * dt)).Expanded(maxRadius);
                 _grid.Gather(swept, ++_queryStamp, _candidates);
-                for (int i = _candidates.Count - 1; i >= 0; i--)
+                // Only solid volumes push; the triggers are dropped in one pass, keeping the order.
+                int kept = 0;
+                for (int i = 0; i < _candidates.Count; i++)
                 {
-                    if (_candidates[i].IsTrigger) _candidates.RemoveAt(i);
+                    if (!_candidates[i].IsTrigger) _candidates[kept++] = _candidates[i];
                 }
+                _candidates.RemoveRange(kept, _candidates.Count - kept);
             }
 
             int subSteps = 1;

@@ -8,10 +8,19 @@ namespace CradleWard.Engine;
 /// </summary>
 public sealed class SphereVolume : ContactVolume
 {
+    private Vector3 _center;
     private float _radius = 0.5f;
 
     /// <summary>Centre of the sphere in the entity's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeStale = true;
+        }
+    }
 
     /// <summary>Radius in local units (0.5 by default).</summary>
     public float Radius
@@ -21,6 +30,7 @@ public sealed class SphereVolume : ContactVolume
         {
             CheckSize(value, nameof(value));
             _radius = value;
+            ShapeStale = true;
         }
     }
 
@@ -28,7 +38,7 @@ public sealed class SphereVolume : ContactVolume
     {
         WorldShape.AxesOf(world, out _, out _, out _, out var scale);
         float r = _radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-        var c = Vector3.Transform(Center, world);
+        var c = Vector3.Transform(_center, world);
         WorldShape.Round(c, c, r, VolumeShape.Sphere, out shape);
     }
 }

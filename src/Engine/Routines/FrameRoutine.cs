@@ -13,14 +13,17 @@ public sealed class FrameRoutine
     // Frame times are floats summed into a double clock; without a little slack 3 x 0.1 s would miss 0.3 s.
     private const double TimeTolerance = 1e-5;
 
-    private readonly List<IEnumerator> _stack = new(2);
     private readonly RoutineRunner _runner;
+    private IEnumerator? _body;
+
+    // Iterators the body is waiting inside, innermost last; made only when a routine first nests one.
+    private List<IEnumerator>? _nested;
 
     internal FrameRoutine(RoutineRunner runner, SceneComponent owner, IEnumerator body)
     {
         _runner = runner;
         Owner = owner;
-        _stack.Add(body);
+        _body = body;
     }
 
     public SceneComponent Owner { get; }
@@ -64,15 +67,16 @@ public sealed class FrameRoutine
         {
             while (IsRunning)
             {
-                var top = _stack[^1];
+                bool nested = _nested is { Count: > 0 };
+                var top = nested ? _nested![^1] : _body!;
                 if (!top.MoveNext())
                 {
-                    _stack.RemoveAt(_stack.Count - 1);
-                    if (_stack.Count == 0)
+                    if (!nested)
                     {
                         Finish();
                         return;
                     }
+                    _nested!.RemoveAt(_nested.Count - 1);
                     continue; // the parent goes on at once, in the same frame
                 }
                 if (SetWait(top.Current, world.Clock)) return;
@@ -113,7 +117,7 @@ public sealed class FrameRoutine
                 Awaited = other;
                 return true;
             case IEnumerator nested:
-                _stack.Add(nested);
+                (_nested ??= new List<IEnumerator>(2)).Add(nested);
                 return false;
             default:
                 throw new InvalidOperationException($"A routine cannot wait for {yielded.GetType().Name}.");
@@ -123,7 +127,8 @@ public sealed class FrameRoutine
     private void Finish()
     {
         IsRunning = false;
-        _stack.Clear();
+        _body = null;
+        _nested?.Clear();
         Condition = null;
         Awaited = null;
         _runner.OnFinished(this);

@@ -147,6 +147,7 @@ public sealed class Transform
             Position = worldPosition;
         }
         MarkDirty();
+        Entity.World.Physics.OnHierarchyChanged();
         Entity.OnParentChanged();
     }
 
@@ -160,6 +161,7 @@ public sealed class Transform
         }
         Parent._children.Remove(this);
         Parent._children.Insert(0, this);
+        Entity.World.Physics.OnHierarchyChanged();
     }
 
     /// <summary>Moves this transform to the back of its siblings.</summary>
@@ -168,6 +170,7 @@ public sealed class Transform
         if (Parent is null) return;
         Parent._children.Remove(this);
         Parent._children.Add(this);
+        Entity.World.Physics.OnHierarchyChanged();
     }
 
     /// <summary>Turns the forward axis (+Z) towards a world point, keeping <paramref name="up"/> up.</summary>
@@ -233,10 +236,17 @@ public sealed class Transform
 
     internal void CopyChildren(List<Transform> into) => into.AddRange(_children);
 
+    /// <summary>
+    /// Moves on whenever the world pose may have changed (this node's or an ancestor's placement, or its
+    /// parent): a cache of something computed from the world pose is good while this stays the same.
+    /// </summary>
+    internal int PoseVersion { get; private set; }
+
     private void MarkDirty()
     {
         if (_dirty) return;
         _dirty = true;
+        PoseVersion++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

@@ -58,6 +58,32 @@ public class FaceToCameraTests
         StackScene.AssertSameRotation(Euler.ToQuaternion(0f, -45f, 0f), billboard.Transform.LocalRotation);
     }
 
+    public static TheoryData<string, Action<Transform, Transform>> Disturbances => new()
+    {
+        // what changes after the billboard has settled (billboard, its parent)
+        { "the parent turns", (_, parent) => parent.Rotation = Euler.ToQuaternion(0f, -30f, 0f) },
+        { "the parent is tilted", (_, parent) => parent.Rotation = Euler.ToQuaternion(25f, 90f, 0f) },
+        { "something turns the billboard", (billboard, _) => billboard.LocalRotation = Euler.ToQuaternion(40f, 10f, 0f) },
+        { "the billboard moves to the root", (billboard, _) => billboard.SetParent(null, keepWorldPose: false) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Disturbances))]
+    public void A_settled_billboard_faces_the_camera_again_the_frame_after_anything_turns_it(string name, Action<Transform, Transform> disturb)
+    {
+        _ = name;
+        var camera = Brain(pitch: 30f, yaw: 45f);
+        var parent = _world.CreateEntity("station");
+        parent.Transform.Rotation = Euler.ToQuaternion(0f, 90f, 0f);
+        var billboard = Billboard(xRotate: true, parent: parent.Transform);
+        _world.Run(3, Frame);
+
+        disturb(billboard.Transform, parent.Transform);
+        _world.Step(Frame);
+
+        StackScene.AssertNear(camera.Transform.Forward, billboard.Transform.Forward);
+    }
+
     [Fact]
     public void The_billboard_follows_the_camera_as_it_turns()
     {

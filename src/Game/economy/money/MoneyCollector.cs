@@ -132,8 +132,9 @@ public sealed class MoneyCollector : SceneComponent
                 continue;
             }
             // No magnet to fly to: the money still reaches the balance.
-            World.Destroy(dollar.Entity);
-            Credit(dollar.Value);
+            int value = dollar.Value;
+            DollarPool.Of(World).Return(dollar);
+            Credit(value);
         }
         _collectedCount = c + 1;
     }

@@ -5,7 +5,7 @@ using CradleWard.Engine;
 /// The point on the player that collected dollars fly to. <see cref="Attract"/> turns a detached dollar
 /// upright and flies it to where the magnet is at that moment over <see cref="AttractDuration"/>; on
 /// arrival it reports the dollar's value through <see cref="Attracted"/> and shrinks the dollar away over
-/// <see cref="ReduceDuration"/>, then destroys it.
+/// <see cref="ReduceDuration"/>, then hands it back to the world's <see cref="DollarPool"/>.
 /// <para>
 /// The magnet keeps the dollars still in the air (<see cref="InFlight"/>, <see cref="InFlightValue"/>),
 /// so that none of them is lost when the player stops: <see cref="Land"/> brings them all in at once,
@@ -25,7 +25,7 @@ public sealed class MoneyMagnit : SceneComponent
     public MoneyMagnit()
     {
         _onArrived = Arrive;
-        _onShrunk = static dollar => dollar.World.Destroy(dollar.Entity);
+        _onShrunk = static dollar => DollarPool.Of(dollar.World).Return(dollar);
     }
 
     /// <summary>Raised with a dollar's value when it reaches the magnet.</summary>
@@ -52,7 +52,7 @@ public sealed class MoneyMagnit : SceneComponent
     public int InFlightValue => _inFlightValue;
 
     /// <summary>
-    /// Flies a dollar to the magnet (the caller hands it over: the magnet destroys it after its arrival).
+    /// Flies a dollar to the magnet (the caller hands it over: the magnet returns it to the pool after its arrival).
     /// A dollar still under a parent is first detached where it stands.
     /// </summary>
     public void Attract(Dollar dollar)

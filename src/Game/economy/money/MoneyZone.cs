@@ -217,7 +217,7 @@ public sealed class MoneyZone : SceneComponent
         yield return null;
         while (_toRestore > 0)
         {
-            var dollar = template.Instantiate(World, Transform.Position, Quaternion.Identity);
+            var dollar = DollarPool.Of(World).Take(World, template, Transform.Position);
             if (!_toRestoreValueKnown)
             {
                 _toRestoreValue = Math.Min((long)_savedCountOfUnknownValue * dollar.Value, int.MaxValue);

@@ -17,4 +17,13 @@ public sealed class Dollar : Stackable
     /// back carrying the value it had, not the template's.
     /// </summary>
     internal void Revalue(int value) => _value = value;
+
+    /// <summary>The template this dollar was copied from through the <see cref="DollarPool"/>, if it was.</summary>
+    internal CradleWard.Engine.Template<Dollar>? Source { get; set; }
+
+    /// <summary>What the dollar was worth when its template built it (a reused dollar is worth it again).</summary>
+    internal int FreshValue { get; set; }
+
+    /// <summary>Whether the dollar waits, switched off, in its pool.</summary>
+    internal bool InPool { get; set; }
 }

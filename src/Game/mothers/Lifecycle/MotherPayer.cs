@@ -4,7 +4,8 @@ using CradleWard.Engine;
 
 /// <summary>
 /// Pays a mother's fee at the money zone: <see cref="Pay"/> drops <see cref="Dollars"/> dollars into the
-/// zone, one per frame, each copied from <see cref="DollarTemplate"/> where she stands, then runs the
+/// zone, one per frame, each taken from the world's <see cref="DollarPool"/> (a spare dollar, or a new copy of
+/// <see cref="DollarTemplate"/>) where she stands, then runs the
 /// completion set with <see cref="OnPayCompleted"/> once. The count is fixed when the payment starts,
 /// so doubling or restoring the fee meanwhile (the money bonus) changes only later payments.
 /// <para>
@@ -82,10 +83,10 @@ public sealed class MotherPayer : SceneComponent
 
     private IEnumerator Paying(MoneyZone moneyZone, Template<Dollar> template, int count)
     {
+        var pool = DollarPool.Of(World);
         for (int i = 0; i < count; i++)
         {
-            var dollar = template.Instantiate(World, Transform.Position, Quaternion.Identity);
-            moneyZone.Add(dollar);
+            moneyZone.Add(pool.Take(World, template, Transform.Position));
             yield return null;
         }
         if (count == 0) yield return null;

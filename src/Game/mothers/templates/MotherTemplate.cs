@@ -31,6 +31,9 @@ public sealed class MotherTemplate : Template<Mother>
     // Lying on her back along the bed: her back on the mattress, her head by the pillow.
     private static readonly Vector3 LiePosition = new(0f, 0.17f, -0.8f);
 
+    // One controller for every mother of this kind: the animators keep their own values.
+    private AnimatorController? _controller;
+
     public MotherTemplate(MotherSettings settings)
     {
         Settings = settings ?? throw new ArgumentNullException(nameof(settings));
@@ -56,7 +59,7 @@ public sealed class MotherTemplate : Template<Mother>
             AngularSpeed = s.AngularSpeed,
         });
         var movement = root.AddComponent(new AIMovement { Speed = s.Speed });
-        root.AddComponent(new Animator(MotherAnimation.CreateController()));
+        root.AddComponent(new Animator(_controller ??= MotherAnimation.CreateController()));
         var animation = root.AddComponent(new MotherAnimation { Movement = movement });
 
         var look = MotherLook.Build(root.Transform, s);

@@ -21,6 +21,13 @@ public sealed class FaceToCamera : SceneComponent
     private Transform? _camera;
     private Transform? _levelCamera;
 
+    // What the last turn was worked out from, and what it wrote: while the camera, the parent and the
+    // widget's own rotation are as they were, the same turn would come out again.
+    private bool _turned;
+    private Quaternion _cameraTurn;
+    private Quaternion _parentTurn;
+    private Quaternion _written;
+
     /// <summary>Whether the widget may tilt about x to face the camera; true unless set.</summary>
     public bool XRotate
     {
@@ -49,10 +56,21 @@ public sealed class FaceToCamera : SceneComponent
     {
         var camera = _camera;
         if (camera is null || camera.Entity.IsDestroyed) return;
-        Transform.Rotation = Transform.LookRotation(camera.Forward, Vector3.UnitY);
-        if (_xRotate) return;
-        ToEuler(Transform.LocalRotation, out _, out float y, out float z);
-        Transform.LocalRotation = Euler.ToQuaternion(0f, y, z);
+        var node = Transform;
+        var cameraTurn = camera.Rotation;
+        var parentTurn = node.Parent?.Rotation ?? Quaternion.Identity;
+        if (_turned && cameraTurn == _cameraTurn && parentTurn == _parentTurn && node.LocalRotation == _written) return;
+
+        node.Rotation = Transform.LookRotation(camera.Forward, Vector3.UnitY);
+        if (!_xRotate)
+        {
+            ToEuler(node.LocalRotation, out _, out float y, out float z);
+            node.LocalRotation = Euler.ToQuaternion(0f, y, z);
+        }
+        _turned = true;
+        _cameraTurn = cameraTurn;
+        _parentTurn = parentTurn;
+        _written = node.LocalRotation;
     }
 
     private Transform? FindCamera() => World.FindComponent<CameraBrain>()?.Transform ?? _levelCamera;

@@ -112,7 +112,7 @@ public sealed class DemoBabySource : StackInteractableZone
         // One bundle a frame, as a leaving mother pays.
         for (int i = 0; i < _dollarsPerBaby; i++)
         {
-            _moneyZone.Add(_dollar.Instantiate(World, at, System.Numerics.Quaternion.Identity));
+            _moneyZone.Add(DollarPool.Of(World).Take(World, _dollar, at));
             yield return null;
         }
     }
