@@ -23,6 +23,7 @@ internal sealed partial class LateGameBenchmark : IBenchmark
     private const int Assistants = 5;
     private const double UpdateGoalMicroseconds = 170;
     private const double FrameRateGoal = 60;
+    private const string ScreenshotVariable = "CRADLEWARD_LATEGAME_SCREENSHOT";
 
     public string Name => "lategame";
 
@@ -103,8 +104,14 @@ internal sealed partial class LateGameBenchmark : IBenchmark
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var argument in new[] { game, "--save", saveDirectory, "--frames", RenderedFrames.ToString(CultureInfo.InvariantCulture) })
+            foreach (var argument in new[] { game, "--save", saveDirectory, "--uncapped", "--frames", RenderedFrames.ToString(CultureInfo.InvariantCulture) })
                 start.ArgumentList.Add(argument);
+            // To compare pictures before and after a change to the renderer, the run can save its last frame.
+            if (Environment.GetEnvironmentVariable(ScreenshotVariable) is { Length: > 0 } screenshot)
+            {
+                start.ArgumentList.Add("--screenshot");
+                start.ArgumentList.Add(Path.GetFullPath(screenshot));
+            }
             using var process = Process.Start(start)!;
             string output = process.StandardOutput.ReadToEnd();
             process.StandardError.ReadToEnd();
@@ -116,10 +123,18 @@ internal sealed partial class LateGameBenchmark : IBenchmark
                 return;
             }
             double fps = double.Parse(match.Groups["fps"].Value, CultureInfo.InvariantCulture);
-            report.Figure("rendered frames per second (1280x720, capped at 60)", fps, "fps");
-            report.Figure("shapes drawn per frame", double.Parse(match.Groups["shapes"].Value, CultureInfo.InvariantCulture), "", "N0");
-            // The window is capped at 60 frames per second; within 5 % of it counts as holding it.
-            report.Goal($"at least {FrameRateGoal} frames per second", fps >= FrameRateGoal * 0.95, $"{fps:0.0} fps");
+            report.Figure("rendered frames per second (1280x720, uncapped)", fps, "fps");
+            report.Figure("shapes drawn per frame", Number(match.Groups["shapes"]), "", "N0");
+            report.Figure("shapes off screen (skipped) per frame", Number(match.Groups["culled"]), "", "N0");
+            report.Figure("draw calls per frame", Number(match.Groups["calls"]), "", "N0");
+            report.Figure("triangles per frame", Number(match.Groups["triangles"]), "", "N0");
+            var phases = PhasesLine().Match(output);
+            if (phases.Success)
+            {
+                foreach (var phase in new[] { "update", "scene", "ui", "present" })
+                    report.Figure($"  {phase} per frame", Number(phases.Groups[phase]), "ms", "0.00");
+            }
+            report.Goal($"at least {FrameRateGoal} frames per second", fps >= FrameRateGoal, $"{fps:0.0} fps");
         }
         finally
         {
@@ -133,6 +148,11 @@ internal sealed partial class LateGameBenchmark : IBenchmark
         }
     }
 
-    [GeneratedRegex(@"\((?<fps>[0-9.]+) fps, (?<shapes>[0-9]+) shapes a frame")]
+    private static double Number(Group group) => double.Parse(group.Value, CultureInfo.InvariantCulture);
+
+    [GeneratedRegex(@"\((?<fps>[0-9.]+) fps, (?<shapes>[0-9]+) shapes a frame \((?<culled>[0-9]+) off screen\) in (?<calls>[0-9]+) draw calls, (?<triangles>[0-9]+) triangles")]
     private static partial Regex FrameRateLine();
+
+    [GeneratedRegex(@"frame phases: update (?<update>[0-9.]+) ms, scene (?<scene>[0-9.]+) ms, ui (?<ui>[0-9.]+) ms, present (?<present>[0-9.]+) ms")]
+    private static partial Regex PhasesLine();
 }

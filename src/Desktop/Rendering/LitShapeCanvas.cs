@@ -19,6 +19,7 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
     private QueuedShape[] _queue = new QueuedShape[64];
     private int _queued;
     private Vector3 _eye;
+    private ViewFrustum _frustum;
     private bool _disposed;
 
     public LitShapeCanvas(ShapeLibrary shapes, LightingShader shader)
@@ -29,19 +30,40 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
         _material.Shader = shader.Shader;
     }
 
+    /// <summary>Skip shapes that lie off screen (on by default; off draws everything, for comparing).</summary>
+    public bool Culling { get; set; } = true;
+
     /// <summary>Shapes drawn since <see cref="BeginFrame"/> (a cheap figure for benchmarks).</summary>
     public int DrawCount { get; private set; }
 
-    /// <summary>Starts a frame seen from <paramref name="eye"/> (engine world).</summary>
-    public void BeginFrame(Vector3 eye)
+    /// <summary>Shapes skipped since <see cref="BeginFrame"/> because they lay off screen.</summary>
+    public int Culled { get; private set; }
+
+    /// <summary>Draw calls sent to the GPU since <see cref="BeginFrame"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles sent to the GPU since <see cref="BeginFrame"/>.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Starts a frame seen from <paramref name="view"/> on a screen <paramref name="aspect"/> times as wide as high.</summary>
+    public void BeginFrame(in SceneView view, float aspect)
     {
-        _eye = eye;
+        _eye = view.Position;
+        _frustum = new ViewFrustum(view, aspect);
         _queued = 0;
         DrawCount = 0;
+        Culled = 0;
+        DrawCalls = 0;
+        Triangles = 0;
     }
 
     public void DrawShape(ShapeKind kind, in Matrix4x4 world, Rgba color, float tileSize = 0f, bool unlit = false)
     {
+        if (Culling && !_frustum.Sees(world))
+        {
+            Culled++;
+            return;
+        }
         if (!color.IsTranslucent)
         {
             DrawNow(kind, world, color, tileSize, unlit);
@@ -91,6 +113,8 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
         // raylib wants column-major order: the transpose of System.Numerics' matrix.
         DrawMesh(_shapes.MeshOf(kind), _material, Matrix4x4.Transpose(gl));
         DrawCount++;
+        DrawCalls++;
+        Triangles += _shapes.TrianglesOf(kind);
     }
 
     private readonly record struct QueuedShape(ShapeKind Kind, Matrix4x4 World, Rgba Color, float TileSize, bool Unlit, float Distance);

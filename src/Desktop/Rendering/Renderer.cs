@@ -36,11 +36,27 @@ public sealed class Renderer : IDisposable
     /// <summary>What gets drawn and how; register drawers for new kinds of things here.</summary>
     public DrawableRegistry Drawables { get; }
 
+    /// <summary>Skip shapes that lie off screen (on by default; off draws everything, for comparing).</summary>
+    public bool Culling
+    {
+        get => _canvas.Culling;
+        set => _canvas.Culling = value;
+    }
+
     /// <summary>Colour behind everything (only seen past the edge of the grounds).</summary>
     public Color Background { get; set; } = new(170, 214, 200, 255);
 
     /// <summary>Shapes drawn in the last frame.</summary>
     public int LastDrawCount => _canvas.DrawCount;
+
+    /// <summary>Shapes of the last frame left out because they lay off screen.</summary>
+    public int LastCulledCount => _canvas.Culled;
+
+    /// <summary>Draw calls of the last frame's scene.</summary>
+    public int LastDrawCalls => _canvas.DrawCalls;
+
+    /// <summary>Triangles of the last frame's scene.</summary>
+    public int LastTriangleCount => _canvas.Triangles;
 
     /// <summary>Clears and draws the 3D scene of <paramref name="world"/> as seen from <paramref name="view"/>.</summary>
     public void DrawScene(World world, in SceneView view)
@@ -48,7 +64,7 @@ public sealed class Renderer : IDisposable
         ClearBackground(Background);
         _context.View = view;
         _shader.SetViewPosition(view.Position);
-        _canvas.BeginFrame(view.Position);
+        _canvas.BeginFrame(view, (float)GetRenderWidth() / Math.Max(GetRenderHeight(), 1));
 
         BeginMode3D(ToCamera(view));
         // The mirror into OpenGL's world flips the winding of every triangle (see ViewSpace).

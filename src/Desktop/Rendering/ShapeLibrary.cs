@@ -32,6 +32,9 @@ public sealed unsafe class ShapeLibrary : IDisposable
 
     public Mesh MeshOf(ShapeKind kind) => _models[(int)kind].Meshes[0];
 
+    /// <summary>Triangles in the mesh of <paramref name="kind"/>.</summary>
+    public int TrianglesOf(ShapeKind kind) => _models[(int)kind].Meshes[0].TriangleCount;
+
     /// <summary>Mesh-to-unit-shape matrix (System.Numerics order).</summary>
     public ref readonly Matrix4x4 FitOf(ShapeKind kind) => ref _fit[(int)kind];
 

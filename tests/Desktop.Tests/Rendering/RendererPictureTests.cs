@@ -1,0 +1,155 @@
+using System.Numerics;
+using CradleWard.Desktop.Rendering;
+using CradleWard.Desktop.Tests.Ui;
+using CradleWard.Engine;
+using Raylib_cs;
+
+namespace CradleWard.Desktop.Tests.Rendering;
+
+/// <summary>
+/// The renderer's shortcuts (skipping what lies off screen, drawing alike shapes together) must not
+/// change the picture: the hospital drawn with them is compared with the same frame drawn one shape
+/// at a time, from views that see little, much, or look along the floor.
+/// </summary>
+[Collection(RaylibWindowCollection.Name)]
+public sealed unsafe class RendererPictureTests
+{
+    private const int Width = 640;
+    private const int Height = 360;
+
+    private readonly RaylibWindowFixture _window;
+
+    public RendererPictureTests(RaylibWindowFixture window) => _window = window;
+
+    public static TheoryData<string> Views() => new() { "game camera", "pulled far back", "along the floor" };
+
+    [DisplayTheory]
+    [MemberData(nameof(Views))]
+    public void Shortcuts_leave_the_picture_as_drawing_every_shape_does(string viewName)
+    {
+        Assert.True(_window.IsOpen);
+        var world = new World();
+        var scene = Support.HospitalWorld.Build(world);
+        world.Run(240, 1f / 60f);
+        var view = ViewNamed(viewName, new CameraBrainView(scene.CameraBrain).View);
+
+        using var renderer = new Renderer(Desktop.Hosting.DesktopHost.DefaultDrawables());
+        renderer.Culling = false;
+        using var reference = Render(renderer, world, view);
+        int everything = renderer.LastDrawCount;
+        renderer.Culling = true;
+        using var quick = Render(renderer, world, view);
+
+        Assert.True(reference.DistinctColours() > 20, $"{viewName}: the reference picture is nearly blank");
+        int differing = reference.CountDiffering(quick, tolerance: 0);
+        Assert.True(differing == 0, $"{viewName}: {differing} pixels differ ({renderer.LastDrawCount} of {everything} shapes drawn)");
+    }
+
+    [DisplayFact]
+    public void Off_screen_shapes_are_skipped()
+    {
+        Assert.True(_window.IsOpen);
+        var world = new World();
+        var scene = Support.HospitalWorld.Build(world);
+        world.Run(60, 1f / 60f);
+        var view = new CameraBrainView(scene.CameraBrain).View;
+        using var renderer = new Renderer(Desktop.Hosting.DesktopHost.DefaultDrawables());
+        using (Render(renderer, world, view)) { }
+        // The game's camera follows the doctor closely: most of the hospital is out of its sight.
+        Assert.True(renderer.LastCulledCount > renderer.LastDrawCount,
+            $"{renderer.LastCulledCount} skipped, {renderer.LastDrawCount} drawn");
+    }
+
+    [DisplayFact]
+    public void Drawing_the_scene_allocates_nothing_once_warm()
+    {
+        Assert.True(_window.IsOpen);
+        var world = new World();
+        var scene = Support.HospitalWorld.Build(world);
+        var brain = new CameraBrainView(scene.CameraBrain);
+        using var renderer = new Renderer(Desktop.Hosting.DesktopHost.DefaultDrawables());
+        var target = Raylib.LoadRenderTexture(Width, Height);
+        try
+        {
+            for (int i = 0; i < 30; i++) Frame();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            // Drawing only (the game's own update is measured elsewhere).
+            for (int i = 0; i < 60; i++) Draw();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+
+        void Frame()
+        {
+            world.Step(1f / 60f);
+            Draw();
+        }
+
+        void Draw()
+        {
+            Raylib.BeginTextureMode(target);
+            renderer.DrawScene(world, brain.View);
+            Raylib.EndTextureMode();
+        }
+    }
+
+    private static SceneView ViewNamed(string name, SceneView game) => name switch
+    {
+        "game camera" => game,
+        "pulled far back" => game with { Position = game.Target + (game.Position - game.Target) * 4f },
+        // Eye height, looking sideways across the hall: much lies behind the eye and beside it.
+        _ => new SceneView(game.Target + new Vector3(0f, 1.6f, 0f), game.Target + new Vector3(10f, 1.2f, 3f), game.FovY),
+    };
+
+    private static Pixels Render(Renderer renderer, World world, in SceneView view)
+    {
+        var target = Raylib.LoadRenderTexture(Width, Height);
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            renderer.DrawScene(world, view);
+            Raylib.EndTextureMode();
+            return new Pixels(Raylib.LoadImageFromTexture(target.Texture));
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    private sealed class Pixels(Image image) : IDisposable
+    {
+        private uint* Data => (uint*)image.Data;
+
+        public int DistinctColours()
+        {
+            var seen = new HashSet<uint>();
+            for (int i = 0; i < Width * Height; i += 7) seen.Add(Data[i]);
+            return seen.Count;
+        }
+
+        /// <summary>Pixels where some channel differs by more than <paramref name="tolerance"/>.</summary>
+        public int CountDiffering(Pixels other, int tolerance)
+        {
+            int count = 0;
+            for (int i = 0; i < Width * Height; i++)
+            {
+                uint a = Data[i], b = other.Data[i];
+                for (int shift = 0; shift < 24; shift += 8)
+                {
+                    if (Math.Abs((int)((a >> shift) & 0xff) - (int)((b >> shift) & 0xff)) > tolerance)
+                    {
+                        count++;
+                        break;
+                    }
+                }
+            }
+            return count;
+        }
+
+        public void Dispose() => Raylib.UnloadImage(image);
+    }
+}
