@@ -7,31 +7,43 @@ using Material = Raylib_cs.Material;
 namespace CradleWard.Desktop.Rendering;
 
 /// <summary>
-/// The raylib canvas: draws opaque shapes at once with the lighting shader and keeps translucent ones
-/// until <see cref="FlushTranslucent"/>, which draws them furthest first so they blend over what is
-/// behind them. Allocates only when the translucent queue grows.
+/// The raylib canvas: skips shapes that lie off screen, gathers opaque shapes into a
+/// <see cref="ShapeBatch"/> drawn with the instanced lighting shader, and keeps translucent ones until
+/// <see cref="Flush"/>, which draws them after everything opaque, furthest first, so they blend over
+/// what is behind them. Allocates only when a queue grows.
 /// </summary>
 public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
 {
     private readonly ShapeLibrary _shapes;
     private readonly LightingShader _shader;
+    private readonly ShapeBatch _batch;
     private Material _material;
+    private Material _instancedMaterial;
     private QueuedShape[] _queue = new QueuedShape[64];
     private int _queued;
     private Vector3 _eye;
     private ViewFrustum _frustum;
     private bool _disposed;
 
-    public LitShapeCanvas(ShapeLibrary shapes, LightingShader shader)
+    /// <param name="shader">Draws single shapes (the translucent ones).</param>
+    /// <param name="instancedShader">The instanced variant, for the batch of opaque shapes.</param>
+    public LitShapeCanvas(ShapeLibrary shapes, LightingShader shader, LightingShader instancedShader)
     {
+        if (shader.Instanced || !instancedShader.Instanced) throw new ArgumentException("One single-shape and one instanced shader are needed.");
         _shapes = shapes;
         _shader = shader;
+        _batch = new ShapeBatch(shapes);
         _material = LoadMaterialDefault();
         _material.Shader = shader.Shader;
+        _instancedMaterial = LoadMaterialDefault();
+        _instancedMaterial.Shader = instancedShader.Shader;
     }
 
     /// <summary>Skip shapes that lie off screen (on by default; off draws everything, for comparing).</summary>
     public bool Culling { get; set; } = true;
+
+    /// <summary>Draw alike shapes together, a call per kind (on by default; off draws one shape a call, for comparing).</summary>
+    public bool Instancing { get; set; } = true;
 
     /// <summary>Shapes drawn since <see cref="BeginFrame"/> (a cheap figure for benchmarks).</summary>
     public int DrawCount { get; private set; }
@@ -64,9 +76,11 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
             Culled++;
             return;
         }
+        DrawCount++;
         if (!color.IsTranslucent)
         {
-            DrawNow(kind, world, color, tileSize, unlit);
+            if (Instancing) _batch.Add(kind, ToGl(kind, world), color, tileSize, unlit);
+            else DrawNow(kind, world, color, tileSize, unlit);
             return;
         }
         if (_queued == _queue.Length) Array.Resize(ref _queue, _queue.Length * 2);
@@ -74,9 +88,16 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
         _queue[_queued++] = new QueuedShape(kind, world, color, tileSize, unlit, distance);
     }
 
-    /// <summary>Draws the translucent shapes of this frame, furthest first.</summary>
-    public void FlushTranslucent()
+    /// <summary>Draws the batch of opaque shapes, then the translucent shapes of this frame, furthest first.</summary>
+    public void Flush()
     {
+        if (_batch.Count > 0)
+        {
+            var (calls, triangles) = _batch.Flush(_instancedMaterial);
+            DrawCalls += calls;
+            Triangles += triangles;
+        }
+
         // Insertion sort: the queue is short and nearly sorted from frame to frame, and it allocates nothing.
         for (int i = 1; i < _queued; i++)
         {
@@ -89,10 +110,29 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
             }
             _queue[j + 1] = item;
         }
-        for (int i = 0; i < _queued; i++)
+        if (!Instancing)
         {
-            ref readonly var q = ref _queue[i];
-            DrawNow(q.Kind, q.World, q.Color, q.TileSize, q.Unlit);
+            for (int i = 0; i < _queued; i++)
+            {
+                ref readonly var q = ref _queue[i];
+                DrawNow(q.Kind, q.World, q.Color, q.TileSize, q.Unlit);
+            }
+        }
+        else
+        {
+            // Runs of one kind (blob shadows, mostly) go in one call each, keeping their order.
+            for (int i = 0; i < _queued;)
+            {
+                var kind = _queue[i].Kind;
+                for (; i < _queued && _queue[i].Kind == kind; i++)
+                {
+                    ref readonly var q = ref _queue[i];
+                    _batch.Add(q.Kind, ToGl(q.Kind, q.World), q.Color, q.TileSize, q.Unlit);
+                }
+                var (calls, triangles) = _batch.Flush(_instancedMaterial);
+                DrawCalls += calls;
+                Triangles += triangles;
+            }
         }
         _queued = 0;
     }
@@ -101,18 +141,20 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        // Unloading the material also unloads its shader: the canvas owns the lighting shader.
+        // Unloading a material also unloads its shader: the canvas owns both lighting shaders.
         UnloadMaterial(_material);
+        UnloadMaterial(_instancedMaterial);
     }
+
+    /// <summary>Unit-mesh-to-OpenGL-world matrix of a shape (System.Numerics order).</summary>
+    private Matrix4x4 ToGl(ShapeKind kind, in Matrix4x4 world) => _shapes.FitOf(kind) * world * ViewSpace.Mirror;
 
     private void DrawNow(ShapeKind kind, in Matrix4x4 world, Rgba color, float tileSize, bool unlit)
     {
         _shader.SetSurface(tileSize, unlit);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(color.R, color.G, color.B, color.A);
-        var gl = _shapes.FitOf(kind) * world * ViewSpace.Mirror;
         // raylib wants column-major order: the transpose of System.Numerics' matrix.
-        DrawMesh(_shapes.MeshOf(kind), _material, Matrix4x4.Transpose(gl));
-        DrawCount++;
+        DrawMesh(_shapes.MeshOf(kind), _material, Matrix4x4.Transpose(ToGl(kind, world)));
         DrawCalls++;
         Triangles += _shapes.TrianglesOf(kind);
     }

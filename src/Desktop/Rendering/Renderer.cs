@@ -14,6 +14,7 @@ public sealed class Renderer : IDisposable
 {
     private readonly ShapeLibrary _shapes;
     private readonly LightingShader _shader;
+    private readonly LightingShader _instancedShader;
     private readonly LitShapeCanvas _canvas;
     private readonly DrawContext _context;
     private bool _disposed;
@@ -23,14 +24,18 @@ public sealed class Renderer : IDisposable
         Drawables = drawables;
         _shapes = new ShapeLibrary();
         _shader = new LightingShader();
-        _canvas = new LitShapeCanvas(_shapes, _shader);
+        _instancedShader = new LightingShader(instanced: true);
+        _canvas = new LitShapeCanvas(_shapes, _shader, _instancedShader);
         _context = new DrawContext(_canvas);
-        // Sun from the upper left behind the camera; a cool sky and warm bounce from the floor.
-        _shader.SetLight(
-            direction: new Vector3(0.45f, -1f, 0.55f),
-            color: new Vector3(0.54f, 0.52f, 0.48f),
-            skyAmbient: new Vector3(0.54f, 0.57f, 0.62f),
-            groundAmbient: new Vector3(0.55f, 0.52f, 0.5f));
+        foreach (var shader in new[] { _shader, _instancedShader })
+        {
+            // Sun from the upper left behind the camera; a cool sky and warm bounce from the floor.
+            shader.SetLight(
+                direction: new Vector3(0.45f, -1f, 0.55f),
+                color: new Vector3(0.54f, 0.52f, 0.48f),
+                skyAmbient: new Vector3(0.54f, 0.57f, 0.62f),
+                groundAmbient: new Vector3(0.55f, 0.52f, 0.5f));
+        }
     }
 
     /// <summary>What gets drawn and how; register drawers for new kinds of things here.</summary>
@@ -41,6 +46,13 @@ public sealed class Renderer : IDisposable
     {
         get => _canvas.Culling;
         set => _canvas.Culling = value;
+    }
+
+    /// <summary>Draw alike shapes together, a call per kind (on by default; off draws one shape a call, for comparing).</summary>
+    public bool Instancing
+    {
+        get => _canvas.Instancing;
+        set => _canvas.Instancing = value;
     }
 
     /// <summary>Colour behind everything (only seen past the edge of the grounds).</summary>
@@ -64,13 +76,14 @@ public sealed class Renderer : IDisposable
         ClearBackground(Background);
         _context.View = view;
         _shader.SetViewPosition(view.Position);
+        _instancedShader.SetViewPosition(view.Position);
         _canvas.BeginFrame(view, (float)GetRenderWidth() / Math.Max(GetRenderHeight(), 1));
 
         BeginMode3D(ToCamera(view));
         // The mirror into OpenGL's world flips the winding of every triangle (see ViewSpace).
         Rlgl.SetCullFace(0);
         Drawables.Draw(world, _context);
-        _canvas.FlushTranslucent();
+        _canvas.Flush();
         EndMode3D();
         Rlgl.SetCullFace(1);
     }

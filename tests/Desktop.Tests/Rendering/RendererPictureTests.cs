@@ -35,14 +35,25 @@ public sealed unsafe class RendererPictureTests
 
         using var renderer = new Renderer(Desktop.Hosting.DesktopHost.DefaultDrawables());
         renderer.Culling = false;
+        renderer.Instancing = false;
         using var reference = Render(renderer, world, view);
         int everything = renderer.LastDrawCount;
-        renderer.Culling = true;
-        using var quick = Render(renderer, world, view);
-
         Assert.True(reference.DistinctColours() > 20, $"{viewName}: the reference picture is nearly blank");
-        int differing = reference.CountDiffering(quick, tolerance: 0);
-        Assert.True(differing == 0, $"{viewName}: {differing} pixels differ ({renderer.LastDrawCount} of {everything} shapes drawn)");
+
+        // Skipping what lies off screen changes nothing at all.
+        renderer.Culling = true;
+        using var culled = Render(renderer, world, view);
+        int drawn = renderer.LastDrawCount;
+        var (differing, _) = reference.Compare(culled, tolerance: 0);
+        Assert.True(differing == 0, $"{viewName}: {differing} pixels differ with {drawn} of {everything} shapes drawn");
+
+        // Drawn together, positions are worked out on the GPU instead, so where two faces meet at the
+        // same depth the other one may win: a few scattered pixels along edges, never a patch.
+        renderer.Instancing = true;
+        using var batched = Render(renderer, world, view);
+        var (scattered, patches) = reference.Compare(batched, tolerance: 8);
+        Assert.True(patches == 0 && scattered < Width * Height / 200,
+            $"{viewName}: {scattered} pixels differ, {patches} of them inside a patch of differing pixels");
     }
 
     [DisplayFact]
@@ -99,7 +110,7 @@ public sealed unsafe class RendererPictureTests
     private static SceneView ViewNamed(string name, SceneView game) => name switch
     {
         "game camera" => game,
-        "pulled far back" => game with { Position = game.Target + (game.Position - game.Target) * 4f },
+        "pulled far back" => game with { Position = game.Target + (game.Position - game.Target) * 10f },
         // Eye height, looking sideways across the hall: much lies behind the eye and beside it.
         _ => new SceneView(game.Target + new Vector3(0f, 1.6f, 0f), game.Target + new Vector3(10f, 1.2f, 3f), game.FovY),
     };
@@ -131,9 +142,14 @@ public sealed unsafe class RendererPictureTests
             return seen.Count;
         }
 
-        /// <summary>Pixels where some channel differs by more than <paramref name="tolerance"/>.</summary>
-        public int CountDiffering(Pixels other, int tolerance)
+        /// <summary>
+        /// Pixels where some channel differs by more than <paramref name="tolerance"/>, and how many of
+        /// them sit in a patch: the five by five pixels around differ too (a shape missing or recoloured,
+        /// not an edge, nor the odd speck where two far surfaces meet).
+        /// </summary>
+        public (int Differing, int InPatches) Compare(Pixels other, int tolerance)
         {
+            var differs = new bool[Width * Height];
             int count = 0;
             for (int i = 0; i < Width * Height; i++)
             {
@@ -142,12 +158,25 @@ public sealed unsafe class RendererPictureTests
                 {
                     if (Math.Abs((int)((a >> shift) & 0xff) - (int)((b >> shift) & 0xff)) > tolerance)
                     {
+                        differs[i] = true;
                         count++;
                         break;
                     }
                 }
             }
-            return count;
+            int inPatches = 0;
+            for (int y = 2; y < Height - 2; y++)
+            {
+                for (int x = 2; x < Width - 2; x++)
+                {
+                    bool patch = true;
+                    for (int j = -2; j <= 2 && patch; j++)
+                        for (int i = -2; i <= 2 && patch; i++)
+                            patch = differs[(y + j) * Width + x + i];
+                    if (patch) inPatches++;
+                }
+            }
+            return (count, inPatches);
         }
 
         public void Dispose() => Raylib.UnloadImage(image);
