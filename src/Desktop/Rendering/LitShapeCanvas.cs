@@ -19,7 +19,7 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
     private readonly ShapeBatch _batch;
     private Material _material;
     private Material _instancedMaterial;
-    private QueuedShape[] _queue = new QueuedShape[64];
+    private QueuedShape[] _queue = new QueuedShape[256];
     private int _queued;
     private Vector3 _eye;
     private ViewFrustum _frustum;

@@ -70,14 +70,20 @@ public sealed class Renderer : IDisposable
     /// <summary>Triangles of the last frame's scene.</summary>
     public int LastTriangleCount => _canvas.Triangles;
 
-    /// <summary>Clears and draws the 3D scene of <paramref name="world"/> as seen from <paramref name="view"/>.</summary>
-    public void DrawScene(World world, in SceneView view)
+    /// <summary>Clears and draws the 3D scene of <paramref name="world"/> as seen from <paramref name="view"/>, on the window.</summary>
+    public void DrawScene(World world, in SceneView view) => DrawScene(world, view, GetRenderWidth(), GetRenderHeight());
+
+    /// <summary>
+    /// Clears and draws the 3D scene on a target of <paramref name="width"/> by <paramref name="height"/>
+    /// pixels (a texture of another shape than the window's, say): its shape decides what is in sight.
+    /// </summary>
+    public void DrawScene(World world, in SceneView view, int width, int height)
     {
         ClearBackground(Background);
         _context.View = view;
         _shader.SetViewPosition(view.Position);
         _instancedShader.SetViewPosition(view.Position);
-        _canvas.BeginFrame(view, (float)GetRenderWidth() / Math.Max(GetRenderHeight(), 1));
+        _canvas.BeginFrame(view, (float)width / Math.Max(height, 1));
 
         BeginMode3D(ToCamera(view));
         // The mirror into OpenGL's world flips the winding of every triangle (see ViewSpace).

@@ -27,7 +27,8 @@ public sealed unsafe class ShapeBatch
         int kinds = Enum.GetValues<ShapeKind>().Length;
         _instances = new Matrix4x4[kinds][];
         _counts = new int[kinds];
-        for (int i = 0; i < kinds; i++) _instances[i] = new Matrix4x4[64];
+        // Room for a busy view of a big hospital from the start, so lists seldom grow mid-game.
+        for (int i = 0; i < kinds; i++) _instances[i] = new Matrix4x4[512];
     }
 
     /// <summary>Shapes waiting for <see cref="Flush"/>.</summary>

@@ -21,7 +21,7 @@ public sealed unsafe class RendererPictureTests
 
     public RendererPictureTests(RaylibWindowFixture window) => _window = window;
 
-    public static TheoryData<string> Views() => new() { "game camera", "pulled far back", "along the floor" };
+    public static TheoryData<string> Views() => new() { "game camera", "pulled far back", "along the floor", "on a wide picture" };
 
     [DisplayTheory]
     [MemberData(nameof(Views))]
@@ -32,17 +32,19 @@ public sealed unsafe class RendererPictureTests
         var scene = Support.HospitalWorld.Build(world);
         world.Run(240, 1f / 60f);
         var view = ViewNamed(viewName, new CameraBrainView(scene.CameraBrain).View);
+        // A picture of another shape than the window's (a screenshot may be): what is seen follows the picture.
+        int width = Width, height = viewName == "on a wide picture" ? Height / 3 : Height;
 
         using var renderer = new Renderer(Desktop.Hosting.DesktopHost.DefaultDrawables());
         renderer.Culling = false;
         renderer.Instancing = false;
-        using var reference = Render(renderer, world, view);
+        using var reference = Render(renderer, world, view, width, height);
         int everything = renderer.LastDrawCount;
         Assert.True(reference.DistinctColours() > 20, $"{viewName}: the reference picture is nearly blank");
 
         // Skipping what lies off screen changes nothing at all.
         renderer.Culling = true;
-        using var culled = Render(renderer, world, view);
+        using var culled = Render(renderer, world, view, width, height);
         int drawn = renderer.LastDrawCount;
         var (differing, _) = reference.Compare(culled, tolerance: 0);
         Assert.True(differing == 0, $"{viewName}: {differing} pixels differ with {drawn} of {everything} shapes drawn");
@@ -50,9 +52,9 @@ public sealed unsafe class RendererPictureTests
         // Drawn together, positions are worked out on the GPU instead, so where two faces meet at the
         // same depth the other one may win: a few scattered pixels along edges, never a patch.
         renderer.Instancing = true;
-        using var batched = Render(renderer, world, view);
+        using var batched = Render(renderer, world, view, width, height);
         var (scattered, patches) = reference.Compare(batched, tolerance: 8);
-        Assert.True(patches == 0 && scattered < Width * Height / 200,
+        Assert.True(patches == 0 && scattered < width * height / 200,
             $"{viewName}: {scattered} pixels differ, {patches} of them inside a patch of differing pixels");
     }
 
@@ -65,7 +67,7 @@ public sealed unsafe class RendererPictureTests
         world.Run(60, 1f / 60f);
         var view = new CameraBrainView(scene.CameraBrain).View;
         using var renderer = new Renderer(Desktop.Hosting.DesktopHost.DefaultDrawables());
-        using (Render(renderer, world, view)) { }
+        using (Render(renderer, world, view, Width, Height)) { }
         // The game's camera follows the doctor closely: most of the hospital is out of its sight.
         Assert.True(renderer.LastCulledCount > renderer.LastDrawCount,
             $"{renderer.LastCulledCount} skipped, {renderer.LastDrawCount} drawn");
@@ -115,13 +117,13 @@ public sealed unsafe class RendererPictureTests
         _ => new SceneView(game.Target + new Vector3(0f, 1.6f, 0f), game.Target + new Vector3(10f, 1.2f, 3f), game.FovY),
     };
 
-    private static Pixels Render(Renderer renderer, World world, in SceneView view)
+    private static Pixels Render(Renderer renderer, World world, in SceneView view, int width, int height)
     {
-        var target = Raylib.LoadRenderTexture(Width, Height);
+        var target = Raylib.LoadRenderTexture(width, height);
         try
         {
             Raylib.BeginTextureMode(target);
-            renderer.DrawScene(world, view);
+            renderer.DrawScene(world, view, width, height);
             Raylib.EndTextureMode();
             return new Pixels(Raylib.LoadImageFromTexture(target.Texture));
         }
@@ -133,6 +135,9 @@ public sealed unsafe class RendererPictureTests
 
     private sealed class Pixels(Image image) : IDisposable
     {
+        private readonly int Width = image.Width;
+        private readonly int Height = image.Height;
+
         private uint* Data => (uint*)image.Data;
 
         public int DistinctColours()
