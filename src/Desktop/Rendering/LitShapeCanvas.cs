@@ -19,8 +19,9 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
     private readonly ShapeBatch _batch;
     private Material _material;
     private Material _instancedMaterial;
-    private QueuedShape[] _queue = new QueuedShape[256];
+    private QueuedShape[] _queue = new QueuedShape[64];
     private int _queued;
+    private int _translucentAsked;
     private Vector3 _eye;
     private ViewFrustum _frustum;
     private bool _disposed;
@@ -60,6 +61,11 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
     /// <summary>Starts a frame seen from <paramref name="view"/> on a screen <paramref name="aspect"/> times as wide as high.</summary>
     public void BeginFrame(in SceneView view, float aspect)
     {
+        // This frame is likely to ask for about as many shapes as the last: room for all of them, in
+        // sight or not, so turning to see more of the hospital does not grow the lists.
+        _batch.Reserve(DrawCount + Culled);
+        if (_queue.Length < _translucentAsked) Array.Resize(ref _queue, (int)BitOperations.RoundUpToPowerOf2((uint)_translucentAsked));
+        _translucentAsked = 0;
         _eye = view.Position;
         _frustum = new ViewFrustum(view, aspect);
         _queued = 0;
@@ -71,6 +77,7 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
 
     public void DrawShape(ShapeKind kind, in Matrix4x4 world, Rgba color, float tileSize = 0f, bool unlit = false)
     {
+        if (color.IsTranslucent) _translucentAsked++;
         if (Culling && !_frustum.Sees(world))
         {
             Culled++;

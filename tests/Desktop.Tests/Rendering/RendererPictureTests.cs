@@ -109,6 +109,39 @@ public sealed unsafe class RendererPictureTests
         }
     }
 
+    [DisplayFact]
+    public void Turning_to_see_much_more_of_the_hospital_allocates_nothing()
+    {
+        Assert.True(_window.IsOpen);
+        var world = new World();
+        var scene = Support.HospitalWorld.Build(world);
+        world.Run(60, 1f / 60f);
+        var close = new CameraBrainView(scene.CameraBrain).View;
+        var whole = close with { Position = close.Target + (close.Position - close.Target) * 30f };
+        using var renderer = new Renderer(Desktop.Hosting.DesktopHost.DefaultDrawables());
+        var target = Raylib.LoadRenderTexture(Width, Height);
+        try
+        {
+            for (int i = 0; i < 5; i++) Draw(close);
+            int nearby = renderer.LastDrawCount;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Draw(whole);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(renderer.LastDrawCount > 3 * nearby, $"{renderer.LastDrawCount} shapes seen from afar, {nearby} close by");
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+
+        void Draw(in SceneView view)
+        {
+            Raylib.BeginTextureMode(target);
+            renderer.DrawScene(world, view);
+            Raylib.EndTextureMode();
+        }
+    }
+
     private static SceneView ViewNamed(string name, SceneView game) => name switch
     {
         "game camera" => game,
