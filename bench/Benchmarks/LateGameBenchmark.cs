@@ -124,15 +124,19 @@ internal sealed partial class LateGameBenchmark : IBenchmark
             }
             double fps = double.Parse(match.Groups["fps"].Value, CultureInfo.InvariantCulture);
             report.Figure("rendered frames per second (1280x720, uncapped)", fps, "fps");
-            report.Figure("shapes drawn per frame", Number(match.Groups["shapes"]), "", "N0");
-            report.Figure("shapes off screen (skipped) per frame", Number(match.Groups["culled"]), "", "N0");
-            report.Figure("draw calls per frame", Number(match.Groups["calls"]), "", "N0");
-            report.Figure("triangles per frame", Number(match.Groups["triangles"]), "", "N0");
+            report.Figure("shapes drawn (last frame)", Number(match.Groups["shapes"]), "", "N0");
+            report.Figure("shapes off screen, skipped (last frame)", Number(match.Groups["culled"]), "", "N0");
+            report.Figure("draw calls (last frame)", Number(match.Groups["calls"]), "", "N0");
+            report.Figure("triangles (last frame)", Number(match.Groups["triangles"]), "", "N0");
             var phases = PhasesLine().Match(output);
             if (phases.Success)
             {
                 foreach (var phase in new[] { "update", "scene", "ui", "present" })
-                    report.Figure($"  {phase} per frame", Number(phases.Groups[phase]), "ms", "0.00");
+                    report.Figure($"  {phase}, mean per frame", Number(phases.Groups[phase]), "ms", "0.00");
+            }
+            else
+            {
+                report.Note("the game printed no frame phases line");
             }
             report.Goal($"at least {FrameRateGoal} frames per second", fps >= FrameRateGoal, $"{fps:0.0} fps");
         }
