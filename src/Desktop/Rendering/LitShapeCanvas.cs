@@ -10,7 +10,8 @@ namespace CradleWard.Desktop.Rendering;
 /// The raylib canvas: skips shapes that lie off screen, gathers opaque shapes into a
 /// <see cref="ShapeBatch"/> drawn with the instanced lighting shader, and keeps translucent ones until
 /// <see cref="Flush"/>, which draws them after everything opaque, furthest first, so they blend over
-/// what is behind them. Allocates only when a queue grows.
+/// what is behind them. With <see cref="Instancing"/> off every shape is a draw call of its own, the
+/// plain way the batch is checked against. Allocates only when a frame asks for more shapes than any before.
 /// </summary>
 public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
 {
@@ -26,8 +27,8 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
     private ViewFrustum _frustum;
     private bool _disposed;
 
-    /// <param name="shader">Draws single shapes (the translucent ones).</param>
-    /// <param name="instancedShader">The instanced variant, for the batch of opaque shapes.</param>
+    /// <param name="shader">Draws one shape a call (with <see cref="Instancing"/> off).</param>
+    /// <param name="instancedShader">The instanced variant, for the batches.</param>
     public LitShapeCanvas(ShapeLibrary shapes, LightingShader shader, LightingShader instancedShader)
     {
         if (shader.Instanced || !instancedShader.Instanced) throw new ArgumentException("One single-shape and one instanced shader are needed.");
