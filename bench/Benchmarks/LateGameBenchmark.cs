@@ -28,6 +28,7 @@ internal sealed partial class LateGameBenchmark : IBenchmark
     private const int MaxSettleBatches = 200;
     private const double UpdateGoalMicroseconds = 170;
     private const double FrameRateGoal = 60;
+    private const string ScreenshotVariable = "CRADLEWARD_LATEGAME_SCREENSHOT";
 
     public string Name => "lategame";
 
@@ -153,8 +154,14 @@ internal sealed partial class LateGameBenchmark : IBenchmark
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var argument in new[] { game, "--save", saveDirectory, "--frames", RenderedFrames.ToString(CultureInfo.InvariantCulture) })
+            foreach (var argument in new[] { game, "--save", saveDirectory, "--uncapped", "--frames", RenderedFrames.ToString(CultureInfo.InvariantCulture) })
                 start.ArgumentList.Add(argument);
+            // To compare pictures before and after a change to the renderer, the run can save its last frame.
+            if (Environment.GetEnvironmentVariable(ScreenshotVariable) is { Length: > 0 } screenshot)
+            {
+                start.ArgumentList.Add("--screenshot");
+                start.ArgumentList.Add(Path.GetFullPath(screenshot));
+            }
             using var process = Process.Start(start)!;
             string output = process.StandardOutput.ReadToEnd();
             process.StandardError.ReadToEnd();
@@ -166,10 +173,22 @@ internal sealed partial class LateGameBenchmark : IBenchmark
                 return;
             }
             double fps = double.Parse(match.Groups["fps"].Value, CultureInfo.InvariantCulture);
-            report.Figure("rendered frames per second (1280x720, capped at 60)", fps, "fps");
-            report.Figure("shapes drawn per frame", double.Parse(match.Groups["shapes"].Value, CultureInfo.InvariantCulture), "", "N0");
-            // The window is capped at 60 frames per second; within 5 % of it counts as holding it.
-            report.Goal($"at least {FrameRateGoal} frames per second", fps >= FrameRateGoal * 0.95, $"{fps:0.0} fps");
+            report.Figure("rendered frames per second (1280x720, uncapped)", fps, "fps");
+            report.Figure("shapes drawn (last frame)", Number(match.Groups["shapes"]), "", "N0");
+            report.Figure("shapes off screen, skipped (last frame)", Number(match.Groups["culled"]), "", "N0");
+            report.Figure("draw calls (last frame)", Number(match.Groups["calls"]), "", "N0");
+            report.Figure("triangles (last frame)", Number(match.Groups["triangles"]), "", "N0");
+            var phases = PhasesLine().Match(output);
+            if (phases.Success)
+            {
+                foreach (var phase in new[] { "update", "scene", "ui", "present" })
+                    report.Figure($"  {phase}, mean per frame", Number(phases.Groups[phase]), "ms", "0.00");
+            }
+            else
+            {
+                report.Note("the game printed no frame phases line");
+            }
+            report.Goal($"at least {FrameRateGoal} frames per second", fps >= FrameRateGoal, $"{fps:0.0} fps");
         }
         finally
         {
@@ -183,6 +202,11 @@ internal sealed partial class LateGameBenchmark : IBenchmark
         }
     }
 
-    [GeneratedRegex(@"\((?<fps>[0-9.]+) fps, (?<shapes>[0-9]+) shapes a frame")]
+    private static double Number(Group group) => double.Parse(group.Value, CultureInfo.InvariantCulture);
+
+    [GeneratedRegex(@"\((?<fps>[0-9.]+) fps, (?<shapes>[0-9]+) shapes a frame \((?<culled>[0-9]+) off screen\) in (?<calls>[0-9]+) draw calls, (?<triangles>[0-9]+) triangles")]
     private static partial Regex FrameRateLine();
+
+    [GeneratedRegex(@"frame phases: update (?<update>[0-9.]+) ms, scene (?<scene>[0-9.]+) ms, ui (?<ui>[0-9.]+) ms, present (?<present>[0-9.]+) ms")]
+    private static partial Regex PhasesLine();
 }

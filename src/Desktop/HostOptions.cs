@@ -19,6 +19,8 @@ public sealed record HostOptions
                               few seconds, without mothers, to watch the road of a baby
           --frames N          run N frames, then quit
           --screenshot FILE   with --frames: write the last frame to FILE (.png)
+          --uncapped          draw frames as fast as the machine can, ignoring the
+                              game's frame-rate setting (to measure the frame rate)
           --help              show this text
         """;
 
@@ -34,6 +36,9 @@ public sealed record HostOptions
 
     /// <summary>The first bed hands out newborns by itself (a demonstration aid).</summary>
     public bool DemoBabies { get; init; }
+
+    /// <summary>No frame-rate cap: the window draws as fast as it can (for measuring).</summary>
+    public bool Uncapped { get; init; }
 
     /// <summary>Number of frames to run before quitting; null to run until the window closes.</summary>
     public int? Frames { get; init; }
@@ -83,6 +88,7 @@ public sealed record HostOptions
                 case "--reset-save":
                 case "--autoplay":
                 case "--demo-babies":
+                case "--uncapped":
                     if (inlineValue is not null)
                     {
                         error = $"option {name} takes no value";
@@ -93,6 +99,7 @@ public sealed record HostOptions
                         "--help" => result with { ShowHelp = true },
                         "--reset-save" => result with { ResetSave = true },
                         "--demo-babies" => result with { DemoBabies = true },
+                        "--uncapped" => result with { Uncapped = true },
                         _ => result with { Autoplay = true },
                     };
                     break;

@@ -18,6 +18,7 @@ public class HostOptionsTests
             { ["--reset-save", "--autoplay"], new HostOptions { ResetSave = true, Autoplay = true } },
             { ["--demo-babies", "--autoplay"], new HostOptions { DemoBabies = true, Autoplay = true } },
             { ["--frames", "30"], new HostOptions { Frames = 30 } },
+            { ["--uncapped", "--frames=600"], new HostOptions { Uncapped = true, Frames = 600 } },
             {
                 ["--frames", "30", "--screenshot", "/tmp/shots/a.png", "--save", "/tmp/s"],
                 new HostOptions { Frames = 30, ScreenshotFile = "/tmp/shots/a.png", SaveDirectory = "/tmp/s" }

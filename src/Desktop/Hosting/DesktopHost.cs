@@ -35,6 +35,7 @@ public sealed class DesktopHost
     private readonly DrawableRegistry _drawables;
     private readonly Action _drawFrame;
     private readonly AdScreenPainter _adScreen = new();
+    private readonly FramePhaseTimer _phases = new();
     private Renderer? _renderer;
     private UiPainter? _uiPainter;
     private Hud? _hud;
@@ -48,7 +49,7 @@ public sealed class DesktopHost
         _input = new DesktopInput();
         _camera = game.View;
         _drawables = drawables;
-        _drawFrame = DrawFrame;
+        _drawFrame = () => DrawFrame(null);
     }
 
     /// <summary>The drawers every scene starts with: shapes.</summary>
@@ -80,8 +81,9 @@ public sealed class DesktopHost
         InitWindow(DefaultWidth, DefaultHeight, Title);
         try
         {
+            // Uncapped, raylib neither waits between frames nor syncs the swap (Xvfb has no vertical sync anyway).
             int targetFrameRate = _world.Clock.TargetFrameRate;
-            SetTargetFPS(targetFrameRate);
+            SetTargetFPS(_options.Uncapped ? 0 : targetFrameRate);
             // Escape is left to the game's own screens; the window closes from its close button.
             SetExitKey(KeyboardKey.Null);
             _renderer = new Renderer(_drawables);
@@ -93,6 +95,7 @@ public sealed class DesktopHost
             long allocatedAtWarmUp = 0;
             while (!WindowShouldClose())
             {
+                _phases.BeginFrame();
                 float dt = MathF.Min(GetFrameTime(), Clock.MaxDeltaTime);
                 // A full-screen ad covers the game: it takes the game's focus, keys and mouse while it is up.
                 var ads = _adScreen.HandleInput(_world);
@@ -108,12 +111,14 @@ public sealed class DesktopHost
                 {
                     // The game may change its frame rate (its settings do on their first frame).
                     targetFrameRate = _world.Clock.TargetFrameRate;
-                    SetTargetFPS(targetFrameRate);
+                    if (!_options.Uncapped) SetTargetFPS(targetFrameRate);
                 }
+                _phases.End(FramePhaseTimer.Phase.Update);
 
                 BeginDrawing();
-                DrawFrame();
+                DrawFrame(_phases);
                 EndDrawing();
+                _phases.End(FramePhaseTimer.Phase.Present);
 
                 frames++;
                 if (frames == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
@@ -142,7 +147,8 @@ public sealed class DesktopHost
     private int Finish(int frames, double seconds, long steadyBytes)
     {
         string allocation = steadyBytes < 0 ? "" : $", {steadyBytes} bytes allocated after frame {WarmUpFrames}";
-        Console.WriteLine($"ran {frames} frames in {seconds:0.00} s ({frames / Math.Max(seconds, 1e-9):0.0} fps, {_renderer!.LastDrawCount} shapes a frame{allocation})");
+        Console.WriteLine($"ran {frames} frames in {seconds:0.00} s ({frames / Math.Max(seconds, 1e-9):0.0} fps, {_renderer!.LastDrawCount} shapes a frame ({_renderer.LastCulledCount} off screen) in {_renderer.LastDrawCalls} draw calls, {_renderer.LastTriangleCount} triangles{allocation})");
+        Console.WriteLine(_phases.Summary());
         if (_options.ScreenshotFile is not { } path) return 0;
         if (FrameCapture.Save(path, _drawFrame))
         {
@@ -153,12 +159,19 @@ public sealed class DesktopHost
         return 1;
     }
 
-    private void DrawFrame()
+    private void DrawFrame(FramePhaseTimer? phases)
     {
         var view = _camera.View;
         _renderer!.DrawScene(_world, view);
+        // The scene's last batch is sent now, so its cost is counted with the scene, not the UI.
+        if (phases is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            phases.End(FramePhaseTimer.Phase.Scene);
+        }
         _uiPainter!.Paint(_world, Renderer.ToCamera(view), GetScreenWidth(), GetScreenHeight());
         _hud!.Draw();
         _adScreen.Draw(_world);
+        phases?.End(FramePhaseTimer.Phase.Ui);
     }
 }

@@ -5,7 +5,7 @@ using static Raylib_cs.Raylib;
 namespace CradleWard.Desktop.Rendering;
 
 /// <summary>
-/// The one shader every solid is drawn with: a sun (directional light with a soft highlight), sky and
+/// The shader every solid is drawn with: a sun (directional light with a soft highlight), sky and
 /// ground ambient blended by the surface's facing, an optional square-tile pattern worked out from the
 /// world position (floors need no texture), and an unlit mode for blob shadows and floor markers.
 /// Vectors are passed in OpenGL's world (see <see cref="ViewSpace"/>).
@@ -30,19 +30,49 @@ public sealed class LightingShader
         }
         """;
 
-    private const string FragmentSource =
+    // Each instance brings its own model matrix; its unused bottom row carries the colour (red plus 256
+    // times alpha, green, blue: whole numbers up to 255) and the surface (tile size, or below zero for
+    // unlit). Here mvp is view times projection only.
+    private const string InstancedVertexSource =
         """
         #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        flat out vec4 fragColor;
+        flat out float fragSurface;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            float alpha = floor(model[0][3] / 256.0);
+            fragColor = vec4(model[0][3] - alpha * 256.0, model[1][3], model[2][3], alpha) / 255.0;
+            fragSurface = model[3][3];
+            model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            // The inverse transpose up to a factor, from cross products of the axes; its sign is the
+            // determinant's, which the mirror into OpenGL's world makes negative, so it is put right.
+            mat3 m = mat3(model);
+            vec3 n = cross(m[1], m[2]) * vertexNormal.x + cross(m[2], m[0]) * vertexNormal.y + cross(m[0], m[1]) * vertexNormal.z;
+            fragNormal = dot(m[0], cross(m[1], m[2])) < 0.0 ? -n : n;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    // The drawing of one surface, shared by both variants: SURFACE_COLOR, TILE_SIZE and IS_UNLIT come
+    // from uniforms when shapes are drawn one at a time and from the instance when drawn together.
+    private const string FragmentBody =
+        """
         in vec3 fragPos;
         in vec3 fragNormal;
-        uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
         uniform vec3 viewPos;
-        uniform float tileSize;
-        uniform float unlit;
         out vec4 finalColor;
 
         // 1 inside a tile, falling to 0 on the grout lines; anti-aliased with the screen-space derivative.
@@ -58,9 +88,11 @@ public sealed class LightingShader
 
         void main()
         {
-            if (unlit > 0.5) { finalColor = colDiffuse; return; }
+            vec4 colour = SURFACE_COLOR;
+            float tileSize = TILE_SIZE;
+            if (IS_UNLIT) { finalColor = colour; return; }
             vec3 n = normalize(fragNormal);
-            vec3 base = colDiffuse.rgb;
+            vec3 base = colour.rgb;
             if (tileSize > 0.0)
             {
                 vec3 a = abs(n);
@@ -75,9 +107,35 @@ public sealed class LightingShader
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 h = normalize(l + normalize(viewPos - fragPos));
             float s = d > 0.0 ? pow(max(dot(n, h), 0.0), 40.0) * 0.12 : 0.0;
-            finalColor = vec4(base * (ambient + lightColor * d) + lightColor * s, colDiffuse.a);
+            finalColor = vec4(base * (ambient + lightColor * d) + lightColor * s, colour.a);
         }
         """;
+
+    private const string FragmentSource =
+        """
+        #version 330
+        uniform vec4 colDiffuse;
+        uniform float tileSize;
+        uniform float unlit;
+        #define SURFACE_COLOR colDiffuse
+        #define TILE_SIZE tileSize
+        #define IS_UNLIT (unlit > 0.5)
+
+        """ + FragmentBody;
+
+    private const string InstancedFragmentSource =
+        """
+        #version 330
+        flat in vec4 fragColor;
+        flat in float fragSurface;
+        #define SURFACE_COLOR fragColor
+        #define TILE_SIZE fragSurface
+        #define IS_UNLIT (fragSurface < 0.0)
+
+        """ + FragmentBody;
+
+    /// <summary>The surface value an instance carries for an unlit shape (any value below zero).</summary>
+    public const float UnlitSurface = -1f;
 
     private readonly int _lightDirLoc;
     private readonly int _lightColorLoc;
@@ -89,11 +147,20 @@ public sealed class LightingShader
     private float _tileSize = -1f;
     private float _unlit = -1f;
 
-    /// <summary>Compiles the shader; needs an open window. Throws when the driver rejects it.</summary>
-    public LightingShader()
+    /// <summary>
+    /// Compiles the shader; needs an open window. Throws when the driver rejects it. The
+    /// <paramref name="instanced"/> variant draws many shapes of one mesh in one call, each with its
+    /// own matrix, colour and surface (see <see cref="ShapeBatch"/>).
+    /// </summary>
+    public unsafe LightingShader(bool instanced = false)
     {
-        Shader = LoadShaderFromMemory(VertexSource, FragmentSource);
+        Instanced = instanced;
+        Shader = instanced
+            ? LoadShaderFromMemory(InstancedVertexSource, InstancedFragmentSource)
+            : LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!IsShaderValid(Shader)) throw new InvalidOperationException("The lighting shader did not compile (see the log above).");
+        // raylib feeds the per-instance matrices to the attribute found at the model matrix's slot.
+        if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
         _lightDirLoc = GetShaderLocation(Shader, "lightDir");
         _lightColorLoc = GetShaderLocation(Shader, "lightColor");
         _skyLoc = GetShaderLocation(Shader, "skyAmbient");
@@ -104,6 +171,9 @@ public sealed class LightingShader
     }
 
     public Shader Shader { get; }
+
+    /// <summary>Whether this is the variant that draws instances.</summary>
+    public bool Instanced { get; }
 
     /// <summary>Sets the sun and ambient light; directions in the engine's world.</summary>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 skyAmbient, Vector3 groundAmbient)
@@ -118,9 +188,10 @@ public sealed class LightingShader
     public void SetViewPosition(Vector3 position) =>
         SetShaderValue(Shader, _viewPosLoc, ViewSpace.ToGl(position), ShaderUniformDataType.Vec3);
 
-    /// <summary>Sets the per-draw surface switches, touching the GPU only when they change.</summary>
+    /// <summary>Sets the per-draw surface switches, touching the GPU only when they change (the single-shape variant).</summary>
     public void SetSurface(float tileSize, bool unlit)
     {
+        if (Instanced) throw new InvalidOperationException("Instances carry their own surface.");
         if (tileSize != _tileSize)
         {
             _tileSize = tileSize;

@@ -7,44 +7,88 @@ using Material = Raylib_cs.Material;
 namespace CradleWard.Desktop.Rendering;
 
 /// <summary>
-/// The raylib canvas: draws opaque shapes at once with the lighting shader and keeps translucent ones
-/// until <see cref="FlushTranslucent"/>, which draws them furthest first so they blend over what is
-/// behind them. Allocates only when the translucent queue grows.
+/// The raylib canvas: skips shapes that lie off screen, gathers opaque shapes into a
+/// <see cref="ShapeBatch"/> drawn with the instanced lighting shader, and keeps translucent ones until
+/// <see cref="Flush"/>, which draws them after everything opaque, furthest first, so they blend over
+/// what is behind them. With <see cref="Instancing"/> off every shape is a draw call of its own, the
+/// plain way the batch is checked against. Allocates only when a frame asks for more shapes than any before.
 /// </summary>
 public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
 {
     private readonly ShapeLibrary _shapes;
     private readonly LightingShader _shader;
+    private readonly ShapeBatch _batch;
     private Material _material;
+    private Material _instancedMaterial;
     private QueuedShape[] _queue = new QueuedShape[64];
     private int _queued;
+    private int _translucentAsked;
     private Vector3 _eye;
+    private ViewFrustum _frustum;
     private bool _disposed;
 
-    public LitShapeCanvas(ShapeLibrary shapes, LightingShader shader)
+    /// <param name="shader">Draws one shape a call (with <see cref="Instancing"/> off).</param>
+    /// <param name="instancedShader">The instanced variant, for the batches.</param>
+    public LitShapeCanvas(ShapeLibrary shapes, LightingShader shader, LightingShader instancedShader)
     {
+        if (shader.Instanced || !instancedShader.Instanced) throw new ArgumentException("One single-shape and one instanced shader are needed.");
         _shapes = shapes;
         _shader = shader;
+        _batch = new ShapeBatch(shapes);
         _material = LoadMaterialDefault();
         _material.Shader = shader.Shader;
+        _instancedMaterial = LoadMaterialDefault();
+        _instancedMaterial.Shader = instancedShader.Shader;
     }
+
+    /// <summary>Skip shapes that lie off screen (on by default; off draws everything, for comparing).</summary>
+    public bool Culling { get; set; } = true;
+
+    /// <summary>Draw alike shapes together, a call per kind (on by default; off draws one shape a call, for comparing).</summary>
+    public bool Instancing { get; set; } = true;
 
     /// <summary>Shapes drawn since <see cref="BeginFrame"/> (a cheap figure for benchmarks).</summary>
     public int DrawCount { get; private set; }
 
-    /// <summary>Starts a frame seen from <paramref name="eye"/> (engine world).</summary>
-    public void BeginFrame(Vector3 eye)
+    /// <summary>Shapes skipped since <see cref="BeginFrame"/> because they lay off screen.</summary>
+    public int Culled { get; private set; }
+
+    /// <summary>Draw calls sent to the GPU since <see cref="BeginFrame"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles sent to the GPU since <see cref="BeginFrame"/>.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Starts a frame seen from <paramref name="view"/> on a screen <paramref name="aspect"/> times as wide as high.</summary>
+    public void BeginFrame(in SceneView view, float aspect)
     {
-        _eye = eye;
+        // This frame is likely to ask for about as many shapes as the last: room for all of them, in
+        // sight or not, so turning to see more of the hospital does not grow the lists.
+        _batch.Reserve(DrawCount + Culled);
+        if (_queue.Length < _translucentAsked) Array.Resize(ref _queue, (int)BitOperations.RoundUpToPowerOf2((uint)_translucentAsked));
+        _translucentAsked = 0;
+        _eye = view.Position;
+        _frustum = new ViewFrustum(view, aspect);
         _queued = 0;
         DrawCount = 0;
+        Culled = 0;
+        DrawCalls = 0;
+        Triangles = 0;
     }
 
     public void DrawShape(ShapeKind kind, in Matrix4x4 world, Rgba color, float tileSize = 0f, bool unlit = false)
     {
+        if (color.IsTranslucent) _translucentAsked++;
+        if (Culling && !_frustum.Sees(world))
+        {
+            Culled++;
+            return;
+        }
+        DrawCount++;
         if (!color.IsTranslucent)
         {
-            DrawNow(kind, world, color, tileSize, unlit);
+            if (Instancing) _batch.Add(kind, ToGl(kind, world), color, tileSize, unlit);
+            else DrawNow(kind, world, color, tileSize, unlit);
             return;
         }
         if (_queued == _queue.Length) Array.Resize(ref _queue, _queue.Length * 2);
@@ -52,9 +96,16 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
         _queue[_queued++] = new QueuedShape(kind, world, color, tileSize, unlit, distance);
     }
 
-    /// <summary>Draws the translucent shapes of this frame, furthest first.</summary>
-    public void FlushTranslucent()
+    /// <summary>Draws the batch of opaque shapes, then the translucent shapes of this frame, furthest first.</summary>
+    public void Flush()
     {
+        if (_batch.Count > 0)
+        {
+            var (calls, triangles) = _batch.Flush(_instancedMaterial);
+            DrawCalls += calls;
+            Triangles += triangles;
+        }
+
         // Insertion sort: the queue is short and nearly sorted from frame to frame, and it allocates nothing.
         for (int i = 1; i < _queued; i++)
         {
@@ -67,10 +118,29 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
             }
             _queue[j + 1] = item;
         }
-        for (int i = 0; i < _queued; i++)
+        if (!Instancing)
         {
-            ref readonly var q = ref _queue[i];
-            DrawNow(q.Kind, q.World, q.Color, q.TileSize, q.Unlit);
+            for (int i = 0; i < _queued; i++)
+            {
+                ref readonly var q = ref _queue[i];
+                DrawNow(q.Kind, q.World, q.Color, q.TileSize, q.Unlit);
+            }
+        }
+        else
+        {
+            // Runs of one kind (blob shadows, mostly) go in one call each, keeping their order.
+            for (int i = 0; i < _queued;)
+            {
+                var kind = _queue[i].Kind;
+                for (; i < _queued && _queue[i].Kind == kind; i++)
+                {
+                    ref readonly var q = ref _queue[i];
+                    _batch.Add(q.Kind, ToGl(q.Kind, q.World), q.Color, q.TileSize, q.Unlit);
+                }
+                var (calls, triangles) = _batch.Flush(_instancedMaterial);
+                DrawCalls += calls;
+                Triangles += triangles;
+            }
         }
         _queued = 0;
     }
@@ -79,18 +149,22 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        // Unloading the material also unloads its shader: the canvas owns the lighting shader.
+        // Unloading a material also unloads its shader: the canvas owns both lighting shaders.
         UnloadMaterial(_material);
+        UnloadMaterial(_instancedMaterial);
     }
+
+    /// <summary>Unit-mesh-to-OpenGL-world matrix of a shape (System.Numerics order).</summary>
+    private Matrix4x4 ToGl(ShapeKind kind, in Matrix4x4 world) => _shapes.FitOf(kind) * world * ViewSpace.Mirror;
 
     private void DrawNow(ShapeKind kind, in Matrix4x4 world, Rgba color, float tileSize, bool unlit)
     {
         _shader.SetSurface(tileSize, unlit);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(color.R, color.G, color.B, color.A);
-        var gl = _shapes.FitOf(kind) * world * ViewSpace.Mirror;
         // raylib wants column-major order: the transpose of System.Numerics' matrix.
-        DrawMesh(_shapes.MeshOf(kind), _material, Matrix4x4.Transpose(gl));
-        DrawCount++;
+        DrawMesh(_shapes.MeshOf(kind), _material, Matrix4x4.Transpose(ToGl(kind, world)));
+        DrawCalls++;
+        Triangles += _shapes.TrianglesOf(kind);
     }
 
     private readonly record struct QueuedShape(ShapeKind Kind, Matrix4x4 World, Rgba Color, float TileSize, bool Unlit, float Distance);

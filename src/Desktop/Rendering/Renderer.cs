@@ -14,6 +14,7 @@ public sealed class Renderer : IDisposable
 {
     private readonly ShapeLibrary _shapes;
     private readonly LightingShader _shader;
+    private readonly LightingShader _instancedShader;
     private readonly LitShapeCanvas _canvas;
     private readonly DrawContext _context;
     private bool _disposed;
@@ -23,18 +24,36 @@ public sealed class Renderer : IDisposable
         Drawables = drawables;
         _shapes = new ShapeLibrary();
         _shader = new LightingShader();
-        _canvas = new LitShapeCanvas(_shapes, _shader);
+        _instancedShader = new LightingShader(instanced: true);
+        _canvas = new LitShapeCanvas(_shapes, _shader, _instancedShader);
         _context = new DrawContext(_canvas);
-        // Sun from the upper left behind the camera; a cool sky and warm bounce from the floor.
-        _shader.SetLight(
-            direction: new Vector3(0.45f, -1f, 0.55f),
-            color: new Vector3(0.54f, 0.52f, 0.48f),
-            skyAmbient: new Vector3(0.54f, 0.57f, 0.62f),
-            groundAmbient: new Vector3(0.55f, 0.52f, 0.5f));
+        foreach (var shader in new[] { _shader, _instancedShader })
+        {
+            // Sun from the upper left behind the camera; a cool sky and warm bounce from the floor.
+            shader.SetLight(
+                direction: new Vector3(0.45f, -1f, 0.55f),
+                color: new Vector3(0.54f, 0.52f, 0.48f),
+                skyAmbient: new Vector3(0.54f, 0.57f, 0.62f),
+                groundAmbient: new Vector3(0.55f, 0.52f, 0.5f));
+        }
     }
 
     /// <summary>What gets drawn and how; register drawers for new kinds of things here.</summary>
     public DrawableRegistry Drawables { get; }
+
+    /// <summary>Skip shapes that lie off screen (on by default; off draws everything, for comparing).</summary>
+    public bool Culling
+    {
+        get => _canvas.Culling;
+        set => _canvas.Culling = value;
+    }
+
+    /// <summary>Draw alike shapes together, a call per kind (on by default; off draws one shape a call, for comparing).</summary>
+    public bool Instancing
+    {
+        get => _canvas.Instancing;
+        set => _canvas.Instancing = value;
+    }
 
     /// <summary>Colour behind everything (only seen past the edge of the grounds).</summary>
     public Color Background { get; set; } = new(170, 214, 200, 255);
@@ -42,19 +61,35 @@ public sealed class Renderer : IDisposable
     /// <summary>Shapes drawn in the last frame.</summary>
     public int LastDrawCount => _canvas.DrawCount;
 
-    /// <summary>Clears and draws the 3D scene of <paramref name="world"/> as seen from <paramref name="view"/>.</summary>
-    public void DrawScene(World world, in SceneView view)
+    /// <summary>Shapes of the last frame left out because they lay off screen.</summary>
+    public int LastCulledCount => _canvas.Culled;
+
+    /// <summary>Draw calls of the last frame's scene.</summary>
+    public int LastDrawCalls => _canvas.DrawCalls;
+
+    /// <summary>Triangles of the last frame's scene.</summary>
+    public int LastTriangleCount => _canvas.Triangles;
+
+    /// <summary>Clears and draws the 3D scene of <paramref name="world"/> as seen from <paramref name="view"/>, on the window.</summary>
+    public void DrawScene(World world, in SceneView view) => DrawScene(world, view, GetRenderWidth(), GetRenderHeight());
+
+    /// <summary>
+    /// Clears and draws the 3D scene on a target of <paramref name="width"/> by <paramref name="height"/>
+    /// pixels (a texture of another shape than the window's, say): its shape decides what is in sight.
+    /// </summary>
+    public void DrawScene(World world, in SceneView view, int width, int height)
     {
         ClearBackground(Background);
         _context.View = view;
         _shader.SetViewPosition(view.Position);
-        _canvas.BeginFrame(view.Position);
+        _instancedShader.SetViewPosition(view.Position);
+        _canvas.BeginFrame(view, (float)width / Math.Max(height, 1));
 
         BeginMode3D(ToCamera(view));
         // The mirror into OpenGL's world flips the winding of every triangle (see ViewSpace).
         Rlgl.SetCullFace(0);
         Drawables.Draw(world, _context);
-        _canvas.FlushTranslucent();
+        _canvas.Flush();
         EndMode3D();
         Rlgl.SetCullFace(1);
     }

@@ -6,7 +6,8 @@ using static Raylib_cs.Raylib;
 namespace CradleWard.Desktop.Rendering;
 
 /// <summary>
-/// One generated, low-poly model per <see cref="ShapeKind"/>, drawn as often as needed. Each comes with
+/// One generated, low-poly model per <see cref="ShapeKind"/>, drawn as often as needed, indexed so
+/// shared corners are shaded once (see <see cref="MeshWelder"/>). Each comes with
 /// the matrix that fits raylib's mesh into the unit cube centred on the origin (raylib puts a
 /// cylinder's base at y = 0, for instance). Create after the window opens; dispose before it closes.
 /// </summary>
@@ -32,6 +33,9 @@ public sealed unsafe class ShapeLibrary : IDisposable
 
     public Mesh MeshOf(ShapeKind kind) => _models[(int)kind].Meshes[0];
 
+    /// <summary>Triangles in the mesh of <paramref name="kind"/>.</summary>
+    public int TrianglesOf(ShapeKind kind) => _models[(int)kind].Meshes[0].TriangleCount;
+
     /// <summary>Mesh-to-unit-shape matrix (System.Numerics order).</summary>
     public ref readonly Matrix4x4 FitOf(ShapeKind kind) => ref _fit[(int)kind];
 
@@ -42,8 +46,10 @@ public sealed unsafe class ShapeLibrary : IDisposable
         for (int i = 0; i < _models.Length; i++) UnloadModel(_models[i]);
     }
 
-    private void Add(ShapeKind kind, Mesh mesh, Matrix4x4 fit)
+    private void Add(ShapeKind kind, Mesh generated, Matrix4x4 fit)
     {
+        var mesh = MeshWelder.Weld(generated);
+        UnloadMesh(generated);
         // The model owns the mesh: one model per mesh, or unloading frees it twice.
         _models[(int)kind] = LoadModelFromMesh(mesh);
         _fit[(int)kind] = fit;

@@ -106,7 +106,7 @@ public class GameProcessTests
     {
         var result = GameProcess.Run(Timeout, "--help");
         Assert.Equal(0, result.ExitCode);
-        foreach (var option in new[] { "--save", "--level", "--reset-save", "--autoplay", "--demo-babies", "--frames", "--screenshot", "--help" })
+        foreach (var option in new[] { "--save", "--level", "--reset-save", "--autoplay", "--demo-babies", "--frames", "--uncapped", "--screenshot", "--help" })
             Assert.Contains(option, result.Output);
     }
 }

@@ -1,0 +1,222 @@
+using System.Numerics;
+using CradleWard.Desktop.Rendering;
+using CradleWard.Desktop.Tests.Ui;
+using CradleWard.Engine;
+using Raylib_cs;
+
+namespace CradleWard.Desktop.Tests.Rendering;
+
+/// <summary>
+/// The renderer's shortcuts (skipping what lies off screen, drawing alike shapes together) must not
+/// change the picture: the hospital drawn with them is compared with the same frame drawn one shape
+/// at a time, from views that see little, much, or look along the floor.
+/// </summary>
+[Collection(RaylibWindowCollection.Name)]
+public sealed unsafe class RendererPictureTests
+{
+    private const int Width = 640;
+    private const int Height = 360;
+
+    private readonly RaylibWindowFixture _window;
+
+    public RendererPictureTests(RaylibWindowFixture window) => _window = window;
+
+    public static TheoryData<string> Views() => new() { "game camera", "pulled far back", "along the floor", "on a wide picture" };
+
+    [DisplayTheory]
+    [MemberData(nameof(Views))]
+    public void Shortcuts_leave_the_picture_as_drawing_every_shape_does(string viewName)
+    {
+        Assert.True(_window.IsOpen);
+        var world = new World();
+        var scene = Support.HospitalWorld.Build(world);
+        world.Run(240, 1f / 60f);
+        var view = ViewNamed(viewName, new CameraBrainView(scene.CameraBrain).View);
+        // A picture of another shape than the window's (a screenshot may be): what is seen follows the picture.
+        int width = Width, height = viewName == "on a wide picture" ? Height / 3 : Height;
+
+        using var renderer = new Renderer(Desktop.Hosting.DesktopHost.DefaultDrawables());
+        renderer.Culling = false;
+        renderer.Instancing = false;
+        using var reference = Render(renderer, world, view, width, height);
+        int everything = renderer.LastDrawCount;
+        Assert.True(reference.DistinctColours() > 20, $"{viewName}: the reference picture is nearly blank");
+
+        // Skipping what lies off screen changes nothing at all.
+        renderer.Culling = true;
+        using var culled = Render(renderer, world, view, width, height);
+        int drawn = renderer.LastDrawCount;
+        var (differing, _) = reference.Compare(culled, tolerance: 0);
+        Assert.True(differing == 0, $"{viewName}: {differing} pixels differ with {drawn} of {everything} shapes drawn");
+
+        // Drawn together, positions are worked out on the GPU instead, so where two faces meet at the
+        // same depth the other one may win: a few scattered pixels along edges, never a patch.
+        renderer.Instancing = true;
+        using var batched = Render(renderer, world, view, width, height);
+        var (scattered, patches) = reference.Compare(batched, tolerance: 8);
+        Assert.True(patches == 0 && scattered < width * height / 200,
+            $"{viewName}: {scattered} pixels differ, {patches} of them inside a patch of differing pixels");
+    }
+
+    [DisplayFact]
+    public void Off_screen_shapes_are_skipped()
+    {
+        Assert.True(_window.IsOpen);
+        var world = new World();
+        var scene = Support.HospitalWorld.Build(world);
+        world.Run(60, 1f / 60f);
+        var view = new CameraBrainView(scene.CameraBrain).View;
+        using var renderer = new Renderer(Desktop.Hosting.DesktopHost.DefaultDrawables());
+        using (Render(renderer, world, view, Width, Height)) { }
+        // The game's camera follows the doctor closely: most of the hospital is out of its sight.
+        Assert.True(renderer.LastCulledCount > renderer.LastDrawCount,
+            $"{renderer.LastCulledCount} skipped, {renderer.LastDrawCount} drawn");
+    }
+
+    [DisplayFact]
+    public void Drawing_the_scene_allocates_nothing_once_warm()
+    {
+        Assert.True(_window.IsOpen);
+        var world = new World();
+        var scene = Support.HospitalWorld.Build(world);
+        var brain = new CameraBrainView(scene.CameraBrain);
+        using var renderer = new Renderer(Desktop.Hosting.DesktopHost.DefaultDrawables());
+        var target = Raylib.LoadRenderTexture(Width, Height);
+        try
+        {
+            for (int i = 0; i < 30; i++) Frame();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            // Drawing only (the game's own update is measured elsewhere).
+            for (int i = 0; i < 60; i++) Draw();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+
+        void Frame()
+        {
+            world.Step(1f / 60f);
+            Draw();
+        }
+
+        void Draw()
+        {
+            Raylib.BeginTextureMode(target);
+            renderer.DrawScene(world, brain.View);
+            Raylib.EndTextureMode();
+        }
+    }
+
+    [DisplayFact]
+    public void Turning_to_see_much_more_of_the_hospital_allocates_nothing()
+    {
+        Assert.True(_window.IsOpen);
+        var world = new World();
+        var scene = Support.HospitalWorld.Build(world);
+        world.Run(60, 1f / 60f);
+        var close = new CameraBrainView(scene.CameraBrain).View;
+        var whole = close with { Position = close.Target + (close.Position - close.Target) * 30f };
+        using var renderer = new Renderer(Desktop.Hosting.DesktopHost.DefaultDrawables());
+        var target = Raylib.LoadRenderTexture(Width, Height);
+        try
+        {
+            for (int i = 0; i < 5; i++) Draw(close);
+            int nearby = renderer.LastDrawCount;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Draw(whole);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(renderer.LastDrawCount > 3 * nearby, $"{renderer.LastDrawCount} shapes seen from afar, {nearby} close by");
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+
+        void Draw(in SceneView view)
+        {
+            Raylib.BeginTextureMode(target);
+            renderer.DrawScene(world, view);
+            Raylib.EndTextureMode();
+        }
+    }
+
+    private static SceneView ViewNamed(string name, SceneView game) => name switch
+    {
+        "game camera" => game,
+        "pulled far back" => game with { Position = game.Target + (game.Position - game.Target) * 10f },
+        // Eye height, looking sideways across the hall: much lies behind the eye and beside it.
+        _ => new SceneView(game.Target + new Vector3(0f, 1.6f, 0f), game.Target + new Vector3(10f, 1.2f, 3f), game.FovY),
+    };
+
+    private static Pixels Render(Renderer renderer, World world, in SceneView view, int width, int height)
+    {
+        var target = Raylib.LoadRenderTexture(width, height);
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            renderer.DrawScene(world, view, width, height);
+            Raylib.EndTextureMode();
+            return new Pixels(Raylib.LoadImageFromTexture(target.Texture));
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    private sealed class Pixels(Image image) : IDisposable
+    {
+        private readonly int Width = image.Width;
+        private readonly int Height = image.Height;
+
+        private uint* Data => (uint*)image.Data;
+
+        public int DistinctColours()
+        {
+            var seen = new HashSet<uint>();
+            for (int i = 0; i < Width * Height; i += 7) seen.Add(Data[i]);
+            return seen.Count;
+        }
+
+        /// <summary>
+        /// Pixels where some channel differs by more than <paramref name="tolerance"/>, and how many of
+        /// them sit in a patch: the five by five pixels around differ too (a shape missing or recoloured,
+        /// not an edge, nor the odd speck where two far surfaces meet).
+        /// </summary>
+        public (int Differing, int InPatches) Compare(Pixels other, int tolerance)
+        {
+            var differs = new bool[Width * Height];
+            int count = 0;
+            for (int i = 0; i < Width * Height; i++)
+            {
+                uint a = Data[i], b = other.Data[i];
+                for (int shift = 0; shift < 24; shift += 8)
+                {
+                    if (Math.Abs((int)((a >> shift) & 0xff) - (int)((b >> shift) & 0xff)) > tolerance)
+                    {
+                        differs[i] = true;
+                        count++;
+                        break;
+                    }
+                }
+            }
+            int inPatches = 0;
+            for (int y = 2; y < Height - 2; y++)
+            {
+                for (int x = 2; x < Width - 2; x++)
+                {
+                    bool patch = true;
+                    for (int j = -2; j <= 2 && patch; j++)
+                        for (int i = -2; i <= 2 && patch; i++)
+                            patch = differs[(y + j) * Width + x + i];
+                    if (patch) inPatches++;
+                }
+            }
+            return (count, inPatches);
+        }
+
+        public void Dispose() => Raylib.UnloadImage(image);
+    }
+}
