@@ -88,7 +88,7 @@ public sealed class DesktopHost
             SetExitKey(KeyboardKey.Null);
             _renderer = new Renderer(_drawables);
             _uiPainter = new UiPainter();
-            _hud = new Hud();
+            _hud = new Hud(_uiPainter.Fonts);
 
             var clock = Stopwatch.StartNew();
             int frames = 0;

@@ -54,6 +54,9 @@ public sealed class UiPainter : IDisposable
     /// <summary>The TrueType file in use, or null.</summary>
     public string? FontPath => _fonts.RegularPath;
 
+    /// <summary>The faces labels are drawn with, for the host's own overlay to match them.</summary>
+    internal UiFonts Fonts => _fonts;
+
     /// <summary>Makes images whose sprite is <paramref name="sprite"/> draw <paramref name="texture"/> (owned by the caller).</summary>
     public void RegisterTexture(string sprite, Texture2D texture) => _textures[sprite] = texture;
 
