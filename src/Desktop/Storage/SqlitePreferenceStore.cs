@@ -175,11 +175,17 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
 
     public override void SetString(string key, string value)
     {
-        ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
+        SetString(key, value.AsSpan());
+    }
+
+    /// <summary>Binds the characters where they lie (SQLite copies them), so no string is made.</summary>
+    public override void SetString(string key, ReadOnlySpan<char> value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
         BeginCall(_set, key);
         raw.sqlite3_bind_int(_set, 2, StringKind);
-        raw.sqlite3_bind_text16(_set, 3, value.AsSpan());
+        raw.sqlite3_bind_text16(_set, 3, value);
         Step(_set, Write);
         raw.sqlite3_reset(_set);
     }
