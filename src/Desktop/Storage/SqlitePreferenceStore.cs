@@ -12,8 +12,8 @@ namespace CradleWard.Desktop;
 /// <para>
 /// The journal is a write-ahead log with <c>synchronous=NORMAL</c>: a commit is an append to the log in
 /// the operating system's file cache, which outlives a killed or crashed process, and the log is synced
-/// only at checkpoints. That makes a set cheap enough to run every frame (the balance is written on
-/// every change while the player pays). What NORMAL gives up against FULL is only the last few commits
+/// only at checkpoints. That makes a set cheap enough to run every frame (the balance is written at
+/// the end of every frame that earned money, and on every spend). What NORMAL gives up against FULL is only the last few commits
 /// on a power cut or a kernel crash, and even then the file stays consistent.
 /// </para>
 /// <para>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace CradleWard.Engine;
@@ -33,7 +34,7 @@ public sealed class InMemoryPreferenceStore : PreferenceStore
     public override string GetString(string key, string defaultValue = "")
     {
         ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_values, key);
-        if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref entry) || !entry.IsText) return defaultValue;
+        if (Unsafe.IsNullRef(ref entry) || !entry.IsText) return defaultValue;
         // Text written from a span becomes a string only when read, and stays one until the next write.
         entry.Text ??= new string(entry.Chars!, 0, entry.Length);
         return entry.Text;
