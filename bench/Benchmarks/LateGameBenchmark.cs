@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using System.Text.RegularExpressions;
 using CradleWard.Desktop;
 using CradleWard.Engine;
@@ -9,7 +10,9 @@ namespace CradleWard.Bench;
 
 /// <summary>
 /// The hospital late in a game: every station and the east wing bought, five assistants, the queue and
-/// every bed full of mothers, 300 dollars on the heap. Measures the headless update cost of a frame and
+/// every bed full of mothers, 300 dollars on the heap. Headless, the doctor goes over to the heap now
+/// and then and collects it, as a player does between errands, so the money paid in goes round
+/// through the dollar pool instead of piling up. Measures the headless update cost of a frame and
 /// its allocation after the ward has filled up, once the JIT has settled on a first copy of the same
 /// hospital (that copy's cost right after its fill, JIT still warming, is shown beside it), then, when a display is there, runs the real game on the
 /// same save under the window and reads its frame rate.
@@ -22,6 +25,8 @@ internal sealed partial class LateGameBenchmark : IBenchmark
     private const int RenderedFrames = 600;
     private const int HeapDollars = 300;
     private const int Assistants = 5;
+    private const float CollectEverySeconds = 12f;
+    private const float CollectForSeconds = 3f;
     private const int SettleBatchFrames = 600;
     private const double QuietSeconds = 1.0;
     private const int SettlePauseMilliseconds = 100;
@@ -49,13 +54,23 @@ internal sealed partial class LateGameBenchmark : IBenchmark
         var (world, scene) = PlayLateGame(level);
         int mothers = world.Components.Count(c => c is Mother);
         int doctors = world.Components.Count(c => c is Doctor);
+        var rounds = world.FindComponent<HeapRounds>()!;
+        int visitsBefore = rounds.Visits;
+        int balanceBefore = scene.Money.Value;
+        int dollarsBefore = world.Components.Count(c => c is Dollar);
         var (microseconds, bytes) = Measure(world);
+        int dollarsMade = world.Components.Count(c => c is Dollar) - dollarsBefore;
 
         report.Figure("hospital beds", scene.Stations.MotherBeds.Count, "", "N0");
         report.Figure("conveyors", scene.Stations.Conveyors.Count, "", "N0");
         report.Figure("baby beds", scene.Stations.ChildTables.Count, "", "N0");
         report.Figure("mothers in the hospital", mothers, "", "N0");
         report.Figure("assistants", doctors, "", "N0");
+        report.Note($"the doctor stands on the heap for {CollectForSeconds:0} s every {CollectEverySeconds:0} s and collects it");
+        report.Figure("  heap visits while measured", rounds.Visits - visitsBefore, "", "N0");
+        report.Figure("  money collected while measured", scene.Money.Value - balanceBefore, "", "N0");
+        report.Figure("  dollars made while measured (paid ones come from the pool)", dollarsMade, "", "N0");
+        report.Figure("  dollars on the heap at the end", scene.MoneyZone?.Dollars ?? 0, "", "N0");
         report.Figure("headless update per frame, JIT still warming", coldMicroseconds, "us");
         report.Figure("frames the first hospital played on until the JIT settled", warmUpBatches * SettleBatchFrames, "", "N0");
         report.Figure("headless update per frame", microseconds, "us");
@@ -76,6 +91,7 @@ internal sealed partial class LateGameBenchmark : IBenchmark
         var world = new World(store);
         RecordingAnalytics.Register(world);
         var scene = HospitalGame.Build(world, level);
+        world.CreateEntity("heap rounds").AddComponent(new HeapRounds { Game = scene });
         var container = scene.Shop?.Assistants;
         world.Run(2, FrameTime);
         for (int i = container?.SpawnedGuids.Count ?? Assistants; i < Assistants && container is not null; i++)
@@ -198,6 +214,44 @@ internal sealed partial class LateGameBenchmark : IBenchmark
             }
             catch (IOException)
             {
+            }
+        }
+    }
+
+    /// <summary>
+    /// Takes the doctor to the money heap every <see cref="CollectEverySeconds"/> of game time, leaves
+    /// it standing there for <see cref="CollectForSeconds"/> while the collector takes the dollars, and
+    /// puts it back where it stood. The doctor is carried rather than walked: the round is about the
+    /// money, and the walk would make each copy of the hospital wander a different way.
+    /// </summary>
+    private sealed class HeapRounds : SceneComponent
+    {
+        private float _clock;
+        private bool _onHeap;
+        private Vector3 _home;
+
+        public HospitalGameScene? Game { get; init; }
+
+        /// <summary>Visits to the heap so far.</summary>
+        public int Visits { get; private set; }
+
+        protected override void OnFrame(float dt)
+        {
+            if (Game?.MoneyZone is not { } heap) return;
+            var doctor = Game.PlayerEntity.Transform;
+            _clock += dt;
+            if (!_onHeap && _clock >= CollectEverySeconds)
+            {
+                _clock = 0f;
+                _onHeap = true;
+                _home = doctor.Position;
+                doctor.Position = heap.Transform.Position;
+                Visits++;
+            }
+            else if (_onHeap && _clock >= CollectForSeconds)
+            {
+                _onHeap = false;
+                doctor.Position = _home;
             }
         }
     }

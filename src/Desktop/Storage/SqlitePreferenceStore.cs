@@ -12,8 +12,8 @@ namespace CradleWard.Desktop;
 /// <para>
 /// The journal is a write-ahead log with <c>synchronous=NORMAL</c>: a commit is an append to the log in
 /// the operating system's file cache, which outlives a killed or crashed process, and the log is synced
-/// only at checkpoints. That makes a set cheap enough to run every frame (the balance is written on
-/// every change while the player pays). What NORMAL gives up against FULL is only the last few commits
+/// only at checkpoints. That makes a set cheap enough to run every frame (the balance is written at
+/// the end of every frame that earned money, and on every spend). What NORMAL gives up against FULL is only the last few commits
 /// on a power cut or a kernel crash, and even then the file stays consistent.
 /// </para>
 /// <para>
@@ -175,11 +175,17 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
 
     public override void SetString(string key, string value)
     {
-        ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
+        SetString(key, value.AsSpan());
+    }
+
+    /// <summary>Binds the characters where they lie (SQLite copies them), so no string is made.</summary>
+    public override void SetString(string key, ReadOnlySpan<char> value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
         BeginCall(_set, key);
         raw.sqlite3_bind_int(_set, 2, StringKind);
-        raw.sqlite3_bind_text16(_set, 3, value.AsSpan());
+        raw.sqlite3_bind_text16(_set, 3, value);
         Step(_set, Write);
         raw.sqlite3_reset(_set);
     }

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace CradleWard.Engine;
 
 /// <summary>
@@ -7,7 +10,8 @@ namespace CradleWard.Engine;
 public sealed class InMemoryPreferenceStore : PreferenceStore
 {
     // A key holds either an int or a string, as on the real store; reading it as the other kind
-    // answers the default. A struct entry keeps ints unboxed: the game saves some every frame.
+    // answers the default. Entries are structs changed in place, so ints stay unboxed and text written
+    // from a span goes into the key's own reused buffer: the game saves some of both every frame.
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
 
     /// <summary>Number of set calls so far, for tests that check a value is written at once.</summary>
@@ -18,21 +22,46 @@ public sealed class InMemoryPreferenceStore : PreferenceStore
     public override bool HasKey(string key) => _values.ContainsKey(key);
 
     public override int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && v.Text is null ? v.Number : defaultValue;
+        _values.TryGetValue(key, out var v) && !v.IsText ? v.Number : defaultValue;
 
     public override void SetInt(string key, int value)
     {
-        _values[key] = new Entry(value, null);
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out _);
+        entry = new Entry { Number = value };
         WriteCount++;
     }
 
-    public override string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var v) ? v.Text ?? defaultValue : defaultValue;
+    public override string GetString(string key, string defaultValue = "")
+    {
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_values, key);
+        if (Unsafe.IsNullRef(ref entry) || !entry.IsText) return defaultValue;
+        // Text written from a span becomes a string only when read, and stays one until the next write.
+        entry.Text ??= new string(entry.Chars!, 0, entry.Length);
+        return entry.Text;
+    }
 
     public override void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        _values[key] = new Entry(0, value);
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out _);
+        entry = new Entry { IsText = true, Text = value, Chars = entry.Chars };
+        WriteCount++;
+    }
+
+    public override void SetString(string key, ReadOnlySpan<char> value)
+    {
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out _);
+        bool unchanged = entry.IsText && (entry.Text is { } text
+            ? value.SequenceEqual(text)
+            : value.SequenceEqual(entry.Chars.AsSpan(0, entry.Length)));
+        if (!unchanged)
+        {
+            // The buffer only grows, to the longest text the key has held: one allocation per new length.
+            var chars = entry.Chars;
+            if (chars is null || chars.Length < value.Length) chars = new char[Math.Max(value.Length, 2 * (chars?.Length ?? 8))];
+            value.CopyTo(chars);
+            entry = new Entry { IsText = true, Chars = chars, Length = value.Length };
+        }
         WriteCount++;
     }
 
@@ -40,6 +69,16 @@ public sealed class InMemoryPreferenceStore : PreferenceStore
 
     public override void DeleteAll() => _values.Clear();
 
-    /// <summary>An int (<see cref="Text"/> null) or a string.</summary>
-    private readonly record struct Entry(int Number, string? Text);
+    /// <summary>
+    /// An int (<see cref="IsText"/> false) or a text: <see cref="Text"/> when set, else the first
+    /// <see cref="Length"/> characters of <see cref="Chars"/>.
+    /// </summary>
+    private struct Entry
+    {
+        public bool IsText;
+        public int Number;
+        public string? Text;
+        public char[]? Chars;
+        public int Length;
+    }
 }

@@ -19,6 +19,14 @@ public abstract class PreferenceStore
 
     public abstract void SetString(string key, string value);
 
+    /// <summary>
+    /// Writes the text in <paramref name="value"/> under <paramref name="key"/>, as
+    /// <see cref="SetString(string, string)"/> does with a string. For text rebuilt in a reused buffer
+    /// many times a second (a balance saved every frame): the stores keep it without making a string.
+    /// This default makes one; stores override it.
+    /// </summary>
+    public virtual void SetString(string key, ReadOnlySpan<char> value) => SetString(key, value.ToString());
+
     /// <summary>Removes one key; nothing happens when it is absent.</summary>
     public abstract void DeleteKey(string key);
 

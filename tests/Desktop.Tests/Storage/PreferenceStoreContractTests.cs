@@ -87,6 +87,56 @@ public class PreferenceStoreContractTests
 
     [Theory]
     [MemberData(nameof(Stores))]
+    public void Text_written_from_a_reused_buffer_reads_back_as_the_text_it_held(string kind)
+    {
+        using var subject = new Subject(kind);
+        var store = subject.Store;
+        var buffer = new char[64];
+
+        // The store copies the characters: the buffer is rewritten at once, as a saving record does.
+        void Write(string key, string text)
+        {
+            text.CopyTo(buffer);
+            store.SetString(key, buffer.AsSpan(0, text.Length));
+            buffer.AsSpan().Fill('#');
+        }
+
+        Write("MoneyBalance", "{\"_value\":5}");
+        Assert.True(store.HasKey("MoneyBalance"));
+        Assert.Equal("{\"_value\":5}", store.GetString("MoneyBalance", "x"));
+
+        // Longer, shorter, the same again, and empty, each read back after it is written.
+        foreach (string text in new[] { "{\"_value\":1234567890}, and then some more text", "{\"_value\":7}", "{\"_value\":7}", "", "Мама 👶 ü\0end" })
+        {
+            Write("MoneyBalance", text);
+            Assert.Equal(text, store.GetString("MoneyBalance", "x"));
+        }
+
+        // Several writes between reads: the last one counts.
+        Write("MoneyBalance", "{\"_value\":8}");
+        Write("MoneyBalance", "{\"_value\":9}");
+        Assert.Equal("{\"_value\":9}", store.GetString("MoneyBalance"));
+
+        // Text written either way, and ints, replace each other under a key.
+        store.SetString("MoneyBalance", "string");
+        Write("MoneyBalance", "string");
+        Assert.Equal("string", store.GetString("MoneyBalance"));
+        store.SetInt("MoneyBalance", 3);
+        Assert.Equal("none", store.GetString("MoneyBalance", "none"));
+        Write("MoneyBalance", "span");
+        Assert.Equal(-1, store.GetInt("MoneyBalance", -1));
+        Assert.Equal("span", store.GetString("MoneyBalance"));
+        store.SetString("MoneyBalance", "string again");
+        Assert.Equal("string again", store.GetString("MoneyBalance"));
+
+        store.DeleteKey("MoneyBalance");
+        Assert.False(store.HasKey("MoneyBalance"));
+        Write("MoneyBalance", "{\"_value\":1}");
+        Assert.Equal("{\"_value\":1}", store.GetString("MoneyBalance"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
     public void A_null_string_value_is_refused(string kind)
     {
         using var subject = new Subject(kind);

@@ -122,6 +122,34 @@ public class SqlitePreferenceStoreTests
         Assert.Equal(199, store.GetInt("MoneyBalance"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Text_written_from_a_reused_buffer_allocates_nothing(bool inMemory)
+    {
+        using var folder = new SaveFolder();
+        using var file = folder.Open();
+        PreferenceStore store = inMemory ? new InMemoryPreferenceStore() : file;
+        var buffer = new char[32];
+
+        // The balance's text, rewritten in place as it grows by a digit now and then.
+        void Write(int value)
+        {
+            "{\"_value\":".CopyTo(buffer);
+            value.TryFormat(buffer.AsSpan(10), out int digits, provider: System.Globalization.CultureInfo.InvariantCulture);
+            buffer[10 + digits] = '}';
+            store.SetString("MoneyBalance", buffer.AsSpan(0, 11 + digits));
+        }
+
+        Write(1_000_000); // the longest text of the run: the in-memory store's buffer grows once
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 500; i++) Write(i * 37);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("{\"_value\":18463}", store.GetString("MoneyBalance"));
+    }
+
     [Fact]
     public void The_default_folder_is_under_the_users_data_folder()
     {

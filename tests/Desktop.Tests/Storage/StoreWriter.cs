@@ -5,7 +5,7 @@ namespace CradleWard.Desktop.Tests;
 /// <summary>
 /// The child process of the killed-process test. The test assembly is its own child: run as
 /// <c>dotnet CradleWard.Desktop.Tests.dll write-store DIR</c> it opens the store in DIR, writes the
-/// values below the way the game does (the balance once per "frame"), prints <see cref="Done"/> and
+/// values below the way the game does (the heap and the balance once per "frame"), prints <see cref="Done"/> and
 /// waits, never disposing the store, until its parent kills it. Using the test assembly itself means
 /// there is nothing extra to build or find: wherever the tests run, the child is the file next to them.
 /// </summary>
@@ -43,8 +43,17 @@ public static class StoreWriter
     /// <summary>The writes of the child; <see cref="Check"/> is what a later run must read back.</summary>
     public static void Write(PreferenceStore store)
     {
-        for (int i = 1; i <= BalanceWrites; i++) store.SetInt("MoneyBalance", i);
-        store.SetString("MoneyZoneSavKey", "{\"_value\":12}");
+        // The heap's count as an int, and the balance as the text a saved record rebuilds in its own
+        // buffer each frame.
+        var text = new char[32];
+        for (int i = 1; i <= BalanceWrites; i++)
+        {
+            store.SetInt("MoneyZoneSavKey", i);
+            "{\"_value\":".CopyTo(text);
+            i.TryFormat(text.AsSpan(10), out int digits, provider: System.Globalization.CultureInfo.InvariantCulture);
+            text[10 + digits] = '}';
+            store.SetString("MoneyBalance", text.AsSpan(0, 11 + digits));
+        }
         store.SetString("UserProfileID", "Мама-👶");
         store.SetInt("Tutorial", 1);
         store.SetInt("ShortLived", 5);
@@ -55,8 +64,8 @@ public static class StoreWriter
 
     public static void Check(PreferenceStore store)
     {
-        Assert.Equal(BalanceWrites, store.GetInt("MoneyBalance"));
-        Assert.Equal("{\"_value\":12}", store.GetString("MoneyZoneSavKey"));
+        Assert.Equal(BalanceWrites, store.GetInt("MoneyZoneSavKey"));
+        Assert.Equal($"{{\"_value\":{BalanceWrites}}}", store.GetString("MoneyBalance"));
         Assert.Equal("Мама-👶", store.GetString("UserProfileID"));
         Assert.Equal(1, store.GetInt("Tutorial"));
         Assert.False(store.HasKey("ShortLived"));

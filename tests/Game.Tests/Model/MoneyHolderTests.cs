@@ -41,19 +41,71 @@ public class MoneyHolderTests
     }
 
     [Fact]
-    public void Every_change_is_announced_then_written_at_once()
+    public void A_spend_is_announced_then_written_at_once()
     {
         var holder = PlaceHolder("""{"_value":40}""");
         var seen = new List<(int Balance, string StoredWhenRaised)>();
         holder.BalanceChanged += b => seen.Add((b, Saved));
 
-        holder.AddMoney(5);
-        Assert.Equal("""{"_value":45}""", Saved);
+        holder.SpendMoney(15);
+        Assert.Equal("""{"_value":25}""", Saved);
         holder.SpendMoney(100);
         Assert.Equal("""{"_value":0}""", Saved);
 
         // The event comes before the write.
-        Assert.Equal([(45, """{"_value":40}"""), (0, """{"_value":45}""")], seen);
+        Assert.Equal([(25, """{"_value":40}"""), (0, """{"_value":25}""")], seen);
+    }
+
+    [Fact]
+    public void Money_earned_is_announced_at_once_and_written_once_at_the_end_of_its_frame()
+    {
+        var holder = PlaceHolder("""{"_value":40}""");
+        var seen = new List<int>();
+        holder.BalanceChanged += seen.Add;
+        int writes = _store.WriteCount;
+
+        holder.AddMoney(5);
+        holder.AddMoney(1);
+        holder.AddMoney(2);
+        Assert.Equal([45, 46, 48], seen);
+        Assert.Equal(48, holder.Value);
+        Assert.Equal("""{"_value":40}""", Saved); // a game killed now loses only this frame's money
+
+        _world.Step(Frame);
+        Assert.Equal("""{"_value":48}""", Saved);
+        Assert.Equal(writes + 1, _store.WriteCount);
+
+        _world.Run(3, Frame); // frames that earn nothing write nothing
+        Assert.Equal(writes + 1, _store.WriteCount);
+    }
+
+    [Fact]
+    public void A_spend_writes_what_was_earned_before_it_in_the_frame()
+    {
+        var holder = PlaceHolder("""{"_value":40}""");
+
+        holder.AddMoney(10);
+        holder.SpendMoney(30);
+        Assert.Equal("""{"_value":20}""", Saved);
+        int writes = _store.WriteCount;
+
+        _world.Step(Frame);
+        Assert.Equal(writes, _store.WriteCount); // nothing left to write
+    }
+
+    [Fact]
+    public void A_restart_after_a_frame_of_earning_restores_the_balance()
+    {
+        var holder = PlaceHolder("""{"_value":40}""");
+        holder.AddMoney(7);
+        _world.Step(Frame);
+
+        // The process dies here: no disable, no quit. The next run reads the same store.
+        var next = new World(_store);
+        var restored = next.CreateEntity("player").AddComponent<MoneyHolder>();
+        next.Step(Frame);
+
+        Assert.Equal(47, restored.Value);
     }
 
     [Fact]

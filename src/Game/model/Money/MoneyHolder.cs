@@ -2,14 +2,21 @@ using CradleWard.Engine;
 using Quorvel.Model;
 
 /// <summary>
-/// Owns the player's <see cref="MoneyBalance"/> while enabled: loads it when enabled, writes it to the
-/// store after every change and once more when disabled. Money views listen to
+/// Owns the player's <see cref="MoneyBalance"/> while enabled: loads it when enabled and writes it to
+/// the store when it changes, and once more when disabled. Money views listen to
 /// <see cref="BalanceChanged"/>.
+/// <para>
+/// A spend is written at once, before the purchase that made it saves its own record, so a game
+/// killed in between never keeps both the money and the purchase. Money earned is written at the end
+/// of the frame it came in (once, however many dollars landed): a game killed mid-frame loses at
+/// most that frame's earnings, and collecting a heap costs one write a frame rather than one a dollar.
+/// </para>
 /// </summary>
 public sealed class MoneyHolder : SceneComponent
 {
     private readonly Action _onMoneyChanged;
     private MoneyBalance? _money;
+    private bool _unsaved;
 
     public MoneyHolder()
     {
@@ -24,9 +31,20 @@ public sealed class MoneyHolder : SceneComponent
 
     public bool HasMoney => Value > 0;
 
-    public void AddMoney(int value) => EnabledBalance().Add(value);
+    /// <summary>Adds to the balance; the store has it by the end of the frame.</summary>
+    public void AddMoney(int value)
+    {
+        EnabledBalance().Add(value);
+        _unsaved = true;
+    }
 
-    public void SpendMoney(int value) => EnabledBalance().Spend(value);
+    /// <summary>Takes from the balance and writes it to the store at once.</summary>
+    public void SpendMoney(int value)
+    {
+        var money = EnabledBalance();
+        money.Spend(value);
+        Save(money);
+    }
 
     protected override void OnEnabled()
     {
@@ -34,20 +52,27 @@ public sealed class MoneyHolder : SceneComponent
         _money = new MoneyBalance(World.Store);
         _money.Load();
         _money.Changed += _onMoneyChanged;
+        _unsaved = false;
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (_unsaved && _money is not null) Save(_money);
     }
 
     protected override void OnDisabled()
     {
         if (_money is null) return;
         _money.Changed -= _onMoneyChanged;
-        _money.Save();
+        Save(_money);
     }
 
-    private void OnMoneyChanged()
+    private void OnMoneyChanged() => BalanceChanged?.Invoke(_money!.Value);
+
+    private void Save(MoneyBalance money)
     {
-        var money = _money!;
-        BalanceChanged?.Invoke(money.Value);
         money.Save();
+        _unsaved = false;
     }
 
     // A change made while disabled would never reach the store (nobody saves it, and the next enable

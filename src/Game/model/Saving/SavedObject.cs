@@ -17,6 +17,7 @@ public abstract class SavedObject<T> where T : SavedObject<T>
 {
     private readonly string _guid;
     private readonly PreferenceStore? _store;
+    private SavedTextBuffer? _text;
 
     /// <summary>A record saved under <paramref name="guid"/> in the current world's store.</summary>
     protected SavedObject(string guid)
@@ -35,8 +36,16 @@ public abstract class SavedObject<T> where T : SavedObject<T>
 
     private PreferenceStore Store => _store ?? World.Current.Store;
 
-    /// <summary>Writes the record's saved fields under its key at once.</summary>
-    public void Save() => Store.SetString(_guid, JsonSerializer.Serialize((T)this, SavedRecordFormat.Options));
+    /// <summary>
+    /// Writes the record's saved fields under its key at once. The text is built in buffers the record
+    /// keeps (made on its first save), so saving again and again allocates nothing.
+    /// </summary>
+    public void Save()
+    {
+        var options = SavedRecordFormat.Options;
+        _text ??= new SavedTextBuffer(options);
+        Store.SetString(_guid, _text.Write((T)this, options));
+    }
 
     /// <summary>
     /// Reads the record back. Without a saved text the record keeps its constructor values. Text that
