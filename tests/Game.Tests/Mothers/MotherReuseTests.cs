@@ -8,49 +8,38 @@ public class MotherReuseTests
 {
     private static readonly Vector3 OtherSpawnPoint = new(3f, 0f, 17f);
 
-    [Fact]
-    public void A_reused_mother_plays_her_second_visit_exactly_as_a_fresh_one_from_wherever_she_now_starts()
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_reused_mother_plays_her_second_visit_exactly_as_a_fresh_one_from_wherever_she_now_starts(bool board, bool vip)
     {
         var scene = new MotherScene(dollars: 3);
         scene.UnlockBeds(1);
+        var kind = board || vip ? scene.Template("Other", board: board, vip: vip) : scene.Kind;
         var pool = MotherPool.Of(scene.World);
 
-        var mother = pool.Take(scene.World, scene.Kind, MotherScene.SpawnPoint);
+        var mother = pool.Take(scene.World, kind, MotherScene.SpawnPoint);
         var (fresh, firstBaby) = PlayVisit(scene, mother, MotherScene.SpawnPoint);
-        Assert.Equal(1, pool.FreeCount(scene.Kind));
+        Assert.Equal(1, pool.FreeCount(kind));
 
-        var again = pool.Take(scene.World, scene.Kind, OtherSpawnPoint);
+        var again = pool.Take(scene.World, kind, OtherSpawnPoint);
         Assert.Same(mother, again);
-        Assert.Equal(0, pool.FreeCount(scene.Kind));
+        Assert.Equal(0, pool.FreeCount(kind));
         var (reused, secondBaby) = PlayVisit(scene, again, OtherSpawnPoint);
 
         Assert.Equal(fresh, reused);
         Assert.Same(firstBaby, secondBaby); // her baby came back from its pool too
-        Assert.Equal(6, scene.MoneyZone.Dollars);
+
+        // A third visit with a baby she never bore before: the spare one is taken away first.
+        var babies = ChildPool.Of(scene.World);
+        babies.Take(scene.World, kind.Settings.ChildTemplate, new Vector3(28f, 0f, 1f));
+        Assert.Same(mother, pool.Take(scene.World, kind, MotherScene.SpawnPoint));
+        var (third, thirdBaby) = PlayVisit(scene, mother, MotherScene.SpawnPoint);
+        Assert.Equal(fresh, third);
+        Assert.NotSame(firstBaby, thirdBaby);
+        Assert.Equal(9, scene.MoneyZone.Dollars);
         Assert.Empty(scene.Problems);
-    }
-
-    [Fact]
-    public void A_skater_gets_back_on_her_board_for_her_next_visit()
-    {
-        var scene = new MotherScene();
-        scene.UnlockBeds(1);
-        var skater = scene.Template("Skater", board: true);
-        var pool = MotherPool.Of(scene.World);
-        var mother = pool.Take(scene.World, skater, MotherScene.SpawnPoint);
-        mother.Init(scene.MoneyZone);
-        var board = mother.Entity.GetComponent<SkaterMother>()!.Board!;
-        mother.Entity.GetComponent<MotherBehaviour>()!.TakeFreeBed(scene.Beds);
-        scene.RunUntil(() => scene.Bed(0).TryGetMother(out _), 20f, "the skater in bed");
-        Assert.False(board.ActiveSelf);
-
-        // She leaves straight from the bed (as when the scene hands her back early).
-        pool.Return(mother);
-        Assert.Same(mother, pool.Take(scene.World, skater, OtherSpawnPoint));
-        Assert.True(board.ActiveInHierarchy);
-        Assert.True(mother.Entity.GetComponent<NavAgent>()!.Enabled);
-        Assert.Equal(0f, mother.Entity.GetComponent<MotherPose>()!.LieAmount);
-        Assert.False(mother.Entity.GetComponent<Animator>()!.GetBool(MotherAnimation.AnimationParams.Lay));
     }
 
     [Fact]
@@ -165,13 +154,15 @@ public class MotherReuseTests
         var arms = entity.GetComponentInChildren<MotherChildContainer>()!;
         var symbol = entity.GetComponentInChildren<MotherUI>()!.Symbol!;
         var agent = entity.GetComponent<NavAgent>()!;
+        var board = entity.GetComponent<SkaterMother>()?.Board;
+        string Board() => board is null ? "none" : board.ActiveInHierarchy.ToString();
         Child? baby = null;
         scene.Step();
         seen.Add($"start: pregnant {mother.IsPregnant}, born {mother.Born.Count}, belly {mother.SkinnedMesh!.GetWeight(Mother.BellyBlendShape)}, " +
                  $"agent {agent.Enabled}, path {agent.HasPath}, lying {pose.LieAmount}, carry {animator.GetLayerWeight(MotherAnimation.CarryLayer)}, " +
-                 $"state {animator.CurrentStateName}, arms {arms.Childs.Count}, symbol {symbol.Visible}, at start {Near(mother.Transform.Position, spawnPoint)}");
+                 $"state {animator.CurrentStateName}, arms {arms.Childs.Count}, symbol {symbol.Visible}, board {Board()}, at start {Near(mother.Transform.Position, spawnPoint)}");
 
-        mother.OccupiedBed += () => seen.Add($"lay down, symbol {symbol.Visible}, agent {agent.Enabled}");
+        mother.OccupiedBed += () => seen.Add($"lay down, symbol {symbol.Visible}, agent {agent.Enabled}, board {Board()}");
         mother.ChildCreated += child =>
         {
             baby = child;
@@ -180,7 +171,7 @@ public class MotherReuseTests
                      $"in stacks {scene.Carrier.Count + scene.BabyBed.Stack!.Count}");
             child.StartWaitingMother += (_, _) => seen.Add($"baby in baby bed as {child.Type}");
         };
-        mother.FreeBed += m => seen.Add($"got up, agent {agent.Enabled}");
+        mother.FreeBed += m => seen.Add($"got up, agent {agent.Enabled}, board {Board()}");
         entity.GetComponent<ChildTaker>()!.Completed += () => seen.Add($"collected {arms.Childs.Count}, carry {animator.GetLayerWeight(MotherAnimation.CarryLayer)}");
         int paid = 0;
         void OnPaid() => paid++;
