@@ -106,7 +106,8 @@ public sealed class Mother : SceneComponent, IReusable
 
     /// <summary>
     /// Gives birth: every baby still to come is taken from the world's <see cref="ChildPool"/> (a spare
-    /// newborn, or a new copy of <see cref="Template"/>) at her position, unturned, at the scene root, and announced through <see cref="ChildCreated"/>; her belly goes flat.
+    /// newborn, or a new copy of <see cref="Template"/>) at her position, unturned, at the scene root,
+    /// and announced through <see cref="ChildCreated"/>; her belly goes flat.
     /// Answers all her born babies. A mother who has given birth already has none left to bear and only
     /// answers them again.
     /// </summary>
