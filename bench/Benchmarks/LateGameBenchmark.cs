@@ -52,7 +52,7 @@ internal sealed partial class LateGameBenchmark : IBenchmark
         firstWorld.Step(FrameTime);
 
         var (world, scene) = PlayLateGame(level);
-        int mothers = world.Components.Count(c => c is Mother);
+        int mothers = world.Components.Count(c => c is Mother && c.Entity.ActiveInHierarchy);
         int doctors = world.Components.Count(c => c is Doctor);
         var rounds = world.FindComponent<HeapRounds>()!;
         int visitsBefore = rounds.Visits;

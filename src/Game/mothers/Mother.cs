@@ -15,7 +15,7 @@ using CradleWard.Engine;
 /// when she is created.
 /// </para>
 /// </summary>
-public sealed class Mother : SceneComponent
+public sealed class Mother : SceneComponent, IReusable
 {
     /// <summary>Babies every mother carries.</summary>
     public const int ChildCount = 1;
@@ -29,6 +29,7 @@ public sealed class Mother : SceneComponent
     private MotherPayer? _payer;
     private readonly int _childCount = ChildCount;
     private readonly List<Child> _born;
+    private readonly HandlerList<Child> _childCreated = new();
     private readonly Action<MotherBehaviour> _onFreeBed;
     private readonly Action<MotherBehaviour> _onOccupiedBed;
 
@@ -40,7 +41,12 @@ public sealed class Mother : SceneComponent
     }
 
     /// <summary>Raised with each baby as it is born.</summary>
-    public event Action<Child>? ChildCreated;
+    /// <remarks>Her symbol and her child observer follow it, leaving and joining again with every visit: a list, not a combined delegate.</remarks>
+    public event Action<Child>? ChildCreated
+    {
+        add => _childCreated.Add(value);
+        remove => _childCreated.Remove(value);
+    }
 
     /// <summary>Raised with this mother when she has got up from her bed.</summary>
     public event Action<Mother>? FreeBed;
@@ -76,6 +82,12 @@ public sealed class Mother : SceneComponent
         init => _payer = value;
     }
 
+    /// <summary>The template the <see cref="MotherPool"/> made her from; null for a mother made otherwise.</summary>
+    internal Template<Mother>? Source { get; set; }
+
+    /// <summary>Whether she waits in the <see cref="MotherPool"/>.</summary>
+    internal bool InPool { get; set; }
+
     /// <summary>Whether she still has babies to give birth to.</summary>
     public bool IsPregnant => _born.Count < _childCount;
 
@@ -93,22 +105,57 @@ public sealed class Mother : SceneComponent
     }
 
     /// <summary>
-    /// Gives birth: every baby still to come is copied from <see cref="Template"/> at her position,
-    /// unturned, at the scene root, and announced through <see cref="ChildCreated"/>; her belly goes flat.
+    /// Gives birth: every baby still to come is taken from the world's <see cref="ChildPool"/> (a spare
+    /// newborn, or a new copy of <see cref="Template"/>) at her position, unturned, at the scene root,
+    /// and announced through <see cref="ChildCreated"/>; her belly goes flat.
     /// Answers all her born babies. A mother who has given birth already has none left to bear and only
     /// answers them again.
     /// </summary>
     public IReadOnlyList<Child> CreateChilds()
     {
         var template = _template ?? throw new InvalidOperationException($"The mother '{Entity.Name}' has no child template (_template).");
+        var pool = ChildPool.Of(World);
         while (_born.Count < _childCount)
         {
-            var child = template.Instantiate(World, Transform.Position, System.Numerics.Quaternion.Identity);
+            var child = pool.Take(World, template, Transform.Position);
             _born.Add(child);
-            ChildCreated?.Invoke(child);
+            _childCreated.Invoke(child);
         }
         if (_skinnedMesh is { Count: > BellyBlendShape }) _skinnedMesh.SetWeight(BellyBlendShape, 0f);
         return _born;
+    }
+
+    /// <summary>A new visit: pregnant again, with no babies born, and nobody following her events.</summary>
+    public void OnReused()
+    {
+        _born.Clear();
+        _childCreated.Clear();
+        FreeBed = null;
+        OccupiedBed = null;
+        if (_skinnedMesh is { Count: > BellyBlendShape }) _skinnedMesh.SetWeight(BellyBlendShape, BlendShapes.MaxWeight);
+    }
+
+    /// <summary>
+    /// On her way out of the hospital: the babies she carries go back to the <paramref name="pool"/> with
+    /// her, and she forgets every baby she bore (one left lying elsewhere stays where it is).
+    /// </summary>
+    internal void HandBackChilds(ChildPool pool)
+    {
+        for (int i = 0; i < _born.Count; i++)
+        {
+            var child = _born[i];
+            if (!child.IsDestroyed && IsCarried(child)) pool.Return(child);
+        }
+        _born.Clear();
+    }
+
+    private bool IsCarried(Child child)
+    {
+        for (var node = child.Transform.Parent; node is not null; node = node.Parent)
+        {
+            if (node == Transform) return true;
+        }
+        return false;
     }
 
     protected override void OnCreated()

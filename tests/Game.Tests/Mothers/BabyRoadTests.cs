@@ -85,15 +85,19 @@ public class BabyRoadTests
         scene.RunFor(1f);
         Assert.Equal(3, scene.MoneyZone.Dollars);
 
-        // Then she walks back out where she came from and is gone, with her baby.
+        // Then she walks back out where she came from and is gone, with her baby: both wait in their pools
+        // for a later visit.
         Vector3 lastSeen = default;
         scene.RunUntil(() =>
         {
-            if (!mother.IsDestroyed) lastSeen = mother.Transform.Position;
-            return mother.IsDestroyed;
+            if (mother.Entity.ActiveSelf) lastSeen = mother.Transform.Position;
+            return !mother.Entity.ActiveSelf;
         }, 20f, "her leaving");
         Assert.InRange(Vector3.Distance(Flat(lastSeen), MotherScene.SpawnPoint), 0f, 0.2f);
-        Assert.True(baby.IsDestroyed);
+        Assert.Equal(1, MotherPool.Of(scene.World).FreeCount(scene.Kind));
+        Assert.False(baby.Entity.ActiveInHierarchy);
+        Assert.Equal(1, ChildPool.Of(scene.World).FreeCount(scene.Kind.Settings.ChildTemplate));
+        Assert.Null(baby.Transform.Parent);
         Assert.Equal(3, scene.MoneyZone.Dollars);
         Assert.Empty(scene.Problems);
     }

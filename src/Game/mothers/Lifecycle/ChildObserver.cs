@@ -8,7 +8,7 @@ using CradleWard.Engine;
 /// babies waits, <see cref="AllChildsWaiting"/> is raised. A baby is followed until it has been put to
 /// bed once.
 /// </summary>
-public sealed class ChildObserver : SceneComponent
+public sealed class ChildObserver : SceneComponent, IReusable
 {
     private Mother? _mother;
     private readonly OrderedDictionary<Child, StackPresenter> _waitingChilds = new();
@@ -51,8 +51,18 @@ public sealed class ChildObserver : SceneComponent
         if (_mother is not null) _mother.ChildCreated -= _onChildCreated;
     }
 
+    /// <summary>A new visit: no baby followed or waiting, and nobody following hers.</summary>
+    public void OnReused()
+    {
+        AllChildsWaiting = null;
+        StopFollowing();
+        _waitingChilds.Clear();
+    }
+
     // A mother gone from the scene leaves no handlers behind on babies still lying about.
-    protected override void OnDestroyed()
+    protected override void OnDestroyed() => StopFollowing();
+
+    private void StopFollowing()
     {
         for (int i = 0; i < _followed.Count; i++) _followed[i].StartWaitingMother -= _onStartWaiting;
         _followed.Clear();

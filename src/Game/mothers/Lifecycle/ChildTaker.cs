@@ -7,7 +7,7 @@ using CradleWard.Engine;
 /// into her arms (<see cref="MotherChildContainer"/>) with her carrying pose on, and raises
 /// <see cref="Completed"/> when she holds them all.
 /// </summary>
-public sealed class ChildTaker : SceneComponent
+public sealed class ChildTaker : SceneComponent, IReusable
 {
     private AIMovement? _movement;
     private MotherChildContainer? _container;
@@ -53,6 +53,14 @@ public sealed class ChildTaker : SceneComponent
         _toCollect.Clear();
         foreach (var entry in waitingChilds) _toCollect.Add(entry);
         _collecting = StartRoutine(Collecting());
+    }
+
+    /// <summary>A new visit: no round under way, nothing to collect, nobody following it.</summary>
+    public void OnReused()
+    {
+        Completed = null;
+        _toCollect.Clear();
+        _collecting = null;
     }
 
     protected override void OnCreated()

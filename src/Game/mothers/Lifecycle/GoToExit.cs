@@ -3,10 +3,11 @@ using CradleWard.Engine;
 
 /// <summary>
 /// A mother's last steps: with her babies in her arms she walks to the money zone
-/// (<see cref="Start"/>), pays there, then walks back to where she was spawned and is removed from the
-/// scene, babies and all.
+/// (<see cref="Start"/>), pays there, then walks back to where she was spawned and leaves the scene,
+/// babies and all: handed back to the <see cref="MotherPool"/> for a later visit (a mother not made
+/// through the pool is destroyed).
 /// </summary>
-public sealed class GoToExit : SceneComponent
+public sealed class GoToExit : SceneComponent, IReusable
 {
     private Mother? _mother;
     private AIMovement? _movement;
@@ -46,7 +47,7 @@ public sealed class GoToExit : SceneComponent
         init => _payer = value ?? throw new ArgumentNullException("_payer");
     }
 
-    /// <summary>Where she was on her first frame (her spawn point), where she leaves.</summary>
+    /// <summary>Where she was on her first frame (her spawn point; on a later visit, where that one began), where she leaves.</summary>
     public Vector3 StartPosition => _startPosition;
 
     /// <summary>She walks to <paramref name="moneyZone"/>, pays there, and leaves.</summary>
@@ -64,6 +65,14 @@ public sealed class GoToExit : SceneComponent
         // The walk out is attached before the payment starts, so even a payment that ends at once is followed by it.
         payer.OnPayCompleted(_onPaid);
         payer.Pay(moneyZone);
+    }
+
+    /// <summary>A new visit starts where she stands now: that is where she will leave.</summary>
+    public void OnReused()
+    {
+        _moneyZone = null;
+        _startPosition = Transform.Position;
+        _startRecorded = true; // her first frame has passed long ago and does not come again
     }
 
     protected override void OnCreated()
@@ -89,8 +98,8 @@ public sealed class GoToExit : SceneComponent
 
     private void OnAtExit()
     {
-        var leaving = _mother is not null ? _mother.Entity : Entity;
-        World.Destroy(leaving);
+        if (_mother is not null) MotherPool.Of(World).Return(_mother);
+        else World.Destroy(Entity);
     }
 
     private AIMovement Walker => _movement ?? throw new InvalidOperationException($"The leaving step on '{Entity.Name}' has no movement (_movement).");

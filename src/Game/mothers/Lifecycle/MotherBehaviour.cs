@@ -7,7 +7,7 @@ using CradleWard.Engine;
 /// (<see cref="TakeFreeBed.Release"/>), raises <see cref="FreeBed"/> and sends her to collect them;
 /// when she holds them all it sends her to pay and leave (<see cref="GoToExit.Start"/>).
 /// </summary>
-public sealed class MotherBehaviour : SceneComponent
+public sealed class MotherBehaviour : SceneComponent, IReusable
 {
     private WaitingInQueue? _waiting;
     private TakeFreeBed? _freeBedTaker;
@@ -15,6 +15,7 @@ public sealed class MotherBehaviour : SceneComponent
     private ChildTaker? _childsTaker;
     private GoToExit? _exitMovement;
     private MoneyZone? _moneyZone;
+    private readonly HandlerList<MotherBehaviour> _freeBed = new();
     private readonly Action _onAllChildsWaiting;
     private readonly Action _onTaked;
     private readonly Action _onCollected;
@@ -30,7 +31,12 @@ public sealed class MotherBehaviour : SceneComponent
     public event Action<MotherBehaviour>? OccupiedBed;
 
     /// <summary>Raised with this behaviour when she has got up from her bed (the wait zone and her <see cref="Mother"/> listen).</summary>
-    public event Action<MotherBehaviour>? FreeBed;
+    /// <remarks>Her mother and the wait zone follow it, joining again with every visit: a list, not a combined delegate.</remarks>
+    public event Action<MotherBehaviour>? FreeBed
+    {
+        add => _freeBed.Add(value);
+        remove => _freeBed.Remove(value);
+    }
 
     /// <summary>Her queueing step; required.</summary>
     public WaitingInQueue? Waiting
@@ -79,6 +85,14 @@ public sealed class MotherBehaviour : SceneComponent
     /// <summary>She goes to lie down in one of the free beds of <paramref name="bedList"/>.</summary>
     public void TakeFreeBed(MotherBedList bedList) => Step(_freeBedTaker, "_freeBedTaker").Take(bedList);
 
+    /// <summary>A new visit: no money zone until the spawner gives one, nobody following her.</summary>
+    public void OnReused()
+    {
+        OccupiedBed = null;
+        _freeBed.Clear();
+        _moneyZone = null;
+    }
+
     protected override void OnCreated()
     {
         Report(_waiting, "_waiting");
@@ -107,7 +121,7 @@ public sealed class MotherBehaviour : SceneComponent
     private void OnAllChildsWaiting()
     {
         Step(_freeBedTaker, "_freeBedTaker").Release();
-        FreeBed?.Invoke(this);
+        _freeBed.Invoke(this);
         Step(_childsTaker, "_childsTaker").Take(Step(_childObserver, "_childObserver").WaitingChilds);
     }
 

@@ -7,7 +7,7 @@ using CradleWard.Engine;
 /// upright: the first at the container's origin, each next one higher by <see cref="Space"/> plus half
 /// its own height, so they pile up in her arms.
 /// </summary>
-public sealed class MotherChildContainer : SceneComponent
+public sealed class MotherChildContainer : SceneComponent, IReusable
 {
     private float _duration;
     private float _space;
@@ -29,6 +29,9 @@ public sealed class MotherChildContainer : SceneComponent
 
     /// <summary>The nodes of the babies she holds, in the order she took them.</summary>
     public IReadOnlyList<Transform> Childs => _childs;
+
+    /// <summary>A new visit: empty arms (the babies held before have gone back to their pool).</summary>
+    public void OnReused() => _childs.Clear();
 
     /// <summary>Takes a baby's node into her arms and animates it into its place.</summary>
     public void Add(Transform child)

@@ -13,7 +13,7 @@ using CradleWard.Engine;
 /// a completion that starts her next walk never runs inside the walk callback that began the payment.
 /// </para>
 /// </summary>
-public sealed class MotherPayer : SceneComponent
+public sealed class MotherPayer : SceneComponent, IReusable
 {
     private int _dollars = 1;
     private int _defaultDollars = 1;
@@ -75,6 +75,14 @@ public sealed class MotherPayer : SceneComponent
 
     /// <summary>Brings her fee back to the level's.</summary>
     public void ReturnDefaultDollars() => _dollars = _defaultDollars;
+
+    /// <summary>A new visit: the level's fee, no payment under way and nothing waiting for one.</summary>
+    public void OnReused()
+    {
+        _dollars = _defaultDollars;
+        _payCompleted = null;
+        _paying = null;
+    }
 
     protected override void OnCreated()
     {

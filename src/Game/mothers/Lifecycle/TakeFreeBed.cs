@@ -10,7 +10,7 @@ using CradleWard.Engine;
 /// (<see cref="OccupiedBed"/>) and <see cref="Taked"/> is raised. <see cref="Release"/> gets her up
 /// again.
 /// </summary>
-public sealed class TakeFreeBed : SceneComponent
+public sealed class TakeFreeBed : SceneComponent, IReusable
 {
     /// <summary>How far in front of the bed's centre (along world z) she walks to.</summary>
     public const float BedApproach = 0.2f;
@@ -85,6 +85,17 @@ public sealed class TakeFreeBed : SceneComponent
         Walker.Enable();
         OccupiedBed = null;
         Pose.Walk();
+    }
+
+    /// <summary>A new visit: in no bed, walking to none, and nobody following her lying down.</summary>
+    public void OnReused()
+    {
+        Taked = null;
+        _beds = null;
+        _target = null;
+        _taking = null;
+        _freeBeds.Clear();
+        OccupiedBed = null;
     }
 
     protected override void OnCreated()

@@ -8,7 +8,7 @@ using CradleWard.Engine;
 /// while "Lay" is on, and her belly shrinks as the pregnancy shape goes to 0. Poses ease in and out
 /// rather than snap.
 /// </summary>
-public sealed class MotherPose : SceneComponent
+public sealed class MotherPose : SceneComponent, IReusable
 {
     /// <summary>Largest swing of a leg, in radians.</summary>
     public const float Swing = 0.55f;
@@ -71,6 +71,25 @@ public sealed class MotherPose : SceneComponent
 
     /// <summary>How far she is lying, from 0 (standing) to 1.</summary>
     public float LieAmount => _lie;
+
+    /// <summary>A new visit: standing still, arms down, the belly round, with no pose left to ease out of.</summary>
+    public void OnReused()
+    {
+        _phase = 0f;
+        _walk = 0f;
+        _lie = 0f;
+        _carry = 0f;
+        Turn(LeftLeg, 0f);
+        Turn(RightLeg, 0f);
+        Turn(LeftArm, 0f);
+        Turn(RightArm, 0f);
+        if (Model is { } model)
+        {
+            model.LocalRotation = Quaternion.Identity;
+            model.LocalPosition = StandPosition;
+        }
+        if (Belly is { } belly) belly.LocalScale = Vector3.One;
+    }
 
     protected override void OnCreated() => _animator ??= Entity.GetComponent<Animator>();
 

@@ -1,7 +1,7 @@
 using CradleWard.Engine;
 
 /// <summary>The skater mother's board: under her feet while she walks, put away while she lies in bed.</summary>
-public sealed class SkaterMother : SceneComponent
+public sealed class SkaterMother : SceneComponent, IReusable
 {
     private Entity? _board;
     private MotherAnimation? _motherAnimation;
@@ -27,6 +27,9 @@ public sealed class SkaterMother : SceneComponent
         get => _motherAnimation;
         init => _motherAnimation = value ?? throw new ArgumentNullException("_motherAnimation");
     }
+
+    /// <summary>A new visit starts on foot, on the board.</summary>
+    public void OnReused() => _board?.SetActive(true);
 
     protected override void OnCreated()
     {

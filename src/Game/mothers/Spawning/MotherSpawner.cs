@@ -5,7 +5,8 @@ using CradleWard.Engine;
 /// <summary>
 /// Keeps the reception's queue (<see cref="WaitZone"/>) supplied with mothers. From its first frame a
 /// routine waits until the queue has room, waits another 0.5 to 2 seconds, and creates a mother at a
-/// random spawn point as a child of the spawner: a VIP mother with a chance that grows with the
+/// random spawn point as a child of the spawner (one who has left before, from the world's
+/// <see cref="MotherPool"/>, when one of the kind waits there): a VIP mother with a chance that grows with the
 /// unlocked hospital beds (<see cref="VipChance"/>), otherwise one of the kinds whose bed count has been
 /// reached, picked at random. She is given the money zone, queued, and announced with
 /// <see cref="Spawned"/>; when she leaves her bed the spawner forgets her and raises
@@ -164,7 +165,7 @@ public sealed partial class MotherSpawner : SceneComponent
 
     private void Spawn(SpawnMother entry, Vector3 position)
     {
-        var mother = entry.Template.Instantiate(World, position, Quaternion.Identity, Transform);
+        var mother = MotherPool.Of(World).Take(World, entry.Template, position, Transform);
         var behaviour = mother.Entity.GetComponentInChildren<MotherBehaviour>();
         if (behaviour is null)
         {

@@ -8,7 +8,7 @@ using Quorvel.Model;
 /// walk is under way it checks every frame whether the agent has arrived; otherwise its frame update
 /// does nothing.
 /// </summary>
-public sealed class AIMovement : SceneComponent, IModificationListener<float>
+public sealed class AIMovement : SceneComponent, IModificationListener<float>, IReusable
 {
     /// <summary>Base walking speed unless the walker's template sets another.</summary>
     public const float DefaultSpeed = 5f;
@@ -79,6 +79,22 @@ public sealed class AIMovement : SceneComponent, IModificationListener<float>
     {
         _speedRate = value;
         if (_agent is not null) _agent.Speed = Speed * value;
+    }
+
+    /// <summary>
+    /// A new life: no walk under way and none arrived, at the base speed until an upgrade sends its rate
+    /// again; the agent is switched on with no path, and takes up the walker's position when it is.
+    /// </summary>
+    public void OnReused()
+    {
+        _completeAction = null;
+        _checking = false;
+        Completed = false;
+        _speedRate = 1f;
+        if (_agent is null) return;
+        _agent.ResetPath();
+        _agent.Enabled = true;
+        _agent.Speed = Speed;
     }
 
     protected override void OnCreated()

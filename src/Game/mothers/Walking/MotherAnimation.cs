@@ -5,7 +5,7 @@ using CradleWard.Engine;
 /// normalized speed every frame, the lying pose follows <see cref="Lay"/> and <see cref="Walk"/>, and
 /// the carrying layer comes in once she holds her babies. The animator is the one on her own entity.
 /// </summary>
-public sealed class MotherAnimation : SceneComponent
+public sealed class MotherAnimation : SceneComponent, IReusable
 {
     /// <summary>The animator layer that holds her arms round the babies.</summary>
     public const int CarryLayer = 1;
@@ -77,6 +77,14 @@ public sealed class MotherAnimation : SceneComponent
     public void KeepItem()
     {
         if (_animator is not null && _animator.LayerCount > CarryLayer) _animator.SetLayerWeight(CarryLayer, 1f);
+    }
+
+    /// <summary>A new visit: the animator back to its defaults (standing, not carrying), nobody following her steps.</summary>
+    public void OnReused()
+    {
+        Walking = null;
+        Laying = null;
+        _animator?.Rebind();
     }
 
     protected override void OnCreated()

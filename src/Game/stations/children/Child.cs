@@ -11,7 +11,7 @@ using CradleWard.Engine;
 /// whoever listens (its mother) on which baby bed's stack it lies.
 /// </para>
 /// </summary>
-public sealed class Child : Stackable
+public sealed class Child : Stackable, IReusable
 {
     private Entity? _diaper;
     private Entity? _crawlers;
@@ -36,6 +36,12 @@ public sealed class Child : Stackable
 
     public override StackableType Type => _type;
 
+    /// <summary>The template the <see cref="ChildPool"/> made it from; null for a baby made otherwise.</summary>
+    internal Template<Child>? Source { get; set; }
+
+    /// <summary>Whether it waits in the <see cref="ChildPool"/>.</summary>
+    internal bool InPool { get; set; }
+
     /// <summary>Turns the newborn into a diapered baby: its kind changes and it changes clothes.</summary>
     public void Transformate()
     {
@@ -48,6 +54,14 @@ public sealed class Child : Stackable
     {
         ArgumentNullException.ThrowIfNull(tableStack);
         StartWaitingMother?.Invoke(this, tableStack);
+    }
+
+    /// <summary>Born again: a newborn in its wrap that nobody follows yet.</summary>
+    public void OnReused()
+    {
+        _type = StackableType.Baby;
+        StartWaitingMother = null;
+        ShowLook();
     }
 
     // A fresh copy shows the look of its kind whatever state the template left the two parts in.
