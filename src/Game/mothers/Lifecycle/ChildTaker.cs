@@ -56,7 +56,11 @@ public sealed class ChildTaker : SceneComponent
         ArgumentNullException.ThrowIfNull(waitingChilds);
         StopRoutine(_collecting);
         _toCollect.Clear();
-        foreach (var entry in waitingChilds) _toCollect.Add(entry);
+        // The observer's ordered map is walked through its own enumerator: through the interface it is boxed.
+        if (waitingChilds is OrderedDictionary<Child, StackPresenter> ordered)
+            foreach (var entry in ordered) _toCollect.Add(entry);
+        else
+            foreach (var entry in waitingChilds) _toCollect.Add(entry);
         _collecting = StartRoutine(_round);
     }
 
