@@ -2,11 +2,19 @@ using System.Collections;
 
 namespace CradleWard.Engine;
 
-/// <summary>Keeps the running routines of one world and resumes them once per frame, in start order.</summary>
+/// <summary>
+/// Keeps the running routines of one world and resumes them once per frame, in start order. The state
+/// of a routine that has ended goes back to a pool at the next routine step and serves a later start,
+/// so once the pool has grown to the busiest moment starting a routine allocates nothing but what the
+/// caller passes in (a compiler iterator is a new object per call; a <see cref="StepRoutine{TStep}"/>
+/// is made once and started again and again).
+/// </summary>
 public sealed class RoutineRunner
 {
     private readonly World _world;
-    private readonly List<FrameRoutine> _routines = new();
+    private readonly List<RoutineCore> _routines = new();
+    private readonly Stack<RoutineCore> _spare = new();
+    private int _made;
     private bool _hasFinished;
 
     internal RoutineRunner(World world) => _world = world;
@@ -27,11 +35,28 @@ public sealed class RoutineRunner
         ArgumentNullException.ThrowIfNull(body);
         if (owner.IsDestroyed || !owner.Entity.ActiveInHierarchy)
             throw new InvalidOperationException($"{owner.GetType().Name} on '{owner.Entity.Name}' cannot start a routine while its entity is inactive.");
-        var routine = new FrameRoutine(this, owner, body);
+        var restartable = body as IRestartableRoutine;
+        if (restartable is not null)
+        {
+            // One body runs once at a time: starting it again ends the earlier run and starts over.
+            restartable.Run.Stop();
+            restartable.Rewind();
+        }
+        var core = _spare.Count > 0 ? _spare.Pop() : Make();
+        core.Begin(owner, body);
+        var routine = new FrameRoutine(core);
         owner.RunningRoutines++;
-        _routines.Add(routine);
-        routine.Advance(_world);
+        _routines.Add(core);
+        if (restartable is not null) restartable.Run = routine; // before its first step, which may start it over
+        core.Advance(_world);
         return routine;
+    }
+
+    private RoutineCore Make()
+    {
+        // The pool grows with the routines made, so handing ended ones back never allocates.
+        _spare.EnsureCapacity(++_made);
+        return new RoutineCore(this);
     }
 
     internal void StopAll(SceneComponent owner)
@@ -42,9 +67,9 @@ public sealed class RoutineRunner
         }
     }
 
-    internal void OnFinished(FrameRoutine routine)
+    internal void OnFinished(RoutineCore routine)
     {
-        routine.Owner.RunningRoutines--;
+        routine.Owner!.RunningRoutines--;
         _hasFinished = true;
     }
 
@@ -65,7 +90,7 @@ public sealed class RoutineRunner
             catch (Exception ex)
             {
                 routine.Stop();
-                _world.Log.Exception(ex, $"Wait condition of {routine.Owner.GetType().Name} failed");
+                _world.Log.Exception(ex, $"Wait condition of {routine.Owner!.GetType().Name} failed");
                 continue;
             }
             if (ready) routine.Advance(_world);
@@ -73,13 +98,21 @@ public sealed class RoutineRunner
         if (_hasFinished) Compact();
     }
 
+    /// <summary>Takes ended routines out of the list and keeps their state for later starts.</summary>
     private void Compact()
     {
         _hasFinished = false;
         int write = 0;
         for (int read = 0; read < _routines.Count; read++)
         {
-            if (_routines[read].IsRunning) _routines[write++] = _routines[read];
+            var routine = _routines[read];
+            if (routine.IsRunning)
+            {
+                _routines[write++] = routine;
+                continue;
+            }
+            routine.Recycle();
+            _spare.Push(routine);
         }
         _routines.RemoveRange(write, _routines.Count - write);
     }

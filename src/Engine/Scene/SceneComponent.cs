@@ -63,7 +63,10 @@ public abstract class SceneComponent
 
     internal int RunningRoutines { get; set; }
 
-    /// <summary>Runs <paramref name="routine"/> at once up to its first wait, then resumes it every frame after the frame updates.</summary>
+    /// <summary>
+    /// Runs <paramref name="routine"/> at once up to its first wait, then resumes it every frame after the
+    /// frame updates. A <see cref="StepRoutine{TStep}"/> starts over from the top, ending its run under way.
+    /// </summary>
     public FrameRoutine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
 
     /// <summary>Stops a routine this component started; a finished or null handle is ignored.</summary>

@@ -128,7 +128,7 @@ public sealed class ShopZoneUnlocker : SceneComponent
         // Switching the entity off ends its routines: finish a cut-off reveal rather than leave the player frozen.
         if (IsRevealing && !Entity.ActiveInHierarchy)
         {
-            _opening!.Stop();
+            StopRoutine(_opening);
             _opening = null;
             _modelAnimator?.SetTrigger(OpenTrigger);
             EndReveal();

@@ -89,6 +89,46 @@ public class PaymentTests
     }
 
     [Fact]
+    public void Paying_again_mid_payment_starts_over_with_the_whole_fee_and_completes_once()
+    {
+        var (scene, payer, _) = Leaver(3);
+        var frames = new List<long>();
+        scene.MoneyZone.Changed += () => frames.Add(scene.World.Clock.FrameCount);
+        int completions = 0;
+        payer.Pay(scene.MoneyZone).OnPayCompleted(() => completions++);
+        scene.Step();
+        Assert.Equal(2, scene.MoneyZone.Dollars);
+
+        payer.Pay(scene.MoneyZone); // the first dollar of the new payment at once, in the same frame
+        scene.RunFor(1f);
+
+        Assert.Equal(2 + 3, scene.MoneyZone.Dollars);
+        Assert.Equal(1, completions);
+        long start = frames[0];
+        Assert.Equal(new[] { start, start + 1, start + 1, start + 2, start + 3 }, frames);
+    }
+
+    [Fact]
+    public void A_payment_started_from_the_completion_of_the_last_runs_in_full()
+    {
+        var (scene, payer, _) = Leaver(2);
+        var completedAt = new List<long>();
+        void Completed()
+        {
+            completedAt.Add(scene.World.Clock.FrameCount);
+            if (completedAt.Count < 3) payer.Pay(scene.MoneyZone).OnPayCompleted(Completed);
+        }
+        payer.Pay(scene.MoneyZone).OnPayCompleted(Completed);
+        long start = scene.World.Clock.FrameCount;
+        scene.RunFor(1f);
+
+        Assert.Equal(6, scene.MoneyZone.Dollars);
+        // Each payment ends two frames after it began; the next begins in that frame, its first dollar at once.
+        Assert.Equal(new[] { start + 2, start + 4, start + 6 }, completedAt);
+        Assert.False(payer.IsPaying);
+    }
+
+    [Fact]
     public void Babies_pile_up_in_her_arms_by_their_height_and_the_gap()
     {
         var world = new World();

@@ -66,4 +66,46 @@ public class StackZoneAllocationTests
         Assert.Contains(label!.Text, new[] { "3/10", "4/10" });
         Assert.Equal(0L, allocated);
     }
+
+    /// <summary>Every <see cref="Period"/> frames hands one baby of the full station back to the carrier.</summary>
+    private sealed class SlowDrain : SceneComponent
+    {
+        private int _frames;
+
+        public required StackPresenter From { get; init; }
+
+        public required StackPresenter To { get; init; }
+
+        public int Period { get; init; } = 20;
+
+        protected override void OnFrame(float deltaTime)
+        {
+            if (++_frames % Period != 0) return;
+            if (From.CanRemoveFromStack(StackableType.Baby) && To.CanAddToStack(StackableType.Baby))
+                To.AddToStack(From.RemoveFromStack(StackableType.Baby));
+        }
+    }
+
+    [Fact]
+    public void Waiting_for_room_again_after_every_hand_over_allocates_nothing_once_warm()
+    {
+        // The station is full after each hand-over: the zone waits until the drain frees a slot, then
+        // runs the ring, hands one over and waits again.
+        var scene = new ZoneScene(interactionTime: 0.1f, room: 2);
+        var carrier = scene.Carrier("doctor", babies: 4);
+        scene.World.CreateEntity("drain").AddComponent(new SlowDrain { From = scene.Station, To = carrier });
+
+        scene.World.Run(300, CarrierScene.Frame);
+        int handOvers = scene.HandOvers.Count;
+        scene.HandOvers.Capacity = handOvers + 1000;
+        scene.Starts.Capacity = scene.Starts.Count + 1000;
+        scene.Stops.Capacity = scene.Stops.Count + 1000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        scene.World.Run(600, CarrierScene.Frame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // One hand-over per freed slot: the zone waited for each (its ring alone allows one every 0.1 s).
+        Assert.InRange(scene.HandOvers.Count - handOvers, 29, 31);
+        Assert.Equal(0L, allocated);
+    }
 }

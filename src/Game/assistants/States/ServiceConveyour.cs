@@ -4,47 +4,83 @@ using CradleWard.Engine;
 /// <summary>
 /// Collecting diapered babies: takes the first conveyor with babies waiting at its output, walks to its
 /// output zone, switches the contact volume on and waits until the output is empty; then looks again.
-/// With nothing waiting it stops walking.
+/// With nothing waiting it stops walking. Each look, and each step of the walk, waits a frame.
 /// </summary>
 public sealed class ServiceConveyour : ServingState
 {
+    private readonly StepRoutine<Round> _round;
     private ChildConveyor? _targetConveyour;
+    private ConveyorOutputInteractable? _zone;
+    private AIMovement? _movement;
+    private System.Numerics.Vector3 _sentTo;
+
+    public ServiceConveyour() => _round = new StepRoutine<Round>(Serving);
 
     public ChildConveyor? TargetConveyour => _targetConveyour;
 
-    protected override IEnumerator Process()
+    protected override IEnumerator Process => _round;
+
+    private RoutineStep<Round> Serving(Round step) => step switch
     {
-        yield return null;
-        var owner = Owner;
-        while (true)
+        Round.Enter => RoutineStep.NextFrame(Round.Look),
+        Round.Look => Look(),
+        Round.Walk => Walk(),
+        Round.Follow => Follow(),
+        _ => Serve(),
+    };
+
+    private RoutineStep<Round> Look()
+    {
+        if (_targetConveyour is null || _targetConveyour.IsDestroyed)
         {
-            if (_targetConveyour is null || _targetConveyour.IsDestroyed)
-            {
-                _targetConveyour = owner.FirstDirtyConveyour();
-            }
-            else if (_targetConveyour.EndCount > 0)
-            {
-                var conveyor = _targetConveyour;
-                var zone = conveyor.Entity.GetComponentInChildren<ConveyorOutputInteractable>();
-                var movement = owner.Movement;
-                var sentTo = zone?.Transform.Position ?? conveyor.Transform.Position;
-                movement?.Move(sentTo);
-                while (movement is { Completed: false } && conveyor.EndCount > 0)
-                {
-                    yield return null;
-                    if (zone is not null && HasMoved(zone.Transform.Position, sentTo)) movement.Move(sentTo = zone.Transform.Position);
-                }
-                SetSelfCollider(true);
-                while (conveyor.EndCount > 0 && !conveyor.IsDestroyed) yield return null;
-                SetSelfCollider(false);
-                _targetConveyour = null;
-            }
-            else
-            {
-                _targetConveyour = null;
-                owner.Movement?.Stop();
-            }
-            yield return null;
+            _targetConveyour = Owner.FirstDirtyConveyour();
+            return RoutineStep.NextFrame(Round.Look);
         }
+        if (_targetConveyour.EndCount == 0)
+        {
+            _targetConveyour = null;
+            Owner.Movement?.Stop();
+            return RoutineStep.NextFrame(Round.Look);
+        }
+        _zone = _targetConveyour.Entity.GetComponentInChildren<ConveyorOutputInteractable>();
+        _movement = Owner.Movement;
+        _sentTo = _zone?.Transform.Position ?? _targetConveyour.Transform.Position;
+        _movement?.Move(_sentTo);
+        return RoutineStep.GoTo(Round.Walk);
+    }
+
+    // On the way until arrived, or until the output has been emptied meanwhile.
+    private RoutineStep<Round> Walk()
+    {
+        if (_movement is { Completed: false } && _targetConveyour!.EndCount > 0) return RoutineStep.NextFrame(Round.Follow);
+        SetSelfCollider(true);
+        return RoutineStep.GoTo(Round.Serve);
+    }
+
+    private RoutineStep<Round> Follow()
+    {
+        if (_zone is not null && HasMoved(_zone.Transform.Position, _sentTo)) _movement!.Move(_sentTo = _zone.Transform.Position);
+        return RoutineStep.GoTo(Round.Walk);
+    }
+
+    // In the zone until the output is empty.
+    private RoutineStep<Round> Serve()
+    {
+        var conveyor = _targetConveyour!;
+        if (conveyor.EndCount > 0 && !conveyor.IsDestroyed) return RoutineStep.NextFrame(Round.Serve);
+        SetSelfCollider(false);
+        _targetConveyour = null;
+        _zone = null;
+        _movement = null;
+        return RoutineStep.NextFrame(Round.Look);
+    }
+
+    private enum Round
+    {
+        Enter,
+        Look,
+        Walk,
+        Follow,
+        Serve,
     }
 }

@@ -5,57 +5,88 @@ using CradleWard.Engine;
 /// Serving mothers: picks at random a hospital bed whose mother the assistant can serve (her babies all
 /// fit on its stack), walks to the bed's birth zone, switches its contact volume on there and waits
 /// until she has given birth; then looks for the next one. A target that stops qualifying on the way is
-/// dropped. The chosen bed survives leaving and re-entering the state.
+/// dropped. The chosen bed survives leaving and re-entering the state. Each look, and each step of the
+/// walk, waits a frame.
 /// </summary>
 public sealed class ServiceMotherState : ServingState
 {
     private readonly List<MotherBed> _candidates = new();
+    private readonly StepRoutine<Round> _round;
     private MotherBed? _targetBed;
+    private Mother? _mother;
+    private MotherBedInteractable? _zone;
+    private AIMovement? _movement;
+    private System.Numerics.Vector3 _sentTo;
+
+    public ServiceMotherState() => _round = new StepRoutine<Round>(Serving);
 
     public MotherBed? TargetBed => _targetBed;
 
-    protected override IEnumerator Process()
+    protected override IEnumerator Process => _round;
+
+    private RoutineStep<Round> Serving(Round step) => step switch
     {
-        yield return null;
-        var owner = Owner;
-        while (true)
+        Round.Enter => RoutineStep.NextFrame(Round.Look),
+        Round.Look => Look(),
+        Round.Walk => Walk(),
+        Round.Follow => Follow(),
+        _ => Serve(),
+    };
+
+    private RoutineStep<Round> Look()
+    {
+        if (_targetBed is null || _targetBed.IsDestroyed)
         {
-            if (_targetBed is null || _targetBed.IsDestroyed)
-            {
-                _targetBed = ChooseBed(owner);
-                yield return null;
-                continue;
-            }
-
-            var bed = _targetBed;
-            if (!bed.TryGetMother(out var mother))
-            {
-                _targetBed = null;
-                yield return null;
-                continue;
-            }
-
-            var movement = owner.Movement;
-            var zone = bed.Entity.GetComponentInChildren<MotherBedInteractable>();
-            var sentTo = BirthZoneOf(bed, zone);
-            movement?.Move(sentTo);
-            while (movement is { Completed: false } && bed.TryGetMother(out var m) && m == mother && owner.CanServe(bed))
-            {
-                yield return null;
-                if (HasMoved(BirthZoneOf(bed, zone), sentTo)) movement.Move(sentTo = BirthZoneOf(bed, zone));
-            }
-
-            if (bed.TryGetMother(out var still) && still == mother && owner.CanServe(bed))
-            {
-                SetSelfCollider(true);
-                while (mother.IsPregnant && !mother.IsDestroyed) yield return null;
-                SetSelfCollider(false);
-            }
-
-            _targetBed = null;
-            yield return null;
+            _targetBed = ChooseBed(Owner);
+            return RoutineStep.NextFrame(Round.Look);
         }
+        if (!_targetBed.TryGetMother(out var mother))
+        {
+            _targetBed = null;
+            return RoutineStep.NextFrame(Round.Look);
+        }
+        _mother = mother;
+        _movement = Owner.Movement;
+        _zone = _targetBed.Entity.GetComponentInChildren<MotherBedInteractable>();
+        _sentTo = BirthZoneOf(_targetBed, _zone);
+        _movement?.Move(_sentTo);
+        return RoutineStep.GoTo(Round.Walk);
     }
+
+    // On the way while she still qualifies; arrived, the assistant is served only if she still does.
+    private RoutineStep<Round> Walk()
+    {
+        if (_movement is { Completed: false } && StillServable()) return RoutineStep.NextFrame(Round.Follow);
+        if (!StillServable()) return Done();
+        SetSelfCollider(true);
+        return RoutineStep.GoTo(Round.Serve);
+    }
+
+    private RoutineStep<Round> Follow()
+    {
+        if (HasMoved(BirthZoneOf(_targetBed!, _zone), _sentTo)) _movement!.Move(_sentTo = BirthZoneOf(_targetBed!, _zone));
+        return RoutineStep.GoTo(Round.Walk);
+    }
+
+    // In the zone until she has given birth.
+    private RoutineStep<Round> Serve()
+    {
+        if (_mother!.IsPregnant && !_mother.IsDestroyed) return RoutineStep.NextFrame(Round.Serve);
+        SetSelfCollider(false);
+        return Done();
+    }
+
+    private RoutineStep<Round> Done()
+    {
+        _targetBed = null;
+        _mother = null;
+        _zone = null;
+        _movement = null;
+        return RoutineStep.NextFrame(Round.Look);
+    }
+
+    /// <summary>The bed still holds the mother she set off for, and the assistant can still serve her.</summary>
+    private bool StillServable() => _targetBed!.TryGetMother(out var m) && m == _mother && Owner.CanServe(_targetBed);
 
     private MotherBed? ChooseBed(Doctor owner)
     {
@@ -70,4 +101,13 @@ public sealed class ServiceMotherState : ServingState
     /// <summary>Where a carrier receives the babies: the bed's birth zone, or the bed itself when it has none.</summary>
     private static System.Numerics.Vector3 BirthZoneOf(MotherBed bed, MotherBedInteractable? zone) =>
         zone is { IsDestroyed: false } ? zone.Transform.Position : bed.Transform.Position;
+
+    private enum Round
+    {
+        Enter,
+        Look,
+        Walk,
+        Follow,
+        Serve,
+    }
 }

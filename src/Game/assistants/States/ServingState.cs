@@ -8,21 +8,24 @@ using CradleWard.Engine;
 /// </summary>
 public abstract class ServingState : State
 {
-    private FrameRoutine? _processing;
+    private FrameRoutine _processing;
 
     protected override void OnEnabled()
     {
         SetSelfCollider(false);
-        _processing = StartRoutine(Process());
+        _processing = StartRoutine(Process);
     }
 
     protected override void OnDisabled()
     {
         SetSelfCollider(false);
-        _processing?.Stop();
-        _processing = null;
+        StopRoutine(_processing);
     }
 
-    /// <summary>The state's round: find a station, walk there, be served, look again.</summary>
-    protected abstract IEnumerator Process();
+    /// <summary>
+    /// The state's round: find a station, walk there, be served, look again. Made once by the state (a
+    /// <see cref="StepRoutine{TStep}"/>) and started over from the top at every entry, so entering the
+    /// state allocates nothing.
+    /// </summary>
+    protected abstract IEnumerator Process { get; }
 }

@@ -38,7 +38,7 @@ public sealed class MapZoneCamera : SceneComponent
     {
         if (_tour is { IsRunning: true })
         {
-            _tour.Stop();
+            StopRoutine(_tour);
             if (_showing is not null) _showing.Priority = RestPriority;
         }
         _tour = StartRoutine(Tour());

@@ -1,4 +1,3 @@
-using System.Collections;
 using CradleWard.Engine;
 
 /// <summary>
@@ -15,8 +14,14 @@ public sealed class ChildTaker : SceneComponent, IReusable
     private readonly List<KeyValuePair<Child, StackPresenter>> _toCollect = new();
     private FrameRoutine? _collecting;
     private readonly WaitUntil _waitArrived;
+    private readonly StepRoutine<Round> _round;
+    private int _next;
 
-    public ChildTaker() => _waitArrived = new WaitUntil(Arrived);
+    public ChildTaker()
+    {
+        _waitArrived = new WaitUntil(Arrived);
+        _round = new StepRoutine<Round>(Collecting);
+    }
 
     /// <summary>Raised when every waiting baby has been collected.</summary>
     public event Action? Completed;
@@ -51,8 +56,12 @@ public sealed class ChildTaker : SceneComponent, IReusable
         ArgumentNullException.ThrowIfNull(waitingChilds);
         StopRoutine(_collecting);
         _toCollect.Clear();
-        foreach (var entry in waitingChilds) _toCollect.Add(entry);
-        _collecting = StartRoutine(Collecting());
+        // The observer's ordered map is walked through its own enumerator: through the interface it is boxed.
+        if (waitingChilds is OrderedDictionary<Child, StackPresenter> ordered)
+            foreach (var entry in ordered) _toCollect.Add(entry);
+        else
+            foreach (var entry in waitingChilds) _toCollect.Add(entry);
+        _collecting = StartRoutine(_round);
     }
 
     /// <summary>A new visit: no round under way, nothing to collect, nobody following it.</summary>
@@ -70,24 +79,54 @@ public sealed class ChildTaker : SceneComponent, IReusable
         if (_animation is null) World.Log.Error($"The collecting step on '{Entity.Name}' has no animation (_animation).");
     }
 
-    private IEnumerator Collecting()
+    // The round is made once and started over at every Take, so collecting allocates nothing.
+    private RoutineStep<Round> Collecting(Round step) => step switch
     {
-        yield return null;
-        var movement = _movement ?? throw Missing("_movement");
-        var container = _container ?? throw Missing("_container");
-        var animation = _animation ?? throw Missing("_animation");
-        for (int i = 0; i < _toCollect.Count; i++)
-        {
-            var (child, tableStack) = _toCollect[i];
-            movement.Move(tableStack.Transform.Position);
-            yield return _waitArrived;
-            animation.KeepItem();
-            tableStack.RemoveFromStack(child);
-            container.Add(child.Transform);
-        }
+        Round.Start => RoutineStep.NextFrame(Round.Begin),
+        Round.Begin => Begin(),
+        Round.WalkToBed => WalkToBed(),
+        _ => PickUp(),
+    };
+
+    private RoutineStep<Round> Begin()
+    {
+        if (_movement is null) throw Missing("_movement");
+        if (_container is null) throw Missing("_container");
+        if (_animation is null) throw Missing("_animation");
+        _next = 0;
+        return RoutineStep.GoTo(Round.WalkToBed);
+    }
+
+    private RoutineStep<Round> WalkToBed()
+    {
+        if (_next == _toCollect.Count) return Finish();
+        _movement!.Move(_toCollect[_next].Value.Transform.Position);
+        return RoutineStep.Wait(_waitArrived, Round.PickUp);
+    }
+
+    private RoutineStep<Round> PickUp()
+    {
+        var (child, tableStack) = _toCollect[_next++];
+        _animation!.KeepItem();
+        tableStack.RemoveFromStack(child);
+        _container!.Add(child.Transform);
+        return RoutineStep.GoTo(Round.WalkToBed);
+    }
+
+    private RoutineStep<Round> Finish()
+    {
         _toCollect.Clear();
         _collecting = null;
         Completed?.Invoke();
+        return RoutineStep<Round>.End;
+    }
+
+    private enum Round
+    {
+        Start,
+        Begin,
+        WalkToBed,
+        PickUp,
     }
 
     private bool Arrived() => _movement is null || _movement.Completed;

@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Numerics;
 using CradleWard.Engine;
 
 /// <summary>
@@ -20,6 +18,12 @@ public sealed class MotherPayer : SceneComponent, IReusable
     private Template<Dollar>? _dollarTemplate;
     private Action? _payCompleted;
     private FrameRoutine? _paying;
+    private readonly StepRoutine<Payment> _payment;
+    private MoneyZone? _payingInto;
+    private int _count;
+    private int _paid;
+
+    public MotherPayer() => _payment = new StepRoutine<Payment>(Paying);
 
     /// <summary>How many dollars she pays; 1 unless the level sets another; never negative.</summary>
     public int Dollars
@@ -53,9 +57,12 @@ public sealed class MotherPayer : SceneComponent, IReusable
     public MotherPayer Pay(MoneyZone moneyZone)
     {
         ArgumentNullException.ThrowIfNull(moneyZone);
-        var template = _dollarTemplate ?? throw new InvalidOperationException($"The payer on '{Entity.Name}' has no dollar template (_dollarTemplate).");
+        if (_dollarTemplate is null) throw new InvalidOperationException($"The payer on '{Entity.Name}' has no dollar template (_dollarTemplate).");
         StopRoutine(_paying);
-        _paying = StartRoutine(Paying(moneyZone, template, _dollars));
+        _payingInto = moneyZone;
+        _count = _dollars;
+        _paid = 0;
+        _paying = StartRoutine(_payment);
         return this;
     }
 
@@ -89,18 +96,30 @@ public sealed class MotherPayer : SceneComponent, IReusable
         if (_dollarTemplate is null) World.Log.Error($"The payer on '{Entity.Name}' has no dollar template (_dollarTemplate); she cannot pay.");
     }
 
-    private IEnumerator Paying(MoneyZone moneyZone, Template<Dollar> template, int count)
+    // The payment is made once and started over at every Pay, so paying allocates nothing.
+    private RoutineStep<Payment> Paying(Payment step) => step == Payment.Drop ? DropDollar() : Complete();
+
+    private RoutineStep<Payment> DropDollar()
     {
-        var pool = DollarPool.Of(World);
-        for (int i = 0; i < count; i++)
-        {
-            moneyZone.Add(pool.Take(World, template, Transform.Position));
-            yield return null;
-        }
-        if (count == 0) yield return null;
+        if (_paid == _count) return RoutineStep.NextFrame(Payment.Complete); // a fee of 0 still takes a frame
+        _payingInto!.Add(DollarPool.Of(World).Take(World, _dollarTemplate!, Transform.Position));
+        _paid++;
+        return RoutineStep.NextFrame(_paid < _count ? Payment.Drop : Payment.Complete);
+    }
+
+    private RoutineStep<Payment> Complete()
+    {
         _paying = null;
+        _payingInto = null;
         var completed = _payCompleted;
         _payCompleted = null;
         completed?.Invoke();
+        return RoutineStep<Payment>.End;
+    }
+
+    private enum Payment
+    {
+        Drop,
+        Complete,
     }
 }

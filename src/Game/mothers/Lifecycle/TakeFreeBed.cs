@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using CradleWard.Engine;
 
@@ -24,11 +23,13 @@ public sealed class TakeFreeBed : SceneComponent, IReusable
     private readonly List<MotherBed> _freeBeds = new();
     private readonly WaitUntil _waitArrivedOrTaken;
     private readonly WaitUntil _waitAnyFreeBed;
+    private readonly StepRoutine<Walk> _walk;
 
     public TakeFreeBed()
     {
         _waitArrivedOrTaken = new WaitUntil(ArrivedOrTaken);
         _waitAnyFreeBed = new WaitUntil(AnyFreeBed);
+        _walk = new StepRoutine<Walk>(Taking);
     }
 
     /// <summary>Raised when she has lain down in <see cref="OccupiedBed"/>.</summary>
@@ -71,7 +72,7 @@ public sealed class TakeFreeBed : SceneComponent, IReusable
         if (OccupiedBed is not null) throw new InvalidOperationException(); // she lies in a bed already
         StopRoutine(_taking);
         _beds = motherBeds;
-        _taking = StartRoutine(Taking());
+        _taking = StartRoutine(_walk);
     }
 
     /// <summary>
@@ -106,28 +107,29 @@ public sealed class TakeFreeBed : SceneComponent, IReusable
         if (_animation is null) World.Log.Error($"The bed step on '{Entity.Name}' has no animation (_animation).");
     }
 
-    private IEnumerator Taking()
+    // The walk is made once and started over at every Take, so sending her allocates nothing.
+    private RoutineStep<Walk> Taking(Walk step) => step == Walk.ChooseBed ? SetOff() : Arrive();
+
+    private RoutineStep<Walk> SetOff()
     {
-        while (true)
-        {
-            var bed = ChooseFreeBed();
-            if (bed is null)
-            {
-                // Every free bed was taken before she got there: she waits for the next to come free.
-                yield return _waitAnyFreeBed;
-                continue;
-            }
+        var bed = ChooseFreeBed();
+        // Every free bed was taken before she got there: she waits for the next to come free.
+        if (bed is null) return RoutineStep.Wait(_waitAnyFreeBed, Walk.ChooseBed);
 
-            _target = bed;
-            Walker.Move(bed.Transform.Position + new Vector3(0f, 0f, BedApproach));
-            yield return _waitArrivedOrTaken;
-            _target = null;
-            if (!IsFree(bed)) continue; // another mother lay down first
+        _target = bed;
+        Walker.Move(bed.Transform.Position + new Vector3(0f, 0f, BedApproach));
+        return RoutineStep.Wait(_waitArrivedOrTaken, Walk.Arrive);
+    }
 
-            LieDown(bed);
-            _taking = null;
-            yield break;
-        }
+    private RoutineStep<Walk> Arrive()
+    {
+        var bed = _target!;
+        _target = null;
+        if (!IsFree(bed)) return RoutineStep.GoTo(Walk.ChooseBed); // another mother lay down first
+
+        LieDown(bed);
+        _taking = null;
+        return RoutineStep<Walk>.End;
     }
 
     private void LieDown(MotherBed bed)
@@ -164,6 +166,12 @@ public sealed class TakeFreeBed : SceneComponent, IReusable
             if (IsFree(beds[i])) return true;
         }
         return false;
+    }
+
+    private enum Walk
+    {
+        ChooseBed,
+        Arrive,
     }
 
     private static bool IsFree(MotherBed bed) => !bed.IsDestroyed && !bed.Entity.IsDestroying && bed.IsFree;

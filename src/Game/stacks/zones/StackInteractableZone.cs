@@ -1,4 +1,3 @@
-using System.Collections;
 using CradleWard.Engine;
 using Quorvel.Model;
 
@@ -42,6 +41,7 @@ public abstract class StackInteractableZone : SceneComponent
     private readonly Action<StackPresenter> _onExit;
     private readonly Action _onCompleted;
     private readonly WaitUntil _waitCanInteract;
+    private readonly StepRoutine<WaitStep> _waitThenStart;
 
     protected StackInteractableZone()
     {
@@ -50,6 +50,7 @@ public abstract class StackInteractableZone : SceneComponent
         _onExit = OnTriggerExit;
         _onCompleted = OnTimerCompleted;
         _waitCanInteract = new WaitUntil(CanInteractWithServed);
+        _waitThenStart = new StepRoutine<WaitStep>(WaitThenStart);
     }
 
     /// <summary>Seconds per hand-over as the level sets it; never negative.</summary>
@@ -173,15 +174,17 @@ public abstract class StackInteractableZone : SceneComponent
             return;
         }
         StopWait();
-        _waitCoroutine = StartRoutine(WaitThenStart());
+        _waitCoroutine = StartRoutine(_waitThenStart);
     }
 
-    private IEnumerator WaitThenStart()
+    // The wait is made once and started over for every carrier, so waiting allocates nothing.
+    private RoutineStep<WaitStep> WaitThenStart(WaitStep step)
     {
-        yield return _waitCanInteract;
+        if (step == WaitStep.UntilPossible) return RoutineStep.Wait(_waitCanInteract, WaitStep.StartRing);
         _waitCoroutine = null;
         if (Exists(_enteredStack)) _timer.Start(InteracionTime);
         else if (_enteredStack is not null) Release();
+        return RoutineStep<WaitStep>.End;
     }
 
     private bool CanInteractWithServed()
@@ -204,6 +207,12 @@ public abstract class StackInteractableZone : SceneComponent
     {
         StopRoutine(_waitCoroutine);
         _waitCoroutine = null;
+    }
+
+    private enum WaitStep
+    {
+        UntilPossible,
+        StartRing,
     }
 
     private static bool Exists(StackPresenter? stack) => stack is not null && !stack.IsDestroyed && !stack.Entity.IsDestroying;
