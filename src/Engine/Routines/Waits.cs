@@ -16,7 +16,11 @@ public sealed class WaitSeconds : RoutineWait
 {
     public WaitSeconds(float seconds) => Seconds = seconds;
 
-    public float Seconds { get; }
+    /// <summary>
+    /// The length of the wait, read when the wait is yielded: a routine that waits a different time on
+    /// each round may keep one instance and set it before every yield (a wait already begun keeps its end).
+    /// </summary>
+    public float Seconds { get; set; }
 }
 
 /// <summary>Waits a number of real seconds, whatever the time scale.</summary>

@@ -89,6 +89,7 @@ public sealed class MotherPayer : SceneComponent, IReusable
         _dollars = _defaultDollars;
         _payCompleted = null;
         _paying = null;
+        _payingInto = null;
     }
 
     protected override void OnCreated()

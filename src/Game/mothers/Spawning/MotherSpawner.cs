@@ -39,6 +39,7 @@ public sealed partial class MotherSpawner : SceneComponent
     private readonly List<SpawnMother> _candidates = new();
     private readonly Action<Mother> _onMotherFreeBed;
     private readonly WaitUntil _waitForRoom;
+    private readonly WaitSeconds _spawnDelay = new(0f); // a new length before every mother
     private bool _nothingToSpawnReported;
 
     public MotherSpawner()
@@ -151,7 +152,8 @@ public sealed partial class MotherSpawner : SceneComponent
         while (true)
         {
             yield return _waitForRoom;
-            yield return new WaitSeconds(random.Range(MinSpawnDelay, MaxSpawnDelay));
+            _spawnDelay.Seconds = random.Range(MinSpawnDelay, MaxSpawnDelay);
+            yield return _spawnDelay;
             var position = _spawnPositions[random.Range(0, _spawnPositions.Count)].Position;
             var entry = PickEntry(random.Value);
             if (entry is null)

@@ -1,4 +1,3 @@
-using System.Collections;
 using CradleWard.Engine;
 
 /// <summary>
@@ -19,6 +18,17 @@ public sealed class DoorZone : Trigger<DoorOpener>
     private float _delayBeforeClose = 1.5f;
     private bool _isOpen;
     private FrameRoutine? _waitClose;
+    private readonly StepRoutine<CloseStep> _closeLater;
+    private WaitSeconds? _closeDelay;
+
+    public DoorZone() => _closeLater = new StepRoutine<CloseStep>(CloseLater);
+
+    // The delayed close, made once: walkers pass the doors all day.
+    private enum CloseStep
+    {
+        Wait,
+        Close,
+    }
 
     /// <summary>The door's animator (declares the triggers <see cref="Open"/> and <see cref="Close"/>); without one the door only keeps its state.</summary>
     public Animator? Animator
@@ -51,7 +61,7 @@ public sealed class DoorZone : Trigger<DoorOpener>
     protected override void OnExit(DoorOpener triggered)
     {
         StopWaitClose();
-        _waitClose = StartRoutine(WaitClose());
+        _waitClose = StartRoutine(_closeLater);
     }
 
     private void StopWaitClose()
@@ -60,12 +70,13 @@ public sealed class DoorZone : Trigger<DoorOpener>
         _waitClose = null;
     }
 
-    private IEnumerator WaitClose()
+    private RoutineStep<CloseStep> CloseLater(CloseStep step)
     {
-        yield return new WaitSeconds(_delayBeforeClose);
+        if (step == CloseStep.Wait) return RoutineStep.Wait(_closeDelay ??= new WaitSeconds(_delayBeforeClose), CloseStep.Close);
         _waitClose = null;
-        if (!_isOpen) yield break;
+        if (!_isOpen) return RoutineStep<CloseStep>.End;
         _isOpen = false;
         _animator?.SetTrigger(Close);
+        return RoutineStep<CloseStep>.End;
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using CradleWard.Engine;
 
@@ -19,6 +18,7 @@ public sealed class StackCapacityView : StackUIView
     private UiGroup? _canvasGroup;
     private FrameRoutine? _waitBeforeCoroutine;
     private readonly WaitSeconds _waitBeforeFadeOut = new(DelayBeforeFadeOut);
+    private readonly StepRoutine<FadeOutStep> _fadeOutLater;
     private readonly Action<MoneyHolder> _onEnter;
     private readonly Action<MoneyHolder> _onExit;
     private string?[] _texts = Array.Empty<string?>();
@@ -28,6 +28,14 @@ public sealed class StackCapacityView : StackUIView
     {
         _onEnter = OnTriggerEnter;
         _onExit = OnTriggerExit;
+        _fadeOutLater = new StepRoutine<FadeOutStep>(FadeOutLater);
+    }
+
+    // The delayed fade-out, made once: the player walks past stacks all the time.
+    private enum FadeOutStep
+    {
+        Wait,
+        Fade,
     }
 
     /// <summary>Senses the player near the stack; required.</summary>
@@ -101,16 +109,17 @@ public sealed class StackCapacityView : StackUIView
         // Only one fade-out waits at a time: a newer leave replaces the older one, so a later return
         // can always cancel the one that is pending.
         StopWaitBefore();
-        _waitBeforeCoroutine = StartRoutine(WaitBeforeFadeOut());
+        _waitBeforeCoroutine = StartRoutine(_fadeOutLater);
     }
 
-    private IEnumerator WaitBeforeFadeOut()
+    private RoutineStep<FadeOutStep> FadeOutLater(FadeOutStep step)
     {
-        yield return _waitBeforeFadeOut;
+        if (step == FadeOutStep.Wait) return RoutineStep.Wait(_waitBeforeFadeOut, FadeOutStep.Fade);
         _waitBeforeCoroutine = null;
         var group = Group;
         World.Tweens.Complete(group);
         if (group.Alpha != 0f) FadeTo(group, 0f);
+        return RoutineStep<FadeOutStep>.End;
     }
 
     private void StopWaitBefore()
