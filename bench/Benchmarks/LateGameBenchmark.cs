@@ -13,15 +13,19 @@ namespace CradleWard.Bench;
 /// every bed full of mothers, 300 dollars on the heap. Headless, the doctor goes over to the heap now
 /// and then and collects it, as a player does between errands, so the money paid in goes round
 /// through the dollar pool instead of piling up. Measures the headless update cost of a frame and
-/// its allocation after the ward has filled up, once the JIT has settled on a first copy of the same
-/// hospital (that copy's cost right after its fill, JIT still warming, is shown beside it), then, when a display is there, runs the real game on the
-/// same save under the window and reads its frame rate.
+/// its allocation after an hour of play (the pools of mothers, babies and dollars have grown to what
+/// the busy ward needs), once the JIT has settled on a first copy of the same hospital (that copy's
+/// cost right after its fill, JIT still warming, is shown beside it); then the bytes over ten more
+/// minutes, where a pool now and then grows by one; then, when a display is there, runs the real game
+/// on the same save under the window and reads its frame rate.
 /// </summary>
 internal sealed partial class LateGameBenchmark : IBenchmark
 {
     private const float FrameTime = 1f / 60f;
     private const int FillFrames = 60 * 60; // a minute of play: the beds and the queue fill
     private const int MeasuredFrames = 60 * 30;
+    private const int SteadyFrames = 60 * 60 * 60; // an hour of play before measuring: see Run
+    private const int LongRunFrames = 60 * 60 * 10;
     private const int RenderedFrames = 600;
     private const int HeapDollars = 300;
     private const int Assistants = 5;
@@ -51,7 +55,13 @@ internal sealed partial class LateGameBenchmark : IBenchmark
         firstWorld.UnloadScene();
         firstWorld.Step(FrameTime);
 
+        // Mothers, babies and dollars are reused through pools that grow only when more are about at
+        // once than ever before; an hour of play takes them near the most this hospital ever needs,
+        // so what the measured frames allocate is the frames' own work (any pool growth left is shown).
         var (world, scene) = PlayLateGame(level);
+        world.Run(SteadyFrames, FrameTime);
+        int mothersMade = world.Components.Count(c => c is Mother);
+        int babiesMade = world.Components.Count(c => c is Child);
         int mothers = world.Components.Count(c => c is Mother && c.Entity.ActiveInHierarchy);
         int doctors = world.Components.Count(c => c is Doctor);
         var rounds = world.FindComponent<HeapRounds>()!;
@@ -60,6 +70,14 @@ internal sealed partial class LateGameBenchmark : IBenchmark
         int dollarsBefore = world.Components.Count(c => c is Dollar);
         var (microseconds, bytes) = Measure(world);
         int dollarsMade = world.Components.Count(c => c is Dollar) - dollarsBefore;
+        mothersMade = world.Components.Count(c => c is Mother) - mothersMade;
+        babiesMade = world.Components.Count(c => c is Child) - babiesMade;
+        // The long view: over ten more minutes a pool now and then meets a new peak and grows by one.
+        int mothersBeforeLongRun = world.Components.Count(c => c is Mother);
+        long longRunBefore = GC.GetAllocatedBytesForCurrentThread();
+        world.Run(LongRunFrames, FrameTime);
+        double longRunBytesPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - longRunBefore) / LongRunFrames;
+        int longRunMothersMade = world.Components.Count(c => c is Mother) - mothersBeforeLongRun;
 
         report.Figure("hospital beds", scene.Stations.MotherBeds.Count, "", "N0");
         report.Figure("conveyors", scene.Stations.Conveyors.Count, "", "N0");
@@ -71,12 +89,16 @@ internal sealed partial class LateGameBenchmark : IBenchmark
         report.Figure("  money collected while measured", scene.Money.Value - balanceBefore, "", "N0");
         report.Figure("  dollars made while measured (paid ones come from the pool)", dollarsMade, "", "N0");
         report.Figure("  dollars on the heap at the end", scene.MoneyZone?.Dollars ?? 0, "", "N0");
+        report.Figure($"game time played before measuring (min)", (FillFrames + SteadyFrames) / 3600.0, "", "N0");
+        report.Figure("  mothers and babies made while measured (their pools growing)", mothersMade + babiesMade, "", "N0");
         report.Figure("headless update per frame, JIT still warming", coldMicroseconds, "us");
         report.Figure("frames the first hospital played on until the JIT settled", warmUpBatches * SettleBatchFrames, "", "N0");
         report.Figure("headless update per frame", microseconds, "us");
         report.Figure("bytes allocated per frame", (double)bytes / MeasuredFrames, "B");
         report.Goal($"update under {UpdateGoalMicroseconds} us", microseconds < UpdateGoalMicroseconds, $"{microseconds:0.0} us");
         report.Goal("no allocation per frame", bytes == 0, $"{bytes} bytes over {MeasuredFrames} frames");
+        report.Figure("bytes per frame over the next 10 minutes", longRunBytesPerFrame, "B");
+        report.Figure("  mothers made in them (a pool meeting a new peak)", longRunMothersMade, "", "N0");
         if (warmUpBatches > MaxSettleBatches) report.Note($"the JIT was still compiling after {MaxSettleBatches * SettleBatchFrames} frames more");
         if (world.Log.ErrorCount > 0) report.Note($"errors logged: {world.Log.ErrorCount} (last: {world.Log.LastError?.Message})");
 
