@@ -82,12 +82,6 @@ public sealed class Mother : SceneComponent, IReusable
         init => _payer = value;
     }
 
-    /// <summary>The template the <see cref="MotherPool"/> made her from; null for a mother made otherwise.</summary>
-    internal Template<Mother>? Source { get; set; }
-
-    /// <summary>Whether she waits in the <see cref="MotherPool"/>.</summary>
-    internal bool InPool { get; set; }
-
     /// <summary>Whether she still has babies to give birth to.</summary>
     public bool IsPregnant => _born.Count < _childCount;
 

@@ -1,5 +1,5 @@
 /// <summary>The carried money item a mother pays with; worth <see cref="Value"/> when collected.</summary>
-public sealed class Dollar : Stackable
+public sealed class Dollar : Stackable, IReusable
 {
     private int _value = 1;
 
@@ -18,12 +18,9 @@ public sealed class Dollar : Stackable
     /// </summary>
     internal void Revalue(int value) => _value = value;
 
-    /// <summary>The template this dollar was copied from through the <see cref="DollarPool"/>, if it was.</summary>
-    internal CradleWard.Engine.Template<Dollar>? Source { get; set; }
-
     /// <summary>What the dollar was worth when its template built it (a reused dollar is worth it again).</summary>
     internal int FreshValue { get; set; }
 
-    /// <summary>Whether the dollar waits, switched off, in its pool.</summary>
-    internal bool InPool { get; set; }
+    /// <summary>Paid again: worth what its template made it worth.</summary>
+    public void OnReused() => _value = FreshValue;
 }

@@ -36,12 +36,6 @@ public sealed class Child : Stackable, IReusable
 
     public override StackableType Type => _type;
 
-    /// <summary>The template the <see cref="ChildPool"/> made it from; null for a baby made otherwise.</summary>
-    internal Template<Child>? Source { get; set; }
-
-    /// <summary>Whether it waits in the <see cref="ChildPool"/>.</summary>
-    internal bool InPool { get; set; }
-
     /// <summary>Turns the newborn into a diapered baby: its kind changes and it changes clothes.</summary>
     public void Transformate()
     {

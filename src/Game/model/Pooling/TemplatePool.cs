@@ -1,0 +1,106 @@
+using System.Numerics;
+using CradleWard.Engine;
+
+/// <summary>
+/// Copies of templates kept for another use, one stack of spares per template. A busy hospital pays
+/// dollars, bears babies and sees mothers come and go all day; switching a spare off and on again costs
+/// nothing where a new copy builds a whole entity tree.
+/// <para>
+/// <see cref="TakeCopy"/> hands out a spare of the template, placed (under the given parent, at the
+/// position, unturned, at the template's scale), made fresh (every <see cref="IReusable"/> component of
+/// it and below it is put back to its start) and switched on; with no spare it makes a new copy.
+/// <see cref="Return"/> stops the copy's tweens, switches it off and keeps it for its template's next
+/// use. One handed back twice is kept once; one the pool did not make is destroyed; a spare destroyed
+/// while it waited (the scene was unloaded) is passed over.
+/// </para>
+/// </summary>
+public abstract class TemplatePool<T> where T : SceneComponent
+{
+    private readonly Dictionary<Template<T>, Stack<T>> _free = new();
+    private readonly Dictionary<T, Template<T>> _madeFrom = new();
+    private readonly HashSet<T> _waiting = new();
+    private readonly List<IReusable> _reusables = new();
+    private readonly bool _returnToRoot;
+
+    /// <param name="returnToRoot">Whether a copy handed back leaves whatever holds it for the scene root.</param>
+    protected TemplatePool(bool returnToRoot) => _returnToRoot = returnToRoot;
+
+    /// <summary>Copies of <paramref name="template"/> waiting for their next use.</summary>
+    public int FreeCount(Template<T> template) => _free.TryGetValue(template, out var free) ? free.Count : 0;
+
+    /// <summary>
+    /// A copy of <paramref name="template"/> at <paramref name="position"/> under <paramref name="parent"/>
+    /// (null: the scene root): a spare one when the pool has one, otherwise a new copy.
+    /// </summary>
+    protected T TakeCopy(World world, Template<T> template, Vector3 position, Transform? parent)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(template);
+        if (_free.TryGetValue(template, out var free))
+        {
+            while (free.Count > 0)
+            {
+                var spare = free.Pop();
+                _waiting.Remove(spare);
+                if (IsGone(spare))
+                {
+                    _madeFrom.Remove(spare);
+                    continue;
+                }
+                var node = spare.Transform;
+                if (node.Parent != parent) node.SetParent(parent, keepWorldPose: false);
+                node.LocalScale = template.LocalScale;
+                node.Position = position;
+                node.Rotation = Quaternion.Identity;
+                // Placed first: the components that remember where their use starts read it here.
+                ReusableEntity.Reset(spare.Entity, _reusables);
+                spare.Entity.SetActive(true);
+                return spare;
+            }
+        }
+        var made = template.Instantiate(world, position, Quaternion.Identity, parent);
+        _madeFrom[made] = template;
+        OnMade(made);
+        return made;
+    }
+
+    /// <summary>Takes back a copy whose job is done (see the class summary).</summary>
+    public void Return(T copy)
+    {
+        ArgumentNullException.ThrowIfNull(copy);
+        if (_waiting.Contains(copy)) return;
+        if (IsGone(copy))
+        {
+            _madeFrom.Remove(copy);
+            return;
+        }
+        if (!_madeFrom.TryGetValue(copy, out var template))
+        {
+            copy.World.Destroy(copy.Entity);
+            return;
+        }
+        OnReturning(copy);
+        copy.World.Tweens.Kill(copy.Transform);
+        if (_returnToRoot && copy.Transform.Parent is not null) copy.Transform.SetParent(null, keepWorldPose: false);
+        copy.Entity.SetActive(false);
+        if (!_free.TryGetValue(template, out var free))
+        {
+            free = new Stack<T>();
+            _free[template] = free;
+        }
+        _waiting.Add(copy);
+        free.Push(copy);
+    }
+
+    /// <summary>Called once for every new copy the pool makes, before it is handed out.</summary>
+    protected virtual void OnMade(T copy)
+    {
+    }
+
+    /// <summary>Called as a copy the pool made is handed back, before it is switched off.</summary>
+    protected virtual void OnReturning(T copy)
+    {
+    }
+
+    private static bool IsGone(T copy) => copy.IsDestroyed || copy.Entity.IsDestroying;
+}
