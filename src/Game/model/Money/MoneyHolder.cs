@@ -6,8 +6,9 @@ using Quorvel.Model;
 /// the store when it changes, and once more when disabled. Money views listen to
 /// <see cref="BalanceChanged"/>.
 /// <para>
-/// A spend is written at once, before the purchase that made it saves its own record, so a game
-/// killed in between never keeps both the money and the purchase. Money earned is written at the end
+/// A spend is written at once, so a game killed after a purchase never gets the money back (a buy
+/// zone writes what was paid into it just before, so a kill mid-payment loses nothing either). Money
+/// earned is written at the end
 /// of the frame it came in (once, however many dollars landed): a game killed mid-frame loses at
 /// most that frame's earnings, and collecting a heap costs one write a frame rather than one a dollar.
 /// </para>
