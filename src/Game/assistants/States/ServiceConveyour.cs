@@ -1,4 +1,3 @@
-using System.Collections;
 using CradleWard.Engine;
 
 /// <summary>
@@ -8,28 +7,14 @@ using CradleWard.Engine;
 /// </summary>
 public sealed class ServiceConveyour : ServingState
 {
-    private readonly StepRoutine<Round> _round;
     private ChildConveyor? _targetConveyour;
     private ConveyorOutputInteractable? _zone;
     private AIMovement? _movement;
     private System.Numerics.Vector3 _sentTo;
 
-    public ServiceConveyour() => _round = new StepRoutine<Round>(Serving);
-
     public ChildConveyor? TargetConveyour => _targetConveyour;
 
-    protected override IEnumerator Process => _round;
-
-    private RoutineStep<Round> Serving(Round step) => step switch
-    {
-        Round.Enter => RoutineStep.NextFrame(Round.Look),
-        Round.Look => Look(),
-        Round.Walk => Walk(),
-        Round.Follow => Follow(),
-        _ => Serve(),
-    };
-
-    private RoutineStep<Round> Look()
+    protected override RoutineStep<Round> Look()
     {
         if (_targetConveyour is null || _targetConveyour.IsDestroyed)
         {
@@ -50,21 +35,21 @@ public sealed class ServiceConveyour : ServingState
     }
 
     // On the way until arrived, or until the output has been emptied meanwhile.
-    private RoutineStep<Round> Walk()
+    protected override RoutineStep<Round> Walk()
     {
         if (_movement is { Completed: false } && _targetConveyour!.EndCount > 0) return RoutineStep.NextFrame(Round.Follow);
         SetSelfCollider(true);
         return RoutineStep.GoTo(Round.Serve);
     }
 
-    private RoutineStep<Round> Follow()
+    protected override RoutineStep<Round> Follow()
     {
         if (_zone is not null && HasMoved(_zone.Transform.Position, _sentTo)) _movement!.Move(_sentTo = _zone.Transform.Position);
         return RoutineStep.GoTo(Round.Walk);
     }
 
     // In the zone until the output is empty.
-    private RoutineStep<Round> Serve()
+    protected override RoutineStep<Round> Serve()
     {
         var conveyor = _targetConveyour!;
         if (conveyor.EndCount > 0 && !conveyor.IsDestroyed) return RoutineStep.NextFrame(Round.Serve);
@@ -73,14 +58,5 @@ public sealed class ServiceConveyour : ServingState
         _zone = null;
         _movement = null;
         return RoutineStep.NextFrame(Round.Look);
-    }
-
-    private enum Round
-    {
-        Enter,
-        Look,
-        Walk,
-        Follow,
-        Serve,
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using CradleWard.Engine;
 
 /// <summary>
@@ -11,29 +10,15 @@ using CradleWard.Engine;
 public sealed class ServiceMotherState : ServingState
 {
     private readonly List<MotherBed> _candidates = new();
-    private readonly StepRoutine<Round> _round;
     private MotherBed? _targetBed;
     private Mother? _mother;
     private MotherBedInteractable? _zone;
     private AIMovement? _movement;
     private System.Numerics.Vector3 _sentTo;
 
-    public ServiceMotherState() => _round = new StepRoutine<Round>(Serving);
-
     public MotherBed? TargetBed => _targetBed;
 
-    protected override IEnumerator Process => _round;
-
-    private RoutineStep<Round> Serving(Round step) => step switch
-    {
-        Round.Enter => RoutineStep.NextFrame(Round.Look),
-        Round.Look => Look(),
-        Round.Walk => Walk(),
-        Round.Follow => Follow(),
-        _ => Serve(),
-    };
-
-    private RoutineStep<Round> Look()
+    protected override RoutineStep<Round> Look()
     {
         if (_targetBed is null || _targetBed.IsDestroyed)
         {
@@ -54,7 +39,7 @@ public sealed class ServiceMotherState : ServingState
     }
 
     // On the way while she still qualifies; arrived, the assistant is served only if she still does.
-    private RoutineStep<Round> Walk()
+    protected override RoutineStep<Round> Walk()
     {
         if (_movement is { Completed: false } && StillServable()) return RoutineStep.NextFrame(Round.Follow);
         if (!StillServable()) return Done();
@@ -62,14 +47,14 @@ public sealed class ServiceMotherState : ServingState
         return RoutineStep.GoTo(Round.Serve);
     }
 
-    private RoutineStep<Round> Follow()
+    protected override RoutineStep<Round> Follow()
     {
         if (HasMoved(BirthZoneOf(_targetBed!, _zone), _sentTo)) _movement!.Move(_sentTo = BirthZoneOf(_targetBed!, _zone));
         return RoutineStep.GoTo(Round.Walk);
     }
 
     // In the zone until she has given birth.
-    private RoutineStep<Round> Serve()
+    protected override RoutineStep<Round> Serve()
     {
         if (_mother!.IsPregnant && !_mother.IsDestroyed) return RoutineStep.NextFrame(Round.Serve);
         SetSelfCollider(false);
@@ -101,13 +86,4 @@ public sealed class ServiceMotherState : ServingState
     /// <summary>Where a carrier receives the babies: the bed's birth zone, or the bed itself when it has none.</summary>
     private static System.Numerics.Vector3 BirthZoneOf(MotherBed bed, MotherBedInteractable? zone) =>
         zone is { IsDestroyed: false } ? zone.Transform.Position : bed.Transform.Position;
-
-    private enum Round
-    {
-        Enter,
-        Look,
-        Walk,
-        Follow,
-        Serve,
-    }
 }
