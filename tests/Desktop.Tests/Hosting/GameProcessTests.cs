@@ -1,4 +1,5 @@
 using CradleWard.Desktop.Tests.Support;
+using CradleWard.Desktop.Tests.Ui;
 
 namespace CradleWard.Desktop.Tests.Hosting;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CradleWard.Desktop.Input;
 using CradleWard.Desktop.Tests.Support;
+using CradleWard.Desktop.Tests.Ui;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

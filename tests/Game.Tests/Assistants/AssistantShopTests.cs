@@ -69,6 +69,23 @@ public class AssistantShopTests
     }
 
     [Fact]
+    public void Each_cards_badge_wears_its_assistants_coat()
+    {
+        var shop = new Shop(0);
+        var badges = new HashSet<UiColor>();
+        for (int i = 0; i < 3; i++)
+        {
+            var coat = ((AssistantTemplate)Catalogue.Data[i].Template).Settings.Coat;
+            var badge = shop.Component.Views[i].Card.IconBadge.Color;
+            Assert.Equal(coat.R / 255f, badge.R, 3);
+            Assert.Equal(coat.G / 255f, badge.G, 3);
+            Assert.Equal(coat.B / 255f, badge.B, 3);
+            badges.Add(badge);
+        }
+        Assert.Equal(3, badges.Count);
+    }
+
+    [Fact]
     public void Buying_spends_the_price_saves_marks_the_card_and_locks_what_is_no_longer_affordable()
     {
         var shop = new Shop(500);

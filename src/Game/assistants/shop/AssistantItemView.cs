@@ -4,7 +4,8 @@ using Quorvel.Settings;
 /// <summary>
 /// One assistant's card in the shop: sits on a card built by <see cref="ShopCardTemplate"/> and fills
 /// it with the entry's name, icon and price; a click on its buy button is passed on as
-/// <see cref="Clicked"/>. Bought, it shows the check mark instead of the button.
+/// <see cref="Clicked"/>. Bought, it shows the check mark instead of the button. The round badge behind
+/// the icon wears the assistant's coat colour, so each card matches the doctor it sells.
 /// </summary>
 public sealed class AssistantItemView : SceneComponent
 {
@@ -29,6 +30,8 @@ public sealed class AssistantItemView : SceneComponent
         _data = data;
         Card.SetName(data.Name);
         Card.SetIcon(data.Icon);
+        if (data.Template is AssistantTemplate { Settings.Coat: var coat })
+            Card.IconBadge.Color = new UiColor(coat.R / 255f, coat.G / 255f, coat.B / 255f);
         Card.SetPrice(data.Price);
     }
 
