@@ -4,23 +4,11 @@ namespace CradleWard.Engine;
 
 /// <summary>
 /// A box-shaped contact volume: <see cref="Size"/> along the entity's own axes around
-/// <see cref="Center"/>, turned with the entity (in any direction) and scaled by its world scale.
+/// <see cref="ContactVolume.Center"/>, turned with the entity (in any direction) and scaled by its world scale.
 /// </summary>
 public sealed class BoxVolume : ContactVolume
 {
-    private Vector3 _center;
     private Vector3 _size = Vector3.One;
-
-    /// <summary>Centre of the box in the entity's local space.</summary>
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = value;
-            ShapeStale = true;
-        }
-    }
 
     /// <summary>Full edge lengths in local units (1, 1, 1 by default).</summary>
     public Vector3 Size
@@ -39,6 +27,6 @@ public sealed class BoxVolume : ContactVolume
     internal override void ComputeShape(in Matrix4x4 world, out WorldShape shape)
     {
         WorldShape.AxesOf(world, out var x, out var y, out var z, out var scale);
-        WorldShape.Box(Vector3.Transform(_center, world), x, y, z, _size * 0.5f * scale, out shape);
+        WorldShape.Box(Vector3.Transform(Center, world), x, y, z, _size * 0.5f * scale, out shape);
     }
 }

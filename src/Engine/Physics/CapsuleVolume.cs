@@ -10,20 +10,8 @@ namespace CradleWard.Engine;
 /// </summary>
 public sealed class CapsuleVolume : ContactVolume
 {
-    private Vector3 _center;
     private float _radius = 0.5f;
     private float _height = 2f;
-
-    /// <summary>Centre of the capsule in the entity's local space.</summary>
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = value;
-            ShapeStale = true;
-        }
-    }
 
     /// <summary>Radius in local units (0.5 by default).</summary>
     public float Radius
@@ -54,7 +42,7 @@ public sealed class CapsuleVolume : ContactVolume
         WorldShape.AxesOf(world, out _, out var up, out _, out var scale);
         float r = _radius * MathF.Max(scale.X, scale.Z);
         float inner = MathF.Max(0f, _height * 0.5f * scale.Y - r);
-        var c = Vector3.Transform(_center, world);
+        var c = Vector3.Transform(Center, world);
         WorldShape.Round(c - up * inner, c + up * inner, r, VolumeShape.Capsule, out shape);
     }
 }

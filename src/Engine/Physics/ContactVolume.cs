@@ -28,6 +28,19 @@ public abstract class ContactVolume : SceneComponent
     /// <summary>A pass-through volume that reports contacts instead of blocking.</summary>
     public bool IsTrigger { get; set; }
 
+    private Vector3 _center;
+
+    /// <summary>Centre of the volume in the entity's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeStale = true;
+        }
+    }
+
     /// <summary>The enabled rigid body this volume moves with (on its entity or an ancestor), or null for a static volume.</summary>
     public RigidBody? AttachedBody
     {

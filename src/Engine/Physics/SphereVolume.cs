@@ -3,24 +3,12 @@ using System.Numerics;
 namespace CradleWard.Engine;
 
 /// <summary>
-/// A sphere-shaped contact volume around <see cref="Center"/>. Its radius grows with the largest
+/// A sphere-shaped contact volume around <see cref="ContactVolume.Center"/>. Its radius grows with the largest
 /// axis of the entity's world scale, so it stays a sphere under uneven scale.
 /// </summary>
 public sealed class SphereVolume : ContactVolume
 {
-    private Vector3 _center;
     private float _radius = 0.5f;
-
-    /// <summary>Centre of the sphere in the entity's local space.</summary>
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = value;
-            ShapeStale = true;
-        }
-    }
 
     /// <summary>Radius in local units (0.5 by default).</summary>
     public float Radius
@@ -38,7 +26,7 @@ public sealed class SphereVolume : ContactVolume
     {
         WorldShape.AxesOf(world, out _, out _, out _, out var scale);
         float r = _radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-        var c = Vector3.Transform(_center, world);
+        var c = Vector3.Transform(Center, world);
         WorldShape.Round(c, c, r, VolumeShape.Sphere, out shape);
     }
 }
