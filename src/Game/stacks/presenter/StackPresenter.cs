@@ -86,8 +86,8 @@ public class StackPresenter : SceneComponent, IModificationListener<int>, ICarri
     /// <summary>The configured capacity; it does not follow later changes (see <see cref="IsFull"/>).</summary>
     public int Capacity => _stackCapacity;
 
-    /// <summary>Whether the count has reached the storage's current capacity (upgrades and bonuses included).</summary>
-    public bool IsFull => Stack.Count == Stack.Capacity;
+    /// <summary>Whether the count has reached the storage's current capacity (upgrades and bonuses included), or passed a lowered one.</summary>
+    public bool IsFull => Stack.Count >= Stack.Capacity;
 
     private StackStorage Stack => _stack ?? throw new InvalidOperationException(
         "The stack presenter is not created yet: its storage is built when the component is created.");
