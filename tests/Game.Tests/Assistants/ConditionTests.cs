@@ -178,7 +178,7 @@ public class ConditionTests
     }
 
     [Fact]
-    public void The_nearest_station_is_chosen_and_a_baby_bed_with_room_before_a_full_one()
+    public void The_nearest_station_is_chosen_and_the_nearest_baby_bed_even_when_it_is_full()
     {
         var (scene, doctor) = Standing();
         var far = scene.UnlockConveyor(new Vector3(25f, 0f, 10f));
@@ -189,9 +189,8 @@ public class ConditionTests
         var farTable = scene.UnlockTable(new Vector3(26f, 0f, 4f));
         Assert.Same(nearTable, doctor.NearestChildTable());
         while (nearTable.Stack!.CanAddToStack(StackableType.BabyInDiapers)) nearTable.Stack.AddToStack(scene.Diapered());
-        Assert.Same(farTable, doctor.NearestChildTable());
-        while (farTable.Stack!.CanAddToStack(StackableType.BabyInDiapers)) farTable.Stack.AddToStack(scene.Diapered());
-        Assert.Same(nearTable, doctor.NearestChildTable()); // all full: it waits at the nearest
+        Assert.Same(nearTable, doctor.NearestChildTable()); // full: it waits there for a mother to collect
+        Assert.NotSame(farTable, doctor.NearestChildTable());
         Assert.NotSame(far, doctor.NearestConveyor());
     }
 }
