@@ -81,14 +81,21 @@ public class ConditionTests
     }
 
     [Fact]
-    public void A_capacity_raised_later_does_not_make_a_full_stack_serve_a_mother()
+    public void A_mother_is_served_by_the_room_the_stack_takes_babies_up_to_not_its_configured_capacity()
     {
         var (scene, doctor) = Standing(capacity: 2);
         scene.UnlockBeds(1);
         scene.LayMother(scene.Beds.Data[0]);
         Fill(scene, doctor, 2, 0);
-        doctor.Stack!.ChangeCapacity(5);
         Assert.False(doctor.HasServableMother());
+
+        doctor.Stack!.ChangeCapacity(5); // raised: room for her baby
+        Assert.True(doctor.HasServableMother());
+        Assert.True(doctor.Stack.CanAddToStack(StackableType.Baby));
+
+        doctor.Stack.ChangeCapacity(1); // lowered below what it holds: no room
+        Assert.False(doctor.HasServableMother());
+        Assert.False(doctor.Stack.CanAddToStack(StackableType.Baby));
     }
 
     [Fact]
