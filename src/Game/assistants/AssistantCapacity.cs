@@ -6,8 +6,7 @@ using Quorvel.Model;
 /// capacity, 3 for the nurse, 5 for the senior doctor), raised by one for every level the assistants'
 /// capacity upgrade has above its first. So the upgrade matters to every assistant and each keeps what
 /// sets it apart: at the upgrade's top level the nurse carries 6 and the senior doctor 8. The upgrade
-/// tells this component (it listens to it on every bought assistant); a temporary assistant has no
-/// listener and carries its own figure.
+/// tells this component on every assistant it reaches; one it does not reach carries its own figure.
 /// </summary>
 public sealed class AssistantCapacity : SceneComponent, IModificationListener<int>
 {
@@ -20,8 +19,7 @@ public sealed class AssistantCapacity : SceneComponent, IModificationListener<in
         init => _stack = value ?? throw new ArgumentNullException("_stack");
     }
 
-    /// <summary>What the assistant carries with the upgrade's value <paramref name="upgradeValue"/>.</summary>
-    public int CapacityFor(int upgradeValue) =>
+    private int CapacityFor(int upgradeValue) =>
         Math.Max(0, (_stack?.Capacity ?? 0) + upgradeValue - AssistantStackCapacityModification.FirstValue);
 
     /// <summary>The capacity upgrade's value: the stack's capacity becomes the assistant's own figure plus the levels gained.</summary>
