@@ -7,7 +7,8 @@ using CradleWard.Engine;
 /// banner loaded, shows them on request, reloads failed loads with a growing delay, holds interstitials
 /// back for <see cref="DelayAfterRewardedVideo"/> seconds after a rewarded video paid out, raises the
 /// app-open flow's <see cref="AppOpenAdManager.ResumeFromAds"/> while one of its own full-screen ads is
-/// on screen (lowered when it hides or fails to display), and reports outcomes to its analytics source and through four events.
+/// on screen (lowered when it hides or fails to display), and reports outcomes to its analytics source
+/// and through four events.
 /// <para>
 /// Rewarded hand-off: <see cref="ShowRewarded"/> only starts the video; the reward reaches a placement
 /// through the platform's <see cref="AdMediation.RewardedReceivedReward"/>. A placement subscribes its
