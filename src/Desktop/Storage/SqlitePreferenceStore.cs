@@ -36,6 +36,10 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     private const bool Read = false;
     private const bool Write = true;
 
+    // The copy a salvage reads from, and the new save it builds before that takes the save's name.
+    private const string ScratchSuffix = ".salvage-read";
+    private const string RebuiltSuffix = ".salvaged";
+
     private readonly SqliteConnection _connection;
     private readonly GameLog _log;
 
@@ -74,6 +78,15 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     /// <summary>Whether values outlive this run (false after the in-memory fallback).</summary>
     public bool IsPersistent => FilePath is not null;
 
+    /// <summary>Why the store fell back to memory (the system's or SQLite's words), or null when it did not.</summary>
+    public string? NotKeptReason { get; private init; }
+
+    /// <summary>What was salvaged from a damaged save at this start, or null when the save opened as it was.</summary>
+    public SaveRepair? Repair { get; private set; }
+
+    /// <summary>Whether the last write failed (a full disk, a file taken away): true until a write succeeds again.</summary>
+    public bool IsFailingToWrite => _writesFailing;
+
     /// <summary>The open connection, for tests that make the file misbehave.</summary>
     internal SqliteConnection Connection => _connection;
 
@@ -94,22 +107,80 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return OpenInMemory(log, $"The save folder '{directory}' cannot be used ({ex.Message}); progress will not be kept this run.", ex);
+            return OpenInMemory(log, $"The save folder '{directory}' cannot be used ({ex.Message}); progress will not be kept this run.", ex, ex.Message);
         }
 
+        FinishInterruptedRepair(path);
         var first = TryOpenFile(path, log, out var store);
         if (store is not null) return store;
         if (first.Kind == FailureKind.Unusable)
-            return OpenInMemory(log, $"The save file '{path}' cannot be opened ({first.Reason}); progress will not be kept this run.", first.Exception);
+            return OpenInMemory(log, $"The save file '{path}' cannot be opened ({first.Reason}); progress will not be kept this run.", first.Exception, first.Reason);
+        return Salvage(path, first, log);
+    }
+
+    /// <summary>
+    /// Salvages a damaged save: its readable rows go into a new file built beside it, the damaged file
+    /// (with its -wal and -shm) is renamed aside, and the new file takes its name. Built first and renamed
+    /// last, so a game killed halfway finds either the damaged file (and salvages it again) or the new
+    /// one (see <see cref="FinishInterruptedRepair"/>), never an empty save beside a kept copy.
+    /// </summary>
+    private static SqlitePreferenceStore Salvage(string path, Failure damage, GameLog log)
+    {
+        var salvage = SaveSalvage.Read(path, path + ScratchSuffix);
+        string rebuilt = path + RebuiltSuffix;
+        SaveSalvage.DeleteWithCompanions(rebuilt);
+        bool built = TryOpenFile(rebuilt, log, out var building).Kind == FailureKind.None && building!.TryImport(salvage);
+        building?.Dispose();
 
         string? kept = MoveAside(path, log);
         if (kept is null)
-            return OpenInMemory(log, $"The save file '{path}' is damaged ({first.Reason}) and could not be moved aside; progress will not be kept this run.", first.Exception);
-        log.Warning($"The save file was damaged ({first.Reason}); it was kept as '{kept}' and a new save was started.");
+        {
+            SaveSalvage.DeleteWithCompanions(rebuilt);
+            return InMemoryWith(salvage, log, $"The save file '{path}' is damaged ({damage.Reason}) and could not be moved aside; progress will not be kept this run.", damage.Exception, damage.Reason);
+        }
+        var repair = new SaveRepair(kept, damage.Reason, salvage.Rows.Count, salvage.SetAside.Count, salvage.Lost > 0 || salvage.PartUnreadable);
+        if (built)
+        {
+            try
+            {
+                File.Move(rebuilt, path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"The repaired save '{rebuilt}' could not take the place of '{path}'.", ex);
+                built = false;
+            }
+        }
+        log.Warning($"The save file was damaged ({damage.Reason}); it was kept as '{kept}' and {repair.Describe()}" +
+                    (built ? "" : "; they could not be written to a new file"));
 
-        var second = TryOpenFile(path, log, out store);
-        if (store is not null) return store;
-        return OpenInMemory(log, $"A new save file '{path}' cannot be created ({second.Reason}); progress will not be kept this run.", second.Exception);
+        var second = TryOpenFile(path, log, out var store);
+        if (store is null)
+            return InMemoryWith(salvage, log, $"A new save file '{path}' cannot be created ({second.Reason}); progress will not be kept this run.", second.Exception, second.Reason, repair);
+        if (!built && !store.TryImport(salvage))
+            log.Error($"The rows salvaged from '{kept}' could not be written to the new save.");
+        store.Repair = repair;
+        return store;
+    }
+
+    /// <summary>
+    /// Completes a repair that a killed game left between its two renames: the damaged file went aside
+    /// but the new one did not yet take its name. A new file left beside a save that is still there is
+    /// a repair that stopped earlier; it is dropped and the repair runs again.
+    /// </summary>
+    private static void FinishInterruptedRepair(string path)
+    {
+        string rebuilt = path + RebuiltSuffix;
+        try
+        {
+            if (!File.Exists(rebuilt)) return;
+            if (!File.Exists(path) && !File.Exists(rebuilt + "-wal")) File.Move(rebuilt, path);
+            else SaveSalvage.DeleteWithCompanions(rebuilt);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // the open that follows reports whatever is wrong with the folder
+        }
     }
 
     /// <summary>
@@ -267,13 +338,55 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     private SqliteException ErrorOf(int rc) =>
         new(raw.sqlite3_errmsg(_connection.Handle).utf8_to_string(), rc, raw.sqlite3_extended_errcode(_connection.Handle));
 
-    private static SqlitePreferenceStore OpenInMemory(GameLog log, string message, Exception? cause)
+    private static SqlitePreferenceStore OpenInMemory(GameLog log, string message, Exception? cause, string reason)
     {
         log.Error(message, cause);
         var connection = new SqliteConnection("Data Source=:memory:");
         connection.Open();
         CreateTable(connection);
-        return new SqlitePreferenceStore(connection, null, log);
+        return new SqlitePreferenceStore(connection, null, log) { NotKeptReason = reason };
+    }
+
+    /// <summary>The in-memory fallback, holding what was salvaged: the player plays on with it, though nothing is kept.</summary>
+    private static SqlitePreferenceStore InMemoryWith(SaveSalvage.Result salvage, GameLog log, string message, Exception? cause, string reason, SaveRepair? repair = null)
+    {
+        var store = OpenInMemory(log, message, cause, reason);
+        store.TryImport(salvage);
+        store.Repair = repair;
+        return store;
+    }
+
+    /// <summary>Writes the salvaged rows, then the rows set aside where their key is free, in one transaction.</summary>
+    private bool TryImport(SaveSalvage.Result salvage)
+    {
+        try
+        {
+            using var transaction = _connection.BeginTransaction();
+            using var insert = _connection.CreateCommand();
+            insert.Transaction = transaction;
+            insert.CommandText = $"INSERT OR IGNORE INTO {TableName} (key, kind, value) VALUES ($key, $kind, $value)";
+            var key = insert.Parameters.Add("$key", SqliteType.Text);
+            var kind = insert.Parameters.Add("$kind", SqliteType.Integer);
+            var value = new SqliteParameter { ParameterName = "$value" };
+            insert.Parameters.Add(value);
+            foreach (var rows in new[] { salvage.Rows, salvage.SetAside })
+            {
+                foreach (var row in rows)
+                {
+                    key.Value = row.Key;
+                    kind.Value = row.Text is null ? IntKind : StringKind;
+                    value.Value = row.Text is null ? row.Number : (object)row.Text;
+                    insert.ExecuteNonQuery();
+                }
+            }
+            transaction.Commit();
+            return true;
+        }
+        catch (SqliteException ex)
+        {
+            _log.Error("The rows salvaged from a damaged save could not be written.", ex);
+            return false;
+        }
     }
 
     /// <summary>Opens and checks the file; on failure says whether it is damaged (move it aside) or merely unusable.</summary>
@@ -378,15 +491,17 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
             : $"the table '{TableName}' has the columns ({string.Join(", ", found)}) instead of ({string.Join(", ", expected)})";
     }
 
-    private static void CreateTable(SqliteConnection connection)
-    {
-        // The value column has no declared type, so an int stays an integer and a string stays text.
-        Scalar(connection,
-            $"CREATE TABLE IF NOT EXISTS {TableName} (" +
-            "key TEXT NOT NULL PRIMARY KEY, " +
-            $"kind INTEGER NOT NULL CHECK (kind IN ({IntKind}, {StringKind})), " +
-            "value NOT NULL) WITHOUT ROWID");
-    }
+    /// <summary>
+    /// The save's one table. The value column has no declared type, so an int stays an integer and a
+    /// string stays text.
+    /// </summary>
+    internal const string CreateTableSql =
+        $"CREATE TABLE IF NOT EXISTS {TableName} (" +
+        "key TEXT NOT NULL PRIMARY KEY, " +
+        "kind INTEGER NOT NULL CHECK (kind IN (1, 2)), " +
+        "value NOT NULL) WITHOUT ROWID";
+
+    private static void CreateTable(SqliteConnection connection) => Scalar(connection, CreateTableSql);
 
     private static object? Scalar(SqliteConnection connection, string sql)
     {
