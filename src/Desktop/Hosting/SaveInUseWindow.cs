@@ -86,9 +86,13 @@ public static unsafe class SaveInUseWindow
 
         float size = 21f;
         float y = panel.Y + HeaderHeight + 20f;
+        float room = panel.Width - 56f;
         for (int i = 1; i < texts.Count; i++)
         {
-            DrawTextEx(fonts.Regular, texts[i].Pointer, new Vector2(panel.X + 28f, y), size, size * fonts.RegularSpacing, Ink);
+            // A long folder name is drawn smaller rather than cut off.
+            float width = MeasureTextEx(fonts.Regular, texts[i].Pointer, size, size * fonts.RegularSpacing).X;
+            float lineSize = width > room ? size * room / width : size;
+            DrawTextEx(fonts.Regular, texts[i].Pointer, new Vector2(panel.X + 28f, y), lineSize, lineSize * fonts.RegularSpacing, Ink);
             y += size * 1.45f;
         }
         float hintSize = 17f;

@@ -78,9 +78,6 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     /// <summary>Whether values outlive this run (false after the in-memory fallback).</summary>
     public bool IsPersistent => FilePath is not null;
 
-    /// <summary>Why the store fell back to memory (the system's or SQLite's words), or null when it did not.</summary>
-    public string? NotKeptReason { get; private init; }
-
     /// <summary>What was salvaged from a damaged save at this start, or null when the save opened as it was.</summary>
     public SaveRepair? Repair { get; private set; }
 
@@ -107,14 +104,14 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return OpenInMemory(log, $"The save folder '{directory}' cannot be used ({ex.Message}); progress will not be kept this run.", ex, ex.Message);
+            return OpenInMemory(log, $"The save folder '{directory}' cannot be used ({ex.Message}); progress will not be kept this run.", ex);
         }
 
         FinishInterruptedRepair(path);
         var first = TryOpenFile(path, log, out var store);
         if (store is not null) return store;
         if (first.Kind == FailureKind.Unusable)
-            return OpenInMemory(log, $"The save file '{path}' cannot be opened ({first.Reason}); progress will not be kept this run.", first.Exception, first.Reason);
+            return OpenInMemory(log, $"The save file '{path}' cannot be opened ({first.Reason}); progress will not be kept this run.", first.Exception);
         return Salvage(path, first, log);
     }
 
@@ -136,7 +133,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         if (kept is null)
         {
             SaveSalvage.DeleteWithCompanions(rebuilt);
-            return InMemoryWith(salvage, log, $"The save file '{path}' is damaged ({damage.Reason}) and could not be moved aside; progress will not be kept this run.", damage.Exception, damage.Reason);
+            return InMemoryWith(salvage, log, $"The save file '{path}' is damaged ({damage.Reason}) and could not be moved aside; progress will not be kept this run.", damage.Exception);
         }
         var repair = new SaveRepair(kept, damage.Reason, salvage.Rows.Count, salvage.SetAside.Count, salvage.Lost > 0 || salvage.PartUnreadable);
         if (built)
@@ -156,7 +153,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
 
         var second = TryOpenFile(path, log, out var store);
         if (store is null)
-            return InMemoryWith(salvage, log, $"A new save file '{path}' cannot be created ({second.Reason}); progress will not be kept this run.", second.Exception, second.Reason, repair);
+            return InMemoryWith(salvage, log, $"A new save file '{path}' cannot be created ({second.Reason}); progress will not be kept this run.", second.Exception, repair);
         if (!built && !store.TryImport(salvage))
             log.Error($"The rows salvaged from '{kept}' could not be written to the new save.");
         store.Repair = repair;
@@ -338,19 +335,19 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     private SqliteException ErrorOf(int rc) =>
         new(raw.sqlite3_errmsg(_connection.Handle).utf8_to_string(), rc, raw.sqlite3_extended_errcode(_connection.Handle));
 
-    private static SqlitePreferenceStore OpenInMemory(GameLog log, string message, Exception? cause, string reason)
+    private static SqlitePreferenceStore OpenInMemory(GameLog log, string message, Exception? cause)
     {
         log.Error(message, cause);
         var connection = new SqliteConnection("Data Source=:memory:");
         connection.Open();
         CreateTable(connection);
-        return new SqlitePreferenceStore(connection, null, log) { NotKeptReason = reason };
+        return new SqlitePreferenceStore(connection, null, log);
     }
 
     /// <summary>The in-memory fallback, holding what was salvaged: the player plays on with it, though nothing is kept.</summary>
-    private static SqlitePreferenceStore InMemoryWith(SaveSalvage.Result salvage, GameLog log, string message, Exception? cause, string reason, SaveRepair? repair = null)
+    private static SqlitePreferenceStore InMemoryWith(SaveSalvage.Result salvage, GameLog log, string message, Exception? cause, SaveRepair? repair = null)
     {
-        var store = OpenInMemory(log, message, cause, reason);
+        var store = OpenInMemory(log, message, cause);
         store.TryImport(salvage);
         store.Repair = repair;
         return store;

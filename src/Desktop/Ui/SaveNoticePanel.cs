@@ -133,7 +133,7 @@ public sealed class SaveNoticePanel : SceneComponent
     {
         var store = _store!;
         if (store.Repair is { } repair) ShowRepair(repair, store.IsPersistent);
-        else if (!store.IsPersistent) ShowNotKept(store.NotKeptReason);
+        else if (!store.IsPersistent) ShowNotKept();
     }
 
     protected override void OnFrame(float deltaTime)
@@ -142,8 +142,8 @@ public sealed class SaveNoticePanel : SceneComponent
         {
             _toldWriteFailure = true;
             Show("The game can no longer save",
-                "Writing the save failed: the disk may be full, or the file was taken away.\n" +
-                "What you earn from now on is kept only once the save can be written again.",
+                "Writing the save failed: the disk may be full, or the save folder was removed.\n" +
+                "Until it can write again, what changes in your game is not kept.",
                 _store.FilePath ?? "");
         }
         if (!IsShown) return;
@@ -168,11 +168,9 @@ public sealed class SaveNoticePanel : SceneComponent
         Show("Your save was repaired", message + kept + "\nThe damaged file is kept, untouched, as:", repair.KeptPath);
     }
 
-    private void ShowNotKept(string? reason)
-    {
+    private void ShowNotKept() =>
         Show("Progress is not being saved",
-            $"The save cannot be written{(string.IsNullOrEmpty(reason) ? "" : $" ({reason})")}.\n" +
+            "The save folder cannot be written: it may be read-only, full or missing.\n" +
             "You can play, but nothing of this run is kept when the game closes.\nThe save folder:",
             _folder);
-    }
 }

@@ -12,6 +12,24 @@ public static class GameProcess
     /// <summary>Runs the game; <paramref name="withoutDisplay"/> hides the X display from it.</summary>
     public static Result Run(TimeSpan timeout, bool withoutDisplay, params string[] args)
     {
+        using var process = Process.Start(StartInfo(withoutDisplay, args)) ?? throw new InvalidOperationException("the game did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not exit within {timeout.TotalSeconds} s");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>Starts the game and leaves it running; the caller reads its output and ends it.</summary>
+    public static Process Start(params string[] args) =>
+        Process.Start(StartInfo(withoutDisplay: false, args)) ?? throw new InvalidOperationException("the game did not start");
+
+    private static ProcessStartInfo StartInfo(bool withoutDisplay, string[] args)
+    {
         // The game's assembly is copied beside the tests (with its runtime config), so the same build runs.
         string game = Path.Combine(AppContext.BaseDirectory, "CradleWard.dll");
         if (!File.Exists(game)) throw new FileNotFoundException("the built game is missing", game);
@@ -29,16 +47,6 @@ public static class GameProcess
         }
         start.ArgumentList.Add(game);
         foreach (var arg in args) start.ArgumentList.Add(arg);
-
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not exit within {timeout.TotalSeconds} s");
-        }
-        process.WaitForExit();
-        return new Result(process.ExitCode, output.Result, errors.Result);
+        return start;
     }
 }
