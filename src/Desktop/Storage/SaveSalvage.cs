@@ -13,6 +13,9 @@ namespace CradleWard.Desktop;
 /// First the copy's 100-byte header is mended where it can only hold one right value (SQLite's name,
 /// the page layout bytes, the page size our saves use when the stored one is impossible, the schema
 /// format and text encoding, the page count), so a flipped byte there no longer hides every row.
+/// When the copy still shows no table of ours (the first page, which lists the tables, is damaged),
+/// that page is replaced by a new save's first page: a save's table is the first thing made in its
+/// file, so its rows always start on page 2.
 /// Then SQLite reads the <c>preferences</c> table one row at a time, each in its own query: first the
 /// row positions (the key of the table's tree, or the rowid of a table of another shape) from both ends,
 /// so a damaged page in the middle loses only what lies between the ends' reach; then each row by its
@@ -31,11 +34,13 @@ namespace CradleWard.Desktop;
 /// </summary>
 internal static class SaveSalvage
 {
-    private const string TableName = "preferences";
-    private const int IntKind = 1;
-    private const int StringKind = 2;
+    private const string TableName = SqlitePreferenceStore.TableName;
+    private const int IntKind = SqlitePreferenceStore.IntKind;
+    private const int StringKind = SqlitePreferenceStore.StringKind;
     private const int HeaderLength = 100;
     private const int OurPageSize = 4096;
+
+    private static readonly string[] FileAndCompanions = { "", "-wal", "-shm", "-journal" };
 
     /// <summary>One row for the new save: an int (<paramref name="Text"/> null) or a text.</summary>
     public readonly record struct Row(string Key, long Number, string? Text);
@@ -89,7 +94,7 @@ internal static class SaveSalvage
     /// <summary>Removes a file and its -wal and -shm companions, as far as it can.</summary>
     public static void DeleteWithCompanions(string path)
     {
-        foreach (string suffix in new[] { "", "-wal", "-shm", "-journal" })
+        foreach (string suffix in FileAndCompanions)
         {
             try
             {

@@ -18,10 +18,12 @@ namespace CradleWard.Desktop;
 /// </para>
 /// <para>
 /// Opening never fails the game: a file that is not a database, fails its integrity check or holds a
-/// table of another shape is moved aside (renamed <c>save.db.corrupt-&lt;UTC time&gt;</c>, with its
-/// <c>-wal</c> and <c>-shm</c> files) with a warning, and a fresh file is started; when no file can be
-/// used at all (a read-only or missing folder, a locked file) the store lives in memory for this run
-/// and an error is logged, leaving whatever is on disk untouched for the next start.
+/// table of another shape is salvaged: every row that still reads goes into a new file (see
+/// <see cref="SaveSalvage"/>; rows that read but are not valid are kept under <c>&lt;key&gt;.corrupt</c>),
+/// and the damaged file is kept as it was found, renamed <c>save.db.corrupt-&lt;UTC time&gt;</c> with its
+/// <c>-wal</c> and <c>-shm</c> files, with a warning and <see cref="Repair"/> saying what came back.
+/// When no file can be used at all (a read-only or missing folder, a locked file) the store lives in
+/// memory for this run and an error is logged, leaving whatever is on disk untouched for the next start.
 /// </para>
 /// Single-threaded, like the rest of the game. Dispose it when the window closes.
 /// </summary>
@@ -30,9 +32,9 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     /// <summary>Name of the save file inside the save folder.</summary>
     public const string FileName = "save.db";
 
-    private const string TableName = "preferences";
-    private const int IntKind = 1;
-    private const int StringKind = 2;
+    internal const string TableName = "preferences";
+    internal const int IntKind = 1;
+    internal const int StringKind = 2;
     private const bool Read = false;
     private const bool Write = true;
 
@@ -128,6 +130,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         SaveSalvage.DeleteWithCompanions(rebuilt);
         bool built = TryOpenFile(rebuilt, log, out var building).Kind == FailureKind.None && building!.TryImport(salvage);
         building?.Dispose();
+        if (!built) SaveSalvage.DeleteWithCompanions(rebuilt);
 
         string? kept = MoveAside(path, log);
         if (kept is null)
@@ -148,8 +151,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
                 built = false;
             }
         }
-        log.Warning($"The save file was damaged ({damage.Reason}); it was kept as '{kept}' and {repair.Describe()}" +
-                    (built ? "" : "; they could not be written to a new file"));
+        log.Warning($"The save file was damaged ({damage.Reason}); it was kept as '{kept}' and {repair.Describe()}.");
 
         var second = TryOpenFile(path, log, out var store);
         if (store is null)
