@@ -172,7 +172,7 @@ public class SaveRecoveryTests
     }
 
     /// <summary>Writes a real save of several pages at <paramref name="path"/> and answers its length.</summary>
-    internal static int RealDatabase(string path)
+    private static int RealDatabase(string path)
     {
         var log = new GameLog();
         using (var store = SqlitePreferenceStore.Open(Path.GetDirectoryName(path)!, log))
@@ -184,7 +184,7 @@ public class SaveRecoveryTests
     }
 
     /// <summary>Writes a real save and cuts it to the length <paramref name="cut"/> picks from its full length.</summary>
-    internal static void Truncate(string path, Func<int, int> cut)
+    private static void Truncate(string path, Func<int, int> cut)
     {
         int length = RealDatabase(path);
         int newLength = cut(length);
