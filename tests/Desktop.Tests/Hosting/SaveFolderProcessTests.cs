@@ -23,7 +23,7 @@ public class SaveFolderProcessTests
         try
         {
             string save = Path.Combine(dir.FullName, "save");
-            first = GameProcess.Start("--frames", "100000", "--save", save);
+            first = GameProcess.Start(withoutDisplay: false, "--frames", "100000", "--save", save);
             _ = first.StandardError.ReadToEndAsync();
             _ = first.StandardOutput.ReadToEndAsync();
             // The analytics file is made after the save is locked and opened.

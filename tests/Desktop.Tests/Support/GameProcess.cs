@@ -12,7 +12,7 @@ public static class GameProcess
     /// <summary>Runs the game; <paramref name="withoutDisplay"/> hides the X display from it.</summary>
     public static Result Run(TimeSpan timeout, bool withoutDisplay, params string[] args)
     {
-        using var process = Process.Start(StartInfo(withoutDisplay, args)) ?? throw new InvalidOperationException("the game did not start");
+        using var process = Start(withoutDisplay, args);
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeout))
@@ -24,11 +24,8 @@ public static class GameProcess
         return new Result(process.ExitCode, output.Result, errors.Result);
     }
 
-    /// <summary>Starts the game and leaves it running; the caller reads its output and ends it.</summary>
-    public static Process Start(params string[] args) =>
-        Process.Start(StartInfo(withoutDisplay: false, args)) ?? throw new InvalidOperationException("the game did not start");
-
-    private static ProcessStartInfo StartInfo(bool withoutDisplay, string[] args)
+    /// <summary>Starts the game with its output and errors redirected; the caller reads them and ends it.</summary>
+    public static Process Start(bool withoutDisplay, params string[] args)
     {
         // The game's assembly is copied beside the tests (with its runtime config), so the same build runs.
         string game = Path.Combine(AppContext.BaseDirectory, "CradleWard.dll");
@@ -47,6 +44,6 @@ public static class GameProcess
         }
         start.ArgumentList.Add(game);
         foreach (var arg in args) start.ArgumentList.Add(arg);
-        return start;
+        return Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
     }
 }
