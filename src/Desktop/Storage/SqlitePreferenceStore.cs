@@ -74,17 +74,17 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         _deleteAll = Compile($"DELETE FROM {TableName}");
     }
 
-    /// <summary>The save file, or null when the store fell back to memory.</summary>
-    public string? FilePath { get; }
-
-    /// <summary>Whether values outlive this run (false after the in-memory fallback).</summary>
-    public bool IsPersistent => FilePath is not null;
-
     /// <summary>What was salvaged from a damaged save at this start, or null when the save opened as it was.</summary>
     public SaveRepair? Repair { get; private set; }
 
     /// <summary>Whether the last write failed (a full disk, a file taken away): true until a write succeeds again.</summary>
     public bool IsFailingToWrite => _writesFailing;
+
+    /// <summary>The save file, or null when the store fell back to memory.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Whether values outlive this run (false after the in-memory fallback).</summary>
+    public bool IsPersistent => FilePath is not null;
 
     /// <summary>The open connection, for tests that make the file misbehave.</summary>
     internal SqliteConnection Connection => _connection;
