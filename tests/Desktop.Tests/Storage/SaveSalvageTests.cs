@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using CradleWard.Engine;
+using Microsoft.Data.Sqlite;
 
 namespace CradleWard.Desktop.Tests;
 
@@ -171,10 +172,14 @@ public class SaveSalvageTests
     {
         using var folder = new SaveFolder();
         WriteSave(folder.DatabasePath);
-        // A game killed while playing: its last writes are in the log, not yet in the file.
-        using (var store = folder.Open())
+        // A game killed while playing: its last commit is in the log, not yet in the file. The copies
+        // are taken while the connection is open, before closing folds the log in.
+        using (var connection = new SqliteConnection($"Data Source={folder.DatabasePath};Pooling=False"))
         {
-            store.SetInt("key004", 1234);
+            connection.Open();
+            using var update = connection.CreateCommand();
+            update.CommandText = "PRAGMA journal_mode = WAL; UPDATE preferences SET value = 1234 WHERE key = 'key004'";
+            update.ExecuteNonQuery();
             File.Copy(folder.DatabasePath, folder.DatabasePath + ".copy");
             File.Copy(folder.DatabasePath + "-wal", folder.DatabasePath + ".copy-wal");
         }
