@@ -1,5 +1,6 @@
 using System.Numerics;
 using CradleWard.Engine;
+using Quorvel.Settings;
 
 /// <summary>
 /// Plays the hospital as a player would, by pushing the on-screen stick (<see cref="FixedJoystick.ExternalDirection"/>)
@@ -8,8 +9,15 @@ using CradleWard.Engine;
 /// fetched from a conveyor's output; empty-handed, the cheapest visible buy zone that the balance pays
 /// off is bought by standing still in it; then a mother lying pregnant is served at her bed's birth
 /// zone (unless the heap holds enough dollars to be worth fetching first), and money on the heap is
-/// collected. It waits in each zone until the errand is done (or gives up after a while),
-/// and writes each errand to the log at info level.
+/// collected; with no zone to buy, an assistant the balance pays for is hired at the shop. It waits in
+/// each zone until the errand is done (or gives up after a while), and writes each errand to the log
+/// at info level.
+/// <para>
+/// The shop screen takes the stick away while it is open, so whenever it is open (reached on purpose
+/// or walked through on the way elsewhere) the bot deals with it first: it shows the assistants tab,
+/// buys what the balance pays for there, one card a frame, and clicks the close button. It never
+/// clicks a button that plays an ad, so it leaves no other screen behind.
+/// </para>
 /// </summary>
 public sealed class AutoplayBot : SceneComponent
 {
@@ -40,6 +48,7 @@ public sealed class AutoplayBot : SceneComponent
     private float _sinceReplan;
     private SceneComponent? _subject;
     private int _errands;
+    private bool _shopClosed;
 
     /// <summary>The game played; required.</summary>
     public HospitalGameScene? Game
@@ -66,6 +75,9 @@ public sealed class AutoplayBot : SceneComponent
     /// <summary>Buy zones the bot has paid off.</summary>
     public int Bought { get; private set; }
 
+    /// <summary>Assistants the bot has hired at the shop.</summary>
+    public int Hired { get; private set; }
+
     /// <summary>What the bot can be doing.</summary>
     public enum Errand
     {
@@ -76,6 +88,7 @@ public sealed class AutoplayBot : SceneComponent
         Lay,
         Collect,
         Buy,
+        Shop,
     }
 
     protected override void OnCreated()
@@ -93,6 +106,13 @@ public sealed class AutoplayBot : SceneComponent
     {
         var game = _game;
         if (game is null) return;
+        if (game.Shop is { Presenter.IsScreenOpen: true } shop)
+        {
+            UseShopScreen(shop);
+            Direction = Vector2.Zero;
+            if (SteersJoystick) game.Joystick.ExternalDirection = Direction;
+            return;
+        }
         if (_errand == Errand.None || _errandTime > ErrandTimeout || IsDone(game))
         {
             if (_errand != Errand.None && _errandTime > ErrandTimeout) World.Log.Info($"Autoplay: gave up {_errand}");
@@ -189,6 +209,8 @@ public sealed class AutoplayBot : SceneComponent
                     return true;
                 }
                 return !game.Money.HasMoney && !zone.IsPaying;
+            case Errand.Shop:
+                return _shopClosed || AffordableAssistant(game) is null;
             default:
                 return true;
         }
@@ -236,6 +258,13 @@ public sealed class AutoplayBot : SceneComponent
             Start(Errand.Collect, heap.Transform.Position, heap);
             return;
         }
+        // With no zone to pay for, the money hires help.
+        if (stack.Count == 0 && AffordableAssistant(game) is not null && game.Shop?.Presenter.ShopZone is { } shopZone)
+        {
+            _shopClosed = false;
+            Start(Errand.Shop, shopZone.Transform.Position, shopZone);
+            return;
+        }
         if (pregnant)
         {
             Start(Errand.Serve, bedAt, bed);
@@ -273,6 +302,57 @@ public sealed class AutoplayBot : SceneComponent
             _errandTime = ErrandTimeout - 3f; // a short stroll: think again soon
             Plan(here);
         }
+    }
+
+    /// <summary>
+    /// One frame at the open shop screen: the assistants tab is brought forward, an assistant the
+    /// balance pays for is bought, and once there is none the screen is closed.
+    /// </summary>
+    private void UseShopScreen(HospitalShop shop)
+    {
+        if (shop.AssistantShop is { } seller && shop.Screen.FindTab(ShopScreenBuilder.AssistantsTab) is { } tab)
+        {
+            if (!tab.Panel.ActiveInHierarchy)
+            {
+                tab.Button.Entity.GetComponent<UiButton>()?.Click();
+                return;
+            }
+            var views = seller.Views;
+            for (int i = 0; i < views.Count; i++)
+            {
+                if (views[i].State != ShopCardState.Available || !views[i].Card.BuyButton.Click()) continue;
+                Hired++;
+                World.Log.Info($"Autoplay: hired {views[i].Data.Name}");
+                return;
+            }
+        }
+        if (!shop.Screen.CloseButton.Click()) return;
+        _shopClosed = true;
+        World.Log.Info("Autoplay: closed the shop");
+    }
+
+    /// <summary>An assistant not hired yet that the balance pays for, when the shop is open for business; else null.</summary>
+    private static AssistantData? AffordableAssistant(HospitalGameScene game)
+    {
+        if (game.Shop is not { Assistants: { AssistantsData: { } catalogue } roster } shop || !shop.Presenter.IsActiveAndEnabled) return null;
+        int balance = game.Money.Value;
+        var hired = roster.SpawnedGuids;
+        var entries = catalogue.Data;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var entry = entries[i];
+            if (entry.Price <= balance && !Contains(hired, entry.GUID)) return entry;
+        }
+        return null;
+    }
+
+    private static bool Contains(IReadOnlyList<string> list, string value)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (string.Equals(list[i], value, StringComparison.Ordinal)) return true;
+        }
+        return false;
     }
 
     private BuyZonePresenter? CheapestAffordable(HospitalGameScene game)
