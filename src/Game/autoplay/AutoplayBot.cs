@@ -39,6 +39,16 @@ public sealed class AutoplayBot : SceneComponent
     /// <summary>Seconds between fresh path searches while walking.</summary>
     public const float ReplanSeconds = 1f;
 
+    /// <summary>
+    /// Seconds the bot stands at the shop, past the kiosk's own wait, for the screen to open; then it
+    /// walks off and leaves the shop alone for <see cref="ShopRest"/> (the screen opens only on walking
+    /// in, so a doctor who was already standing there must leave first).
+    /// </summary>
+    public const float ShopPatience = 1f;
+
+    /// <summary>Seconds after a shop visit that did not open the screen before the bot tries the shop again.</summary>
+    public const float ShopRest = 10f;
+
     private readonly NavPath _path = new();
     private HospitalGameScene? _game;
     private Errand _errand;
@@ -49,6 +59,8 @@ public sealed class AutoplayBot : SceneComponent
     private SceneComponent? _subject;
     private int _errands;
     private bool _shopClosed;
+    private float _atShop;
+    private float _shopRest;
 
     /// <summary>The game played; required.</summary>
     public HospitalGameScene? Game
@@ -106,6 +118,7 @@ public sealed class AutoplayBot : SceneComponent
     {
         var game = _game;
         if (game is null) return;
+        _shopRest = MathF.Max(0f, _shopRest - dt);
         if (game.Shop is { Presenter.IsScreenOpen: true } shop)
         {
             UseShopScreen(shop);
@@ -210,7 +223,13 @@ public sealed class AutoplayBot : SceneComponent
                 }
                 return !game.Money.HasMoney && !zone.IsPaying;
             case Errand.Shop:
-                return _shopClosed || AffordableAssistant(game) is null;
+                if (_shopClosed || AffordableAssistant(game) is null) return true;
+                if (!AtTarget(game) || _subject is not ShopZone) return false;
+                _atShop += World.Clock.DeltaTime;
+                if (_atShop <= game.Shop!.Presenter.WaitTime + ShopPatience) return false;
+                World.Log.Info("Autoplay: the shop screen did not open; walking off");
+                _shopRest = ShopRest;
+                return true;
             default:
                 return true;
         }
@@ -259,9 +278,10 @@ public sealed class AutoplayBot : SceneComponent
             return;
         }
         // With no zone to pay for, the money hires help.
-        if (stack.Count == 0 && AffordableAssistant(game) is not null && game.Shop?.Presenter.ShopZone is { } shopZone)
+        if (stack.Count == 0 && _shopRest <= 0f && AffordableAssistant(game) is not null && game.Shop?.Presenter.ShopZone is { } shopZone)
         {
             _shopClosed = false;
+            _atShop = 0f;
             Start(Errand.Shop, shopZone.Transform.Position, shopZone);
             return;
         }
