@@ -178,7 +178,7 @@ public class ConditionTests
     }
 
     [Fact]
-    public void The_nearest_station_is_chosen_and_a_baby_bed_with_room_before_a_full_one()
+    public void The_nearest_station_is_chosen_and_one_with_room_before_a_full_one()
     {
         var (scene, doctor) = Standing();
         var far = scene.UnlockConveyor(new Vector3(25f, 0f, 10f));
@@ -193,5 +193,11 @@ public class ConditionTests
         while (farTable.Stack!.CanAddToStack(StackableType.BabyInDiapers)) farTable.Stack.AddToStack(scene.Diapered());
         Assert.Same(nearTable, doctor.NearestChildTable()); // all full: it waits at the nearest
         Assert.NotSame(far, doctor.NearestConveyor());
+
+        // Likewise a conveyor whose input is full gives way to one with room.
+        while (near.StartStack!.CanAddToStack(StackableType.Baby)) near.StartStack.AddToStack(scene.Baby());
+        Assert.Same(far, doctor.NearestConveyor());
+        while (far.StartStack!.CanAddToStack(StackableType.Baby)) far.StartStack.AddToStack(scene.Baby());
+        Assert.Same(near, doctor.NearestConveyor());
     }
 }
