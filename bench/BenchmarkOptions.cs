@@ -46,9 +46,6 @@ internal sealed class BenchmarkOptions
         return options;
     }
 
-    /// <summary>Whether the option was given (with or without a value).</summary>
-    public bool Has(string name) => _values.ContainsKey(name);
-
     /// <summary>The option's value as a positive number, or <paramref name="fallback"/> when not given; a bad value throws.</summary>
     public double Number(string name, double fallback)
     {

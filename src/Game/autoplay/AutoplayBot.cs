@@ -224,9 +224,9 @@ public sealed class AutoplayBot : SceneComponent
                 return !game.Money.HasMoney && !zone.IsPaying;
             case Errand.Shop:
                 if (_shopClosed || AffordableAssistant(game) is null) return true;
-                if (!AtTarget(game) || _subject is not ShopZone) return false;
+                if (!AtTarget(game) || game.Shop is not { } shop) return false;
                 _atShop += World.Clock.DeltaTime;
-                if (_atShop <= game.Shop!.Presenter.WaitTime + ShopPatience) return false;
+                if (_atShop <= shop.Presenter.WaitTime + ShopPatience) return false;
                 World.Log.Info("Autoplay: the shop screen did not open; walking off");
                 _shopRest = ShopRest;
                 return true;
