@@ -227,7 +227,6 @@ public class LevelLoaderTests
 
         Assert.Equal(120, error.Total);
         Assert.Equal(50, error.Problems.Count);
-        Assert.Equal(70, error.Unlisted);
         Assert.StartsWith($"{File}: furniture[0].odd000: unknown member", error.Problems[0]);
         Assert.StartsWith($"{File}: furniture[0].odd049: unknown member", error.Problems[^1]);
         Assert.EndsWith($"{Environment.NewLine}... and 70 more", error.Message);

@@ -24,9 +24,6 @@ public sealed class LevelFormatException : Exception
     /// <summary>Every problem found, listed or not.</summary>
     public int Total { get; }
 
-    /// <summary>Problems found but not listed.</summary>
-    public int Unlisted => Total - Problems.Count;
-
     private static string Describe(IReadOnlyList<string> problems, int total)
     {
         string listed = string.Join(Environment.NewLine, problems);
