@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using CradleWard.Engine;
 
 namespace CradleWard.Bench;
@@ -14,18 +15,21 @@ namespace CradleWard.Bench;
 /// <c>soak --hours N</c> (24 unless given) sets the length; <c>--warmup H</c> (3 unless given) the hours
 /// the ward takes to grow before its rate and memory are held to the steady ones.
 /// <para>
-/// The run fails when an error line appeared, when a 10-minute window after the warm-up served no
-/// mother or fewer than half the steady rate (the mean of the windows after the warm-up), when the
-/// last hours served fewer than <see cref="LateRateShare"/> of the steady rate, or when the managed memory at the
-/// end is more than <see cref="MemoryGrowthShare"/> above the memory at the end of the warm-up (plus
-/// <see cref="MemorySlackMegabytes"/>, the pools' growth to a new peak).
+/// The run fails when an error line appeared; when the doctor stood still (within
+/// <see cref="StillMetres"/> at every simulated minute) for a whole window; when a 10-minute window
+/// after the warm-up served no mother or fewer than half the steady rate (the mean of the windows after
+/// the warm-up); when the last hours served fewer than <see cref="LateRateShare"/> of the steady rate;
+/// or when the managed memory at the end is more than <see cref="MemoryGrowthShare"/> above the memory
+/// at the end of the warm-up (plus <see cref="MemorySlackMegabytes"/>, the pools' growth to a new peak).
 /// </para>
 /// </summary>
 internal sealed class SoakBenchmark : IBenchmark
 {
     private const float FrameTime = 1f / 60f;
     private const int WindowMinutes = 10;
-    private const int FramesPerWindow = WindowMinutes * 60 * 60;
+    private const int FramesPerMinute = 60 * 60;
+    private const int FramesPerWindow = WindowMinutes * FramesPerMinute;
+    private const float StillMetres = 0.5f;
     private const double DefaultHours = 24;
     private const double DefaultWarmUpHours = 3;
     private const double WindowRateShare = 0.5;
@@ -65,6 +69,7 @@ internal sealed class SoakBenchmark : IBenchmark
 
         report.Note($"{hours:0.#} simulated hours, {WindowMinutes}-minute windows, the first {warmUpHours:0.#} hours the ward's growth");
         output.WriteLine("    time   mothers  beds  lines  cots  assistants     heap    balance   managed MB   update us/frame");
+        int stillWindows = 0;
         var rates = new List<int>(windows);
         var memory = new List<double>(windows);
         var wall = Stopwatch.StartNew();
@@ -72,7 +77,18 @@ internal sealed class SoakBenchmark : IBenchmark
         {
             int servedBefore = served;
             long started = wall.ElapsedTicks;
-            for (int i = 0; i < FramesPerWindow; i++) world.Step(FrameTime);
+            // The doctor's spot each simulated minute: a bot that stood still all the window is stuck.
+            var doctor = game.PlayerEntity.Transform;
+            var spot = doctor.Position;
+            bool moved = false;
+            for (int i = 1; i <= FramesPerWindow; i++)
+            {
+                world.Step(FrameTime);
+                if (i % FramesPerMinute != 0) continue;
+                moved |= Vector3.Distance(spot, doctor.Position) > StillMetres;
+                spot = doctor.Position;
+            }
+            if (!moved) stillWindows++;
             double updateMicroseconds = (wall.ElapsedTicks - started) * 1e6 / Stopwatch.Frequency / FramesPerWindow;
             double megabytes = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
             rates.Add(served - servedBefore);
@@ -105,8 +121,10 @@ internal sealed class SoakBenchmark : IBenchmark
         report.Figure("managed memory at the end", endMemory, "MB");
         report.Figure("managed memory, most after the warm-up", memory.Skip(warmUpWindows).DefaultIfEmpty(warmMemory).Max(), "MB");
         report.Figure("error lines", errors, "", "N0");
+        report.Figure("windows in which the doctor never moved", stillWindows, "", "N0");
 
         report.Goal("no error line", errors == 0, $"{errors} errors");
+        report.Goal("the bot never stands still for a whole window", stillWindows == 0, $"{stillWindows} still windows");
         report.Goal("mothers keep coming: every window after the warm-up serves some, and at least half the steady rate",
             steady.Count > 0 && worst > 0 && worst >= steadyRate * WindowRateShare, $"fewest {worst}, steady {steadyRate:0.0} per 10 min");
         report.Goal($"the rate holds: the last hours serve at least {LateRateShare:P0} of the steady rate",
