@@ -123,7 +123,7 @@ public sealed class Doctor : SceneComponent
         float bestDistance = float.MaxValue;
         for (int i = 0; i < conveyors.Count; i++)
         {
-            if (!InputHasRoom(conveyors[i])) continue;
+            if (!conveyors[i].InputHasRoom) continue;
             float d = Vector3.DistanceSquared(conveyors[i].Transform.Position, Position);
             if (d < bestDistance)
             {
@@ -133,9 +133,6 @@ public sealed class Doctor : SceneComponent
         }
         return best ?? Nearest(conveyors, Position);
     }
-
-    /// <summary>Whether the input of <paramref name="conveyor"/> takes another newborn.</summary>
-    public static bool InputHasRoom(ChildConveyor conveyor) => conveyor.StartStack is { } input && input.CanAddToStack(StackableType.Baby);
 
     /// <summary>
     /// The nearest baby bed with room for a diapered baby, else the nearest at all (the assistant waits

@@ -395,7 +395,7 @@ public sealed class AutoplayBot : SceneComponent
 
     private static bool HasRoom(ChildTable table) => table.Stack is { IsFull: false };
 
-    private static bool InputHasRoom(ChildConveyor conveyor) => conveyor.StartStack is { IsFull: false };
+    private static bool InputHasRoom(ChildConveyor conveyor) => conveyor.InputHasRoom;
 
     private static bool OutputHasBabies(ChildConveyor conveyor) => conveyor.EndStack is { Count: > 0 };
 

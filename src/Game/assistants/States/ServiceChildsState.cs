@@ -26,8 +26,8 @@ public sealed class ServiceChildsState : State
 
     protected override void OnFrame(float deltaTime)
     {
-        if (_conveyor is { IsDestroyed: false } conveyor && !Doctor.InputHasRoom(conveyor)
-            && Owner.NearestConveyor() is { } other && other != conveyor && Doctor.InputHasRoom(other))
+        if (_conveyor is { IsDestroyed: false, InputHasRoom: false } conveyor
+            && Owner.NearestConveyor() is { InputHasRoom: true } other && other != conveyor)
         {
             Choose();
             return;
