@@ -26,7 +26,7 @@ public sealed class Animator : SceneComponent
     // Loops walked per update at most when a tiny clip meets a long frame; events beyond are skipped.
     private const int MaxLoopsPerUpdate = 16;
 
-    /// <summary>Seconds a looping state counts up to before its whole loops are dropped (a float still holds a frame there to a few microseconds).</summary>
+    /// <summary>Seconds a looping state counts up to before its whole loops are dropped (a float there still tells times half a millisecond apart).</summary>
     internal const float MaxLoopingSeconds = 4096f;
 
     private AnimatorController? _controller;
