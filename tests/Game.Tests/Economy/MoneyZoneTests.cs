@@ -58,9 +58,15 @@ public class MoneyZoneTests
         Assert.Same(dollars[2], taken);
         Assert.Null(taken.Transform.Parent);
         Assert.Equal(lyingAt, taken.Transform.Position);
-        Assert.Equal(new[] { "Changed 2 dollars worth 3, saved 2/3", "Removed 2 dollars worth 3, saved 2/3" }, journal);
+        // The dollar taken counts in the saved heap until it lands.
+        Assert.Equal(new[] { "Changed 2 dollars worth 3, saved 3/6", "Removed 2 dollars worth 3, saved 3/6" }, journal);
         Assert.Same(dollars[1], Zone.Remove());
         Assert.Same(dollars[0], Zone.Remove());
+        Assert.Equal("0 dollars worth 0, saved 3/6", Snapshot());
+        taken.Land();
+        Assert.Equal("0 dollars worth 0, saved 2/3", Snapshot());
+        dollars[1].Land();
+        dollars[0].Land();
         Assert.Equal("0 dollars worth 0, saved 0/0", Snapshot());
     }
 
@@ -72,7 +78,7 @@ public class MoneyZoneTests
         Zone.Changed += () => events++;
         Zone.Removed += () => events++;
         Zone.Add(_scene.DollarTemplate.Instantiate(_scene.World));
-        Zone.Remove();
+        Zone.Remove().Land();
 
         var error = Assert.Throws<InvalidOperationException>(() => Zone.Remove());
 

@@ -133,8 +133,9 @@ public sealed class MoneyCollector : SceneComponent
             }
             // No magnet to fly to: the money still reaches the balance.
             int value = dollar.Value;
-            DollarPool.Of(World).Return(dollar);
             Credit(value);
+            dollar.Land();
+            DollarPool.Of(World).Return(dollar);
         }
         _collectedCount = c + 1;
     }
