@@ -112,6 +112,9 @@ public sealed class MoneyZone : SceneComponent
     /// <summary>Dollars taken off the heap that have not reached the player yet.</summary>
     public int InAir => _inAirCount;
 
+    /// <summary>What the dollars taken off the heap and not landed yet are worth.</summary>
+    public int InAirValue => (int)Math.Min(_inAirValue, int.MaxValue);
+
     private bool HeldCollectable => _heldValueKnown && _defaultDollar is not null;
 
     private int CollectableHeld => HeldCollectable ? _heldCount : 0;
