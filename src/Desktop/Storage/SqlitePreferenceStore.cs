@@ -90,7 +90,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     public bool IsPersistent => FilePath is not null;
 
     /// <summary>Checkpoints of the write-ahead log made so far (off the game's thread).</summary>
-    internal int Checkpoints => _checkpointer?.Checkpoints ?? 0;
+    public int Checkpoints => _checkpointer?.Checkpoints ?? 0;
 
     /// <summary>The open connection, for tests that make the file misbehave.</summary>
     internal SqliteConnection Connection => _connection;
