@@ -24,7 +24,7 @@ namespace CradleWard.Desktop;
 /// used at all (a read-only or missing folder, a locked file) the store lives in memory for this run
 /// and an error is logged, leaving whatever is on disk untouched for the next start.
 /// </para>
-/// Single-threaded, like the rest of the game. Dispose it when the window closes.
+/// Its calls come from the game's one thread (only the checkpoint has a thread of its own). Dispose it when the window closes.
 /// </summary>
 public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
 {

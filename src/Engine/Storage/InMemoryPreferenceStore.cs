@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace CradleWard.Engine;
@@ -57,7 +58,7 @@ public sealed class InMemoryPreferenceStore : PreferenceStore
     protected override string StoredGetString(string key, string defaultValue)
     {
         ref var value = ref CollectionsMarshal.GetValueRefOrNullRef(_values, key);
-        if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref value) || !value.IsText) return defaultValue;
+        if (Unsafe.IsNullRef(ref value) || !value.IsText) return defaultValue;
         return value.Text();
     }
 

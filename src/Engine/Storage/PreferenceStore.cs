@@ -8,7 +8,7 @@ namespace CradleWard.Engine;
 /// <para>
 /// Writes are held until <see cref="Commit"/>, which puts all of them on disk together or none of
 /// them (on the desktop one SQLite transaction): the world commits at the end of every frame, when the
-/// game quits and when the window loses focus, so a game action that touches several records (the
+/// game quits, when the window loses focus and when the game is paused, so a game action that touches several records (the
 /// balance and a buy zone's progress, the balance and the assistants bought) is never half saved.
 /// Reads see the writes still waiting, so within a frame the store answers what was last set.
 /// </para>
