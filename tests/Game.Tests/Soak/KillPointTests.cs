@@ -21,6 +21,7 @@ namespace CradleWard.Game.Tests.Soak;
 public class KillPointTests
 {
     private const int Minutes = 60;
+
     /// <summary>Commits between two sampled kill points reopened in a fresh world (an hour makes about 10,000 commits).</summary>
     private const int SampleEvery = 400;
 
@@ -71,10 +72,10 @@ public class KillPointTests
 
         foreach (var (commit, paid, save) in kills)
         {
+            var money = records.Read(save);
             var reopened = new SoakGame(save);
             reopened.RunFor(3f); // the heap's pile rebuilt, the zones reopened
             // Mothers go on paying in the reopened game: what they paid there comes on top.
-            var money = records.Read(save);
             int live = reopened.Game.Money.Value + reopened.Game.MoneyZone!.DollarsValue + reopened.InFlight + reopened.TakenByZones + money.Assistants + money.Upgrades - reopened.Paid;
             Assert.True(live == paid, $"commit {commit} reopened holds {live}, but {paid} had been paid");
             Assert.Equal(money.AssistantsBought, reopened.Game.Shop!.Roster!.Assistants.Count);
