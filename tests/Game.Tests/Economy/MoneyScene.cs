@@ -89,9 +89,6 @@ internal sealed class MoneyScene
     /// <summary>Everything a mother ever paid into the zone is somewhere: here are the three places.</summary>
     public long MoneyAccountedFor => Zone.DollarsValue + Magnit.InFlightValue + Holder.Value;
 
-    /// <summary>The heap's record as "count/worth" ("none" for a record without its worth).</summary>
-    public string Saved => $"{Store.GetInt(MoneyZone.MoneyZoneSavKey, -1)}/{(Store.HasKey(MoneyZone.MoneyZoneSavKey + ".Value") ? Store.GetInt(MoneyZone.MoneyZoneSavKey + ".Value", -1).ToString() : "none")}";
-
     /// <summary>Dollar objects alive in the world, lying, flying or waiting in the pool.</summary>
     public int DollarObjects
     {

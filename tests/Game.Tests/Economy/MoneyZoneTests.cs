@@ -71,6 +71,31 @@ public class MoneyZoneTests
     }
 
     [Fact]
+    public void A_full_pile_puts_its_oldest_dollar_away_into_the_number_and_taking_draws_from_the_number_first()
+    {
+        _scene.Run(1);
+        var first = MoneyScene.DollarOf(3).Instantiate(_scene.World);
+        Zone.Add(first);
+        for (int i = 1; i < 100; i++) Zone.Add(_scene.DollarTemplate.Instantiate(_scene.World));
+        _scene.Run(30);
+
+        // The pile of 3 x 3 piles, 5 high, shows 45; the oldest 55 (the 3-dollar bill among them) are a number.
+        Assert.Equal(45, Zone.LyingDollars);
+        Assert.Equal("100 dollars worth 102, saved 100/102", Snapshot());
+        Assert.True(first.IsDestroyed || !first.Entity.ActiveInHierarchy, "the oldest dollar's object is gone");
+        Assert.True(_scene.DollarObjects <= 46, $"{_scene.DollarObjects} dollar objects");
+
+        // Taken: copies of the template carrying the number's worth (55 dollars worth 57), then the pile.
+        var taken = new List<Dollar>();
+        for (int i = 0; i < 56; i++) taken.Add(Zone.Remove());
+        Assert.Equal(57, taken.Take(55).Sum(d => d.Value));
+        Assert.Equal(44, Zone.LyingDollars);
+        Assert.Equal("44 dollars worth 44, saved 100/102", Snapshot()); // the taken still count until they land
+        foreach (var dollar in taken) dollar.Land();
+        Assert.Equal("44 dollars worth 44, saved 44/44", Snapshot());
+    }
+
+    [Fact]
     public void Taking_from_an_empty_zone_fails_with_No_money_and_changes_nothing()
     {
         _scene.Run(1);
