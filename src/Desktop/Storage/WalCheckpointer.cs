@@ -55,8 +55,8 @@ internal sealed class WalCheckpointer : IDisposable
         Wake();
     }
 
-    /// <summary>Asks for a checkpoint now (a quiet moment, or a test).</summary>
-    public void Wake()
+    /// <summary>Wakes the thread for a checkpoint (or, when stopping, to end).</summary>
+    private void Wake()
     {
         if (_wake.CurrentCount == 0)
         {
