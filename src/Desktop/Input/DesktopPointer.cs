@@ -23,9 +23,6 @@ public sealed class DesktopPointer : IDisposable
     /// <summary>The X server's raw button events where they are to be had, else raylib's button state.</summary>
     public static DesktopPointer Open() => new(X11RawButtonSource.TryOpen() ?? (IPointerButtonSource)new RaylibButtonSource());
 
-    /// <summary>Where the button reads its changes from.</summary>
-    public IPointerButtonSource Source => _source;
-
     /// <summary>The cursor in window pixels (y down), as of this frame.</summary>
     public Vector2 Position { get; private set; }
 

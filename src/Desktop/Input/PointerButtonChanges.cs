@@ -26,7 +26,4 @@ public sealed class PointerButtonChanges
     }
 
     public void Clear() => Count = 0;
-
-    /// <summary>A copy of the changes, oldest first (for tests and logs; frames read them by index).</summary>
-    public PointerButtonChange[] ToArray() => _items.AsSpan(0, Count).ToArray();
 }

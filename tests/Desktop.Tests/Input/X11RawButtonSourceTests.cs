@@ -62,7 +62,8 @@ public sealed class X11RawButtonSourceTests
         Assert.True(pointer.IsDown);
         using (var fake = FakeInput.Open()) fake.Button(1, down: false);
         WaitForChanges(pointer, overWindow: false);
-        Assert.Equal(PointerButtonChange.Release, Assert.Single(pointer.Changes.ToArray()));
+        Assert.Equal(1, pointer.Changes.Count);
+        Assert.Equal(PointerButtonChange.Release, pointer.Changes[0]);
         Assert.False(pointer.IsDown);
     }
 
