@@ -61,17 +61,19 @@ public class HandOverZonePatchTests
             offPatch.Add(new Vector2(max.X + Beyond, centre.Y));
         }
 
+        // Every spot is tried, and every one that goes wrong is told.
+        var wrong = new List<string>();
         foreach (var (point, expected) in onPatch.Select(p => (p, true)).Concat(offPatch.Select(p => (p, false))))
         {
             game.WalkTo(start.X, start.Y);
             game.RunFor(0.1f);
             Assert.False(on, $"{kind}: the doctor is off the zone at the start spot {start}");
-            game.WalkTo(point.X, point.Y, within: 0.04f);
-            game.RunFor(0.2f);
+            SteerTowards(game, point);
             var at = game.PlayerPosition;
-            Assert.True(Vector2.Distance(point, new Vector2(at.X, at.Z)) < 0.06f, $"{kind}: the doctor did not reach {point}, stands at {at}");
-            Assert.True(on == expected, $"{kind}: standing at {point} (patch {min} to {max}) the zone {(on ? "takes" : "ignores")} the doctor");
+            if (Vector2.Distance(point, new Vector2(at.X, at.Z)) >= 0.06f) wrong.Add($"{point} cannot be reached (the doctor stops at {at})");
+            else if (on != expected) wrong.Add($"standing at {point} the zone {(on ? "takes" : "ignores")} the doctor");
         }
+        Assert.True(wrong.Count == 0, $"{kind}, patch {min} to {max}: {string.Join("; ", wrong)}");
         Assert.Empty(game.Problems);
     }
 
@@ -87,6 +89,27 @@ public class HandOverZonePatchTests
 
         game.RunFor(3f);
         Assert.True(game.Game.Stack.Count > 0, $"nothing handed over on the lower half ({game.PlayerPosition}, patch {min} to {max})");
+    }
+
+    /// <summary>Steers at <paramref name="point"/> until the doctor is there or stops getting closer, then lets go and waits a moment.</summary>
+    private static void SteerTowards(HospitalGameFixture game, Vector2 point)
+    {
+        float best = float.MaxValue;
+        int stuck = 0;
+        for (int i = 0; i < 600 && stuck < 20; i++)
+        {
+            var p = game.PlayerPosition;
+            var to = new Vector2(point.X - p.X, point.Y - p.Z);
+            float distance = to.Length();
+            if (distance <= 0.04f) break;
+            stuck = distance < best - 0.001f ? 0 : stuck + 1;
+            best = MathF.Min(best, distance);
+            var direction = Vector2.Normalize(to) * MathF.Min(1f, distance / 0.5f + 0.2f);
+            game.Hold(direction.X, direction.Y);
+            game.Step();
+        }
+        game.Release();
+        game.RunFor(0.2f);
     }
 
     private static SceneComponent FindZone(HospitalGameFixture game, string kind)
