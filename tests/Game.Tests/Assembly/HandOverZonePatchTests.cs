@@ -13,7 +13,7 @@ public class HandOverZonePatchTests
     private const float Inset = 0.08f;
     private const float Beyond = 0.15f;
 
-    /// <summary>Each zone of the first stations: the station's name, its zone's component, the way from the spawn to a spot south of the patch.</summary>
+    /// <summary>Each zone of the first stations: its component and the way from the spawn to a spot south of its patch.</summary>
     public static TheoryData<string, float[]> Zones => new()
     {
         { nameof(MotherBedInteractable), new[] { -11f, -0.5f, -11f, 2.5f, -5.4f, 7.3f } },
