@@ -10,7 +10,7 @@ namespace CradleWard.Desktop.Input;
 /// <see cref="DesktopPointer"/> takes a press only while the cursor is over the game's window (a release
 /// always, so a press dragged out of the window still ends). The physical button is turned into the
 /// logical one with the server's pointer mapping (a left-handed mouse swaps them), read again when it
-/// changes. <see cref="TryOpen"/> answers null where there is no X server with XInput 2.2 (Wayland
+/// changes. <see cref="TryOpen"/> answers null where there is no X server with XInput 2.1 or later (Wayland
 /// without Xwayland, other systems): the host then falls back to raylib's state.
 /// </summary>
 public sealed unsafe class X11RawButtonSource : IPointerButtonSource
@@ -38,6 +38,7 @@ public sealed unsafe class X11RawButtonSource : IPointerButtonSource
     private readonly byte* _event;
     private readonly byte* _buttonMap;
     private int _mappedButtons;
+    private bool _disposed;
 
     private X11RawButtonSource(nint display, int opcode)
     {
@@ -104,6 +105,8 @@ public sealed unsafe class X11RawButtonSource : IPointerButtonSource
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         XCloseDisplay(_display);
         NativeMemory.Free(_event);
         NativeMemory.Free(_buttonMap);
