@@ -97,6 +97,10 @@ public static class HospitalGame
         var shop = level.Shop is { } shopData
             ? HospitalShop.Build(world, shopData, level.Assistants, stations, money, player, spawner, input, joystickCanvas, swither, cameraAnimator, states)
             : null;
+        // Sound, settings and reminders: after the shop, so the settings panel covers its screen.
+        var sounds = HospitalSounds.Build(world, stack, moneyZone, buyZones.Zones);
+        var settings = SettingsScreenBuilder.Create(world, sounds.Music, input, joystickCanvas, swither);
+        var notifications = HospitalNotifications.Build(world, level.Notifications);
         var main = world.CreateEntity("Main Camera");
         main.Transform.SetPositionAndRotation(playerCamera.Transform.Position, playerCamera.Transform.Rotation);
         var brain = main.AddComponent<CameraBrain>();
@@ -133,6 +137,9 @@ public static class HospitalGame
             Analytics = analytics,
             CrashLogging = crashLogging,
             Shop = shop,
+            Sounds = sounds,
+            Settings = settings,
+            Notifications = notifications,
         };
         if (options.DemoBabies) AddDemoBabies(game, moneyZone, dollar);
         return game;
