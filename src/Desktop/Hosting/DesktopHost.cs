@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using CradleWard.Desktop.Audio;
 using CradleWard.Desktop.Input;
 using CradleWard.Desktop.Rendering;
 using CradleWard.Desktop.Scenes;
@@ -40,6 +41,7 @@ public sealed class DesktopHost
     private UiPainter? _uiPainter;
     private DesktopPointer? _pointer;
     private Hud? _hud;
+    private RaylibAudioBackend? _audio;
 
     public DesktopHost(HostOptions options, World world, IDisposable store, DesktopGame game, DrawableRegistry drawables)
     {
@@ -91,6 +93,7 @@ public sealed class DesktopHost
             _uiPainter = new UiPainter();
             _hud = new Hud(_uiPainter.Fonts);
             _pointer = DesktopPointer.Open();
+            OpenAudio();
 
             var clock = Stopwatch.StartNew();
             int frames = 0;
@@ -111,6 +114,8 @@ public sealed class DesktopHost
                 _input.Update(blocked: ads.CoversGame);
                 _game.Steer(_input, blocked: ads.CoversGame);
                 _world.Step(dt);
+                _audio!.Update();
+                _game.DeliverReminders();
                 if (_world.Clock.TargetFrameRate != targetFrameRate)
                 {
                     // The game may change its frame rate (its settings do on their first frame).
@@ -137,6 +142,7 @@ public sealed class DesktopHost
         finally
         {
             _world.Quit();
+            _audio?.Dispose();
             _game.Dispose();
             _store.Dispose();
             _hud?.Dispose();
@@ -147,6 +153,14 @@ public sealed class DesktopHost
             CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>The game's sounds, made now and played through raylib; silent (with one warning) without a sound device.</summary>
+    private void OpenAudio()
+    {
+        var clips = _game.Scene.Sounds?.Clips.All ?? Array.Empty<AudioClip>();
+        _audio = RaylibAudioBackend.Open(_world.Log, clips);
+        AudioSystem.Of(_world).Backend = _audio;
     }
 
     private int Finish(int frames, double seconds, long steadyBytes)
