@@ -28,11 +28,11 @@ public abstract class BaseAudio : SceneComponent
     }
 
     /// <summary>Sets an exposed parameter on the mixer that owns the sound's group (sound effects on or off).</summary>
-    protected static void SetMixerFloat(SoundSettings sound, string parameter, float value)
+    protected void SetMixerFloat(SoundSettings sound, string parameter, float value)
     {
         var mixer = sound.MixerGroup.Mixer;
         if (!mixer.SetFloat(parameter, value))
-            World.Current.Log.Warning($"The audio mixer exposes no parameter '{parameter}' for the sound '{sound.Clip.Name}'.");
+            World.Log.Warning($"The audio mixer exposes no parameter '{parameter}' for the sound '{sound.Clip.Name}'.");
     }
 
     protected override void OnCreated() => _audio = new Audio(World.Store);

@@ -15,6 +15,8 @@ public sealed class SoundClips
     /// <summary>The background tune: 32 beats at 100 beats a minute, looped.</summary>
     public const float MusicLength = 32 * 60f / 100f;
 
+    private AudioClip[]? _all;
+
     public AudioClip PickUp { get; } = new(PickUpName, 0.14f);
 
     public AudioClip PutDown { get; } = new(PutDownName, 0.16f);
@@ -26,5 +28,5 @@ public sealed class SoundClips
     public AudioClip Music { get; } = new(MusicName, MusicLength);
 
     /// <summary>Every clip, in the order above.</summary>
-    public IReadOnlyList<AudioClip> All => new[] { PickUp, PutDown, Money, Buy, Music };
+    public IReadOnlyList<AudioClip> All => _all ??= new[] { PickUp, PutDown, Money, Buy, Music };
 }

@@ -50,6 +50,22 @@ public class DBusNotifierTests
     }
 
     [Fact]
+    public void A_bus_without_a_notification_service_is_logged_once_at_start()
+    {
+        using var bus = PrivateBus.Start();
+        var log = new GameLog();
+        var lines = new List<string>();
+        log.AddSink(e => lines.Add(e.Message));
+        using var notifier = new DBusNotifier(bus.Address, log);
+
+        Assert.False(notifier.WaitConnected(Wait));
+        notifier.Show("Title", "Body");
+        notifier.Report();
+
+        Assert.StartsWith("Reminders cannot be shown: no desktop notification service", Assert.Single(lines));
+    }
+
+    [Fact]
     public async Task On_a_bus_with_a_notification_service_the_reminder_is_shown_and_taken_back()
     {
         using var bus = PrivateBus.Start();

@@ -76,13 +76,24 @@ public sealed class DBusNotifier : IDesktopNotifier
         try
         {
             await connection.ConnectAsync().ConfigureAwait(false);
-            return true;
         }
         catch (Exception ex)
         {
             Fail($"the D-Bus session bus cannot be reached ({ex.Message})");
             return false;
         }
+        try
+        {
+            // A service that is running, or one the bus starts on the first call.
+            if (Array.IndexOf(await connection.ListServicesAsync().ConfigureAwait(false), Service) >= 0) return true;
+            if (Array.IndexOf(await connection.ListActivatableServicesAsync().ConfigureAwait(false), Service) >= 0) return true;
+            Fail("no desktop notification service (org.freedesktop.Notifications) is on the session bus");
+        }
+        catch (Exception ex)
+        {
+            Fail($"the session bus does not list its services ({ex.Message})");
+        }
+        return false;
     }
 
     private Task NotifyAsync(DBusConnection connection, string title, string body)

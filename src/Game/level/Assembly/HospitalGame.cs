@@ -11,12 +11,15 @@ using CradleWard.Engine;
 /// (<see cref="PlayerTemplate"/>) at the level's spawn, the on-screen stick with its input and switch,
 /// the balance on screen, the analytics, the camera rig with the cut to each new kind of mother
 /// (<see cref="PresentNewMother"/>), the shop with the assistants and the upgrades
-/// (<see cref="HospitalShop"/>, which needs the rig for the kiosk's opening shot), and last the main
+/// (<see cref="HospitalShop"/>, which needs the rig for the kiosk's opening shot), the sounds and touch
+/// feedback (<see cref="HospitalSounds"/>), the settings button and panel (<see cref="SettingsScreenBuilder"/>)
+/// and the reminders (<see cref="HospitalNotifications"/>), and last the main
 /// camera, whose brain must come after every late-frame mover (the camera follow among them). Everything is plain engine and game code; a host
 /// only draws the world and feeds its input.
 /// <para>
 /// The analytics facade reads its services from <c>World.Services</c> when it is created: register the
-/// analytics services and the <see cref="ServiceSettings"/> before building.
+/// analytics services and the <see cref="ServiceSettings"/> before building, and the
+/// <see cref="NotificationService"/> (without one no reminders are kept).
 /// </para>
 /// </summary>
 public static class HospitalGame
