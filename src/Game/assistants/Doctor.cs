@@ -112,27 +112,10 @@ public sealed class Doctor : SceneComponent
     public ChildConveyor? NearestConveyor() => Conveyours is null ? null : Nearest(Conveyours.Data, Position);
 
     /// <summary>
-    /// The nearest baby bed with room for a diapered baby, else the nearest at all (the assistant waits
-    /// there until a mother collects), or null when none is unlocked.
+    /// The baby bed nearest in a straight line (the first wins a tie), or null when none is unlocked. A
+    /// full one is taken too: the assistant waits at it until a mother collects her baby.
     /// </summary>
-    public ChildTable? NearestChildTable()
-    {
-        if (ChildTables is null) return null;
-        var tables = ChildTables.Data;
-        ChildTable? best = null;
-        float bestDistance = float.MaxValue;
-        for (int i = 0; i < tables.Count; i++)
-        {
-            if (tables[i].Stack is not { } stack || !stack.CanAddToStack(StackableType.BabyInDiapers)) continue;
-            float d = Vector3.DistanceSquared(tables[i].Transform.Position, Position);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = tables[i];
-            }
-        }
-        return best ?? Nearest(tables, Position);
-    }
+    public ChildTable? NearestChildTable() => ChildTables is null ? null : Nearest(ChildTables.Data, Position);
 
     /// <summary>
     /// Whether the stack holds an item of <paramref name="type"/> and a station that takes it is
