@@ -6,6 +6,9 @@ namespace CradleWard.Desktop;
 
 public static class Program
 {
+    /// <summary>The exit code of a copy of the game that found its save folder in use by another.</summary>
+    public const int SaveInUseExitCode = 3;
+
     public static int Main(string[] args)
     {
         if (!HostOptions.TryParse(args, out var options, out var error)) return Refuse(error!);
@@ -25,15 +28,34 @@ public static class Program
         NativeTuning.Apply();
         var log = new GameLog();
         ConsoleLogSink.Attach(log);
-        // Opening never fails the start: a damaged save is moved aside, an unusable folder falls back
-        // to a save kept in memory, and either case is logged.
+        // One game per save: a second copy goes before it reads, repairs or writes anything there.
         string saveDirectory = options.SaveDirectory ?? SqlitePreferenceStore.DefaultDirectory();
-        var store = SqlitePreferenceStore.Open(saveDirectory, log);
-        if (options.ResetSave) store.DeleteAll();
+        if (!SaveFolderLock.TryTake(saveDirectory, log, out var saveLock)) return RefuseSaveInUse(saveDirectory, options);
+        using (saveLock)
+        {
+            // Opening never fails the start: a damaged save is salvaged into a new one, an unusable
+            // folder falls back to a save kept in memory, and the player is told of either in the window.
+            var store = SqlitePreferenceStore.Open(saveDirectory, log);
+            if (options.ResetSave) store.DeleteAll();
 
-        var world = new World(store, log: log);
-        var game = DesktopGame.Build(world, level!, options, saveDirectory);
-        return new DesktopHost(options, world, store, game, DesktopHost.DefaultDrawables()).Run();
+            var world = new World(store, log: log);
+            var game = DesktopGame.Build(world, level!, options, saveDirectory);
+            SaveNoticePanel.Create(world, store, saveDirectory);
+            return new DesktopHost(options, world, store, game, DesktopHost.DefaultDrawables()).Run();
+        }
+    }
+
+    private static int RefuseSaveInUse(string saveDirectory, HostOptions options)
+    {
+        string folder = Path.GetFullPath(saveDirectory);
+        Console.Error.WriteLine($"CradleWard: the save in '{folder}' is in use by another copy of the game; this copy exits without touching it.");
+        SaveInUseWindow.Show("This save is in use", new[]
+        {
+            "Another copy of Cradle Ward is already playing the save in",
+            folder,
+            "This copy closes without touching it: play on in the open one.",
+        }, options);
+        return SaveInUseExitCode;
     }
 
     /// <summary>Reads the level; a broken one is refused with every problem the loader found.</summary>

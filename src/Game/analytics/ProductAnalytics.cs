@@ -1,5 +1,6 @@
 using System.Globalization;
 using CradleWard.Engine;
+using Quorvel.Model;
 
 /// <summary>
 /// The one way the game reports to analytics. Every event goes to both services: the product
@@ -160,7 +161,8 @@ public sealed class ProductAnalytics : SceneComponent
             _analyticsService?.SetUserPropertyOnce("reg_day", RegistrationDay.FormatShort(today, CultureInfo.CurrentCulture));
         }
 
-        _sessionCount += 1;
+        // The count stops at its largest value instead of wrapping round to a negative one.
+        _sessionCount = SavedCounter.Next(_sessionCount);
         int sessionCount = _sessionCount;
         SetBasicProperty(sessionCount, today);
         FireEvent("game_start", new Dictionary<string, AnalyticsValue> { ["count"] = sessionCount });

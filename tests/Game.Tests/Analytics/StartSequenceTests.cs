@@ -74,6 +74,24 @@ public class StartSequenceTests
         Assert.Equal(1, game.Store.GetInt(ProductAnalytics.ReturningDay2Key));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)] // stops there instead of wrapping round
+    [InlineData(int.MinValue, int.MaxValue)] // wrapped by an older version: as many as there can be
+    [InlineData(-5, int.MaxValue)]
+    public void The_session_count_stops_at_the_largest_int(int stored, int expected)
+    {
+        using var culture = new CultureScope("en-US");
+        var game = new AnalyticsGame(March5);
+        game.Store.SetInt(ProductAnalytics.SessionCountKey, stored);
+
+        game.Start(March5.AddDays(1));
+
+        Assert.Equal(expected, game.Store.GetInt(ProductAnalytics.SessionCountKey));
+        Assert.Equal(expected, game.Rig.Analytics.UserProperties["session_count"].Number);
+        Assert.Contains($"analytics.LogEvent(game_start, {{count: {expected}}})", game.Calls);
+    }
+
     [Fact]
     public void The_profile_counters_count_the_sessions_and_the_days_in_game()
     {
