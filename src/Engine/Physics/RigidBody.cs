@@ -20,9 +20,9 @@ namespace CradleWard.Engine;
 /// </para>
 /// <para>
 /// Gravity is off by default: the hospital is seen from above and walkers stay on the floor. A body
-/// without gravity is a walker: solids push it along the floor only, each as an upright column of the
-/// walker's radius meets the solid's outline, so a low box (a bed, a footprint that appears under
-/// someone) moves it aside over its nearest side and never lifts it on top. A body
+/// without gravity is a walker: solids push it along the floor only (the walker meets each one as an
+/// upright column of its radius against the solid's outline), so a low box (a bed, a footprint that
+/// appears under someone) sets it aside over its nearest side and never lifts it on top. A body
 /// with <see cref="UseGravity"/> falls by <see cref="PhysicsWorld.Gravity"/> and lands on the floor
 /// plane (<see cref="PhysicsWorld.FloorHeight"/>) with the lowest point of its solid volumes (of its
 /// pivot when it has none); on the floor, or on top of solid furniture, floor friction brings it to rest.
