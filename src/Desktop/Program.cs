@@ -19,6 +19,12 @@ public static class Program
         }
         if (options.CheckFiles() is { } fileError) return Refuse(fileError);
         if (!TryLoadLevel(options.LevelFile ?? LevelLoader.DefaultPath, out var level)) return 2;
+        // Checked before playing: a picture that cannot be written fails now, not after every frame.
+        if (options.PrepareScreenshot(Environment.CurrentDirectory) is { } screenshotError)
+        {
+            Console.Error.WriteLine($"CradleWard: {screenshotError}");
+            return 1;
+        }
         if (DesktopHost.MissingDisplay() is { } displayError)
         {
             Console.Error.WriteLine($"CradleWard: {displayError}");
@@ -58,7 +64,7 @@ public static class Program
         return SaveInUseExitCode;
     }
 
-    /// <summary>Reads the level; a broken one is refused with every problem the loader found.</summary>
+    /// <summary>Reads the level; a broken one is refused with the problems the loader lists (the first 50, then how many more).</summary>
     private static bool TryLoadLevel(string path, out LevelData? level)
     {
         try
@@ -68,8 +74,15 @@ public static class Program
         }
         catch (LevelFormatException e)
         {
-            Console.Error.WriteLine($"CradleWard: the level cannot be played ({e.Problems.Count} problem{(e.Problems.Count == 1 ? "" : "s")}):");
-            foreach (var problem in e.Problems) Console.Error.WriteLine(problem);
+            if (e.Total == 1)
+            {
+                Console.Error.WriteLine($"CradleWard: the level cannot be played: {e.Problems[0]}");
+            }
+            else
+            {
+                Console.Error.WriteLine($"CradleWard: the level cannot be played ({e.Total} problems):");
+                Console.Error.WriteLine(e.Message);
+            }
             level = null;
             return false;
         }

@@ -185,7 +185,7 @@ public class ConditionTests
     }
 
     [Fact]
-    public void The_nearest_station_is_chosen_and_the_nearest_baby_bed_even_when_it_is_full()
+    public void The_nearest_baby_bed_is_chosen_even_when_full_and_a_conveyor_with_room_before_a_full_one()
     {
         var (scene, doctor) = Standing();
         var far = scene.UnlockConveyor(new Vector3(25f, 0f, 10f));
@@ -199,5 +199,11 @@ public class ConditionTests
         Assert.Same(nearTable, doctor.NearestChildTable()); // full: it waits there for a mother to collect
         Assert.NotSame(farTable, doctor.NearestChildTable());
         Assert.NotSame(far, doctor.NearestConveyor());
+
+        // Likewise a conveyor whose input is full gives way to one with room.
+        while (near.StartStack!.CanAddToStack(StackableType.Baby)) near.StartStack.AddToStack(scene.Baby());
+        Assert.Same(far, doctor.NearestConveyor());
+        while (far.StartStack!.CanAddToStack(StackableType.Baby)) far.StartStack.AddToStack(scene.Baby());
+        Assert.Same(near, doctor.NearestConveyor());
     }
 }
