@@ -10,7 +10,7 @@ using static Raylib_cs.Raylib;
 namespace CradleWard.Desktop.Hosting;
 
 /// <summary>
-/// Runs the game in a native window: opens a resizable 1280 x 720 window, and every frame routes the
+/// Runs the game in a native window: opens a resizable window (1280 x 720 unless asked otherwise, with 4x multisampled edges where the driver offers them), and every frame routes the
 /// mouse to the game's UI (which drags the on-screen joystick), pushes the joystick with the keys and
 /// pad, steps the world by the real (clamped) frame time, and draws the scene from the camera rig's
 /// view with the UI on top. When the window closes (or the requested number of frames has run) the
@@ -19,8 +19,6 @@ namespace CradleWard.Desktop.Hosting;
 /// </summary>
 public sealed class DesktopHost
 {
-    public const int DefaultWidth = 1280;
-    public const int DefaultHeight = 720;
     public const string Title = "Cradle Ward";
 
     // Frames after which the loop is expected to allocate nothing more (first-frame hooks, caches filled).
@@ -39,6 +37,7 @@ public sealed class DesktopHost
     private Renderer? _renderer;
     private UiPainter? _uiPainter;
     private Hud? _hud;
+    private string _edges = "";
 
     public DesktopHost(HostOptions options, World world, IDisposable store, DesktopGame game, DrawableRegistry drawables)
     {
@@ -77,8 +76,7 @@ public sealed class DesktopHost
     {
         int exitCode = 0;
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(DefaultWidth, DefaultHeight, Title);
+        OpenWindow();
         try
         {
             // Uncapped, raylib neither waits between frames nor syncs the swap (Xvfb has no vertical sync anyway).
@@ -144,11 +142,43 @@ public sealed class DesktopHost
         return exitCode;
     }
 
+    /// <summary>
+    /// Opens the window, with 4x multisampled edges unless they are off. Multisampling is a hint (a
+    /// driver without it opens the window with plain edges) and must be given before the window opens,
+    /// but which driver draws is known only once a context is open. On auto a hidden window asks the
+    /// driver first: a software rasteriser gets plain edges, as multisampling costs it about half its
+    /// frame rate (see the late-game benchmark). raylib only ever adds window flags, so the probe goes
+    /// without the hint and the real window adds it; the probe's hidden flag is cleared to show it.
+    /// </summary>
+    private void OpenWindow()
+    {
+        var size = _options.WindowSize;
+        string? renderer = null;
+        bool multisampled = _options.Multisampling == MultisamplingMode.On;
+        if (_options.Multisampling == MultisamplingMode.Auto)
+        {
+            SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+            InitWindow(size.Width, size.Height, Title);
+            renderer = GlDriver.RendererName();
+            CloseWindow();
+            multisampled = !GlDriver.IsSoftware(renderer);
+        }
+        SetConfigFlags(multisampled ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        InitWindow(size.Width, size.Height, Title);
+        if (IsWindowState(ConfigFlags.HiddenWindow)) ClearWindowState(ConfigFlags.HiddenWindow);
+        renderer ??= GlDriver.RendererName();
+        string driver = renderer ?? "an unnamed GL driver";
+        _edges = multisampled ? $"4x multisampled ({driver})"
+            : _options.Multisampling == MultisamplingMode.Off ? $"plain, as asked ({driver})"
+            : $"plain, on a software rasteriser ({driver})";
+    }
+
     private int Finish(int frames, double seconds, long steadyBytes)
     {
         string allocation = steadyBytes < 0 ? "" : $", {steadyBytes} bytes allocated after frame {WarmUpFrames}";
         Console.WriteLine($"ran {frames} frames in {seconds:0.00} s ({frames / Math.Max(seconds, 1e-9):0.0} fps, {_renderer!.LastDrawCount} shapes a frame ({_renderer.LastCulledCount} off screen) in {_renderer.LastDrawCalls} draw calls, {_renderer.LastTriangleCount} triangles{allocation})");
         Console.WriteLine(_phases.Summary());
+        Console.WriteLine($"edges: {_edges}");
         if (_options.ScreenshotFile is not { } path) return 0;
         if (FrameCapture.Save(path, _drawFrame))
         {
