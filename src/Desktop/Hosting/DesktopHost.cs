@@ -146,9 +146,10 @@ public sealed class DesktopHost
     /// Opens the window, with 4x multisampled edges unless they are off. Multisampling is a hint (a
     /// driver without it opens the window with plain edges) and must be given before the window opens,
     /// but which driver draws is known only once a context is open. On auto a hidden window asks the
-    /// driver first: a software rasteriser gets plain edges, as multisampling costs it about half its
-    /// frame rate (see the late-game benchmark). raylib only ever adds window flags, so the probe goes
-    /// without the hint and the real window adds it; the probe's hidden flag is cleared to show it.
+    /// driver first (<see cref="GlDriver.ProbeRenderer"/>): a software rasteriser gets plain edges, as
+    /// multisampling costs it about half its frame rate (see the late-game benchmark). raylib only ever
+    /// adds window flags, so the probe goes without the hint and the real window adds it; the probe's
+    /// hidden flag is cleared to show the window.
     /// </summary>
     private void OpenWindow()
     {
@@ -157,10 +158,7 @@ public sealed class DesktopHost
         bool multisampled = _options.Multisampling == MultisamplingMode.On;
         if (_options.Multisampling == MultisamplingMode.Auto)
         {
-            SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
-            InitWindow(size.Width, size.Height, Title);
-            renderer = GlDriver.RendererName();
-            CloseWindow();
+            renderer = GlDriver.ProbeRenderer(ConfigFlags.ResizableWindow);
             multisampled = !GlDriver.IsSoftware(renderer);
         }
         SetConfigFlags(multisampled ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Raylib_cs;
 
 namespace CradleWard.Desktop.Hosting;
 
@@ -28,6 +29,29 @@ public static partial class GlDriver
         }
     }
 
+    /// <summary>
+    /// Opens a hidden window only to ask its driver for the renderer's name, and closes it again; the
+    /// window flags given stay set (raylib only ever adds flags). While the probe's window closes, a
+    /// connection of our own to the X server stays open: an X server whose last client leaves resets,
+    /// and a window opened during the reset fails to find the display (seen under xvfb-run).
+    /// </summary>
+    public static string? ProbeRenderer(ConfigFlags flags)
+    {
+        IntPtr display = OpenDisplay();
+        try
+        {
+            Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+            Raylib.InitWindow(64, 64, "probe");
+            string? renderer = RendererName();
+            Raylib.CloseWindow();
+            return renderer;
+        }
+        finally
+        {
+            CloseDisplay(display);
+        }
+    }
+
     /// <summary>Whether <paramref name="renderer"/> names a software rasteriser; an unknown renderer (null) does not.</summary>
     public static bool IsSoftware(string? renderer)
     {
@@ -38,6 +62,30 @@ public static partial class GlDriver
         }
         return false;
     }
+
+    private static IntPtr OpenDisplay()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return IntPtr.Zero;
+        try
+        {
+            return XOpenDisplay(IntPtr.Zero);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return IntPtr.Zero;
+        }
+    }
+
+    private static void CloseDisplay(IntPtr display)
+    {
+        if (display != IntPtr.Zero) XCloseDisplay(display);
+    }
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
+    private static partial int XCloseDisplay(IntPtr display);
 
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial IntPtr GetString(uint name);

@@ -22,6 +22,8 @@ public sealed class UiSystem
 {
     private readonly List<Canvas> _registered = new();
     private readonly List<Canvas> _visible = new();
+    private readonly List<UiKeepClear> _keepClear = new();
+    private readonly UiDeclutter _declutter = new();
     private IUiPointerHandler? _captured;
     private UiElement? _hovered;
 
@@ -30,6 +32,12 @@ public sealed class UiSystem
 
     /// <summary>Window size in pixels; set by the host whenever it changes (1280x720 until then).</summary>
     public Vector2 ScreenSize { get; set; } = new(1280f, 720f);
+
+    /// <summary>
+    /// Where pinned world-space canvases (<see cref="Canvas.PinToScreen"/>) are kept, in pixels: the
+    /// screen less what the host's own overlays cover; null for the whole screen.
+    /// </summary>
+    public UiRect? PinArea { get; set; }
 
     /// <summary>World-to-screen projection for world-space canvases; without one they are not shown.</summary>
     public WorldToScreenProjection? Projection { get; set; }
@@ -82,6 +90,11 @@ public sealed class UiSystem
             }
         }
         for (int i = 0; i < _visible.Count; i++) UiLayout.LayoutCanvas(_visible[i], LayoutStamp);
+        if (Projection is { } project)
+        {
+            for (int i = 0; i < _keepClear.Count; i++) _keepClear[i].Place(project);
+        }
+        _declutter.Run(_visible, _keepClear);
 
         // A press whose handler left the screen (its canvas switched off, its entity hidden) is over.
         if (_captured is UiComponent { IsLaidOut: false } or SceneComponent { IsActiveAndEnabled: false })
@@ -158,6 +171,13 @@ public sealed class UiSystem
         _registered.Remove(canvas);
         _visible.Remove(canvas);
     }
+
+    internal void Register(UiKeepClear box)
+    {
+        if (!_keepClear.Contains(box)) _keepClear.Add(box);
+    }
+
+    internal void Unregister(UiKeepClear box) => _keepClear.Remove(box);
 
     private UiElement? RaycastLaidOut(Vector2 position)
     {
@@ -237,8 +257,22 @@ public sealed class UiSystem
 
         var size = canvas.WorldSize * scale;
         var topLeft = center - size * canvas.WorldPivot;
+        var rect = new UiRect(topLeft.X, topLeft.Y, size.X, size.Y);
+        canvas.IsPinned = false;
+        canvas.PinOffset = Vector2.Zero;
+        if (canvas.PinToScreen)
+        {
+            var area = PinArea ?? new UiRect(0f, 0f, screen.X, screen.Y);
+            var inside = rect.MovedInside(area);
+            if (inside != rect)
+            {
+                canvas.IsPinned = true;
+                canvas.PinOffset = rect.Position - inside.Position;
+                rect = inside;
+            }
+        }
         canvas.Depth = depth;
-        canvas.SetLayout(new UiRect(topLeft.X, topLeft.Y, size.X, size.Y), new Vector2(scale, scale), canvas, LayoutStamp);
+        canvas.SetLayout(rect, new Vector2(scale, scale), canvas, LayoutStamp);
         return true;
     }
 
