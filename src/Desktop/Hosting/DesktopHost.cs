@@ -154,6 +154,7 @@ public sealed class DesktopHost
     private void OpenWindow()
     {
         var size = _options.WindowSize;
+        using var display = DisplayHold.Open();
         string? renderer = null;
         bool multisampled = _options.Multisampling == MultisamplingMode.On;
         if (_options.Multisampling == MultisamplingMode.Auto)
@@ -187,6 +188,12 @@ public sealed class DesktopHost
         return 1;
     }
 
+    /// <summary>The ad banner's strip at the bottom while one shows, else null.</summary>
+    private UiRect? BannerRect(int width, int height) =>
+        SimulatedAdNetwork.Of(_world)?.VisibleBanner is { Position: BannerPosition.BottomCenter }
+            ? AdScreenLayout.For(width, height).Banner
+            : null;
+
     private void DrawFrame(FramePhaseTimer? phases)
     {
         var view = _camera.View;
@@ -197,8 +204,14 @@ public sealed class DesktopHost
             Rlgl.DrawRenderBatchActive();
             phases.End(FramePhaseTimer.Phase.Scene);
         }
-        _uiPainter!.Paint(_world, Renderer.ToCamera(view), GetScreenWidth(), GetScreenHeight());
-        _hud!.Draw();
+        int width = GetScreenWidth();
+        int height = GetScreenHeight();
+        // The title goes under the game's UI (its screens cover it), left of the balance.
+        var balance = _game.BalancePanel;
+        UiRect? balanceRect = balance.IsLaidOut ? balance.ScreenRect : null;
+        _hud!.Draw(balanceRect);
+        UiSystem.Of(_world).PinArea = ScreenLayout.PinArea(width, height, _hud.Layout.Panel, balanceRect, BannerRect(width, height));
+        _uiPainter!.Paint(_world, Renderer.ToCamera(view), width, height);
         _adScreen.Draw(_world);
         phases?.End(FramePhaseTimer.Phase.Ui);
     }

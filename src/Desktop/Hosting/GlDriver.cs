@@ -4,17 +4,17 @@ using Raylib_cs;
 namespace CradleWard.Desktop.Hosting;
 
 /// <summary>
-/// What the window's OpenGL driver is, asked of the driver itself once the window (and its context) is
+/// What the window's OpenGL driver is, asked of the driver itself once a window (and its context) is
 /// open: its renderer's name, and whether that is a software rasteriser (Mesa's llvmpipe, softpipe or
 /// swrast, as on a machine without a graphics card or under Xvfb), which draws every pixel on the CPU.
 /// </summary>
 public static partial class GlDriver
 {
-    private const uint GlRenderer = 0x1F01;   // GL_RENDERER
+    private const uint GlRenderer = 0x1F01; // GL_RENDERER
 
     private static readonly string[] SoftwareRenderers = { "llvmpipe", "softpipe", "swrast", "software rasterizer" };
 
-    /// <summary>The renderer's name as the driver reports it, or null when it cannot be asked (no GL library known here).</summary>
+    /// <summary>The renderer's name as the current context's driver reports it, or null when it cannot be asked.</summary>
     public static string? RendererName()
     {
         if (!OperatingSystem.IsLinux()) return null;
@@ -31,25 +31,16 @@ public static partial class GlDriver
 
     /// <summary>
     /// Opens a hidden window only to ask its driver for the renderer's name, and closes it again; the
-    /// window flags given stay set (raylib only ever adds flags). While the probe's window closes, a
-    /// connection of our own to the X server stays open: an X server whose last client leaves resets,
-    /// and a window opened during the reset fails to find the display (seen under xvfb-run).
+    /// window flags given stay set (raylib only ever adds flags). Hold the display
+    /// (<see cref="DisplayHold"/>) around the probe and the real window.
     /// </summary>
     public static string? ProbeRenderer(ConfigFlags flags)
     {
-        IntPtr display = OpenDisplay();
-        try
-        {
-            Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
-            Raylib.InitWindow(64, 64, "probe");
-            string? renderer = RendererName();
-            Raylib.CloseWindow();
-            return renderer;
-        }
-        finally
-        {
-            CloseDisplay(display);
-        }
+        Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, "probe");
+        string? renderer = RendererName();
+        Raylib.CloseWindow();
+        return renderer;
     }
 
     /// <summary>Whether <paramref name="renderer"/> names a software rasteriser; an unknown renderer (null) does not.</summary>
@@ -62,30 +53,6 @@ public static partial class GlDriver
         }
         return false;
     }
-
-    private static IntPtr OpenDisplay()
-    {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return IntPtr.Zero;
-        try
-        {
-            return XOpenDisplay(IntPtr.Zero);
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return IntPtr.Zero;
-        }
-    }
-
-    private static void CloseDisplay(IntPtr display)
-    {
-        if (display != IntPtr.Zero) XCloseDisplay(display);
-    }
-
-    [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
-    private static partial int XCloseDisplay(IntPtr display);
 
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial IntPtr GetString(uint name);

@@ -78,6 +78,12 @@ public sealed class Canvas : UiComponent
     /// <summary>Whether this world-space canvas is kept inside <see cref="UiSystem.PinArea"/> when its place lies outside.</summary>
     public bool PinToScreen { get; set; }
 
+    /// <summary>
+    /// Room kept between a pinned canvas and the pin area's edge, as a share of the canvas's smaller
+    /// side on screen: where the host draws the arrow to the canvas's place.
+    /// </summary>
+    public float PinArrowRoom { get; set; }
+
     /// <summary>Whether the last pass moved the canvas inside the pin area.</summary>
     public bool IsPinned { get; internal set; }
 

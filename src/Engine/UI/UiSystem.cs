@@ -266,6 +266,10 @@ public sealed class UiSystem
             var inside = rect.MovedInside(area);
             if (inside != rect)
             {
+                // Held at the edge, with room for an arrow between it and the edge.
+                float room = MathF.Max(0f, canvas.PinArrowRoom) * MathF.Min(size.X, size.Y);
+                var inner = new UiRect(area.X + room, area.Y + room, MathF.Max(0f, area.Width - 2f * room), MathF.Max(0f, area.Height - 2f * room));
+                inside = rect.MovedInside(inner);
                 canvas.IsPinned = true;
                 canvas.PinOffset = rect.Position - inside.Position;
                 rect = inside;

@@ -127,6 +127,25 @@ public class UiDeclutterTests
     }
 
     [Fact]
+    public void A_held_marker_keeps_room_for_its_arrow_from_the_edge()
+    {
+        var marker = Label("!", new Vector3(-20, 0, 0));
+        marker.Canvas.PinToScreen = true;
+        marker.Canvas.PinArrowRoom = 0.5f; // of its 50 px height: 25 px
+
+        _ui.UpdateLayout();
+
+        UiAssert.Rect(new UiRect(25, 335, 100, 50), marker.Label.ScreenRect);
+        UiAssert.Vector(new Vector2(-435, 0), marker.Canvas.PinOffset);
+
+        // Inside the area it stays put, however near the edge.
+        marker.Canvas.Transform.Position = new Vector3(-11.8f, 0, 0);
+        _ui.UpdateLayout();
+        Assert.False(marker.Canvas.IsPinned);
+        Assert.Equal(0f, marker.Label.ScreenRect.X, 3);
+    }
+
+    [Fact]
     public void An_unpinned_label_may_leave_the_screen_and_the_whole_screen_is_the_default_pin_area()
     {
         var label = Label("price", new Vector3(-20, 0, 0));
