@@ -27,8 +27,6 @@ internal sealed unsafe class Hud : IDisposable
     private readonly NativeText _title = new("Cradle Ward");
     private readonly NativeText _hint = new("Walk: WASD / arrows, a gamepad stick, or drag the joystick");
     private readonly UiFonts _fonts;
-    private readonly Vector2 _titlePerPoint;
-    private readonly Vector2 _hintPerPoint;
 
     /// <param name="fonts">The UI's faces; owned by the caller.</param>
     public Hud(UiFonts fonts)
@@ -36,9 +34,14 @@ internal sealed unsafe class Hud : IDisposable
         _fonts = fonts ?? throw new ArgumentNullException(nameof(fonts));
         // Text drawn from a loaded face grows in step with its size: measured once, scaled after.
         const float MeasureSize = 100f;
-        _titlePerPoint = MeasureTextEx(_fonts.Bold, _title.Pointer, MeasureSize, MeasureSize * _fonts.BoldSpacing) / MeasureSize;
-        _hintPerPoint = MeasureTextEx(_fonts.Regular, _hint.Pointer, MeasureSize, MeasureSize * _fonts.RegularSpacing) / MeasureSize;
+        TitlePerPoint = MeasureTextEx(_fonts.Bold, _title.Pointer, MeasureSize, MeasureSize * _fonts.BoldSpacing) / MeasureSize;
+        HintPerPoint = MeasureTextEx(_fonts.Regular, _hint.Pointer, MeasureSize, MeasureSize * _fonts.RegularSpacing) / MeasureSize;
     }
+
+    /// <summary>The title's and the hint's measured size per point of font size.</summary>
+    public Vector2 TitlePerPoint { get; }
+
+    public Vector2 HintPerPoint { get; }
 
     /// <summary>Where the panel went at the last <see cref="Draw"/>.</summary>
     public HudLayout Layout { get; private set; }
@@ -46,7 +49,7 @@ internal sealed unsafe class Hud : IDisposable
     /// <summary>Lays the panel out for the window, left of <paramref name="keepClear"/> (the balance), and draws it.</summary>
     public void Draw(UiRect? keepClear)
     {
-        var layout = Place(new Vector2(GetScreenWidth(), GetScreenHeight()), keepClear, _titlePerPoint, _hintPerPoint);
+        var layout = Place(new Vector2(GetScreenWidth(), GetScreenHeight()), keepClear, TitlePerPoint, HintPerPoint);
         Layout = layout;
         var panel = layout.Panel;
         if (panel.Width <= 0f || panel.Height <= 0f) return;
