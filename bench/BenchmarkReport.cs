@@ -7,7 +7,14 @@ internal sealed class BenchmarkReport
 {
     private readonly TextWriter _output;
 
-    public BenchmarkReport(TextWriter output) => _output = output;
+    public BenchmarkReport(TextWriter output, BenchmarkOptions? options = null)
+    {
+        _output = output;
+        Options = options ?? BenchmarkOptions.None;
+    }
+
+    /// <summary>The command line's options (<c>--hours 24</c>).</summary>
+    public BenchmarkOptions Options { get; }
 
     /// <summary>The writer behind the report, for benchmarks that print their own table.</summary>
     public TextWriter Output => _output;

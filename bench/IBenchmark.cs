@@ -12,6 +12,9 @@ internal interface IBenchmark
     /// <summary>One line saying what is measured.</summary>
     string Summary { get; }
 
+    /// <summary>Whether the benchmark is left out of a run that names none (it takes far longer than the rest).</summary>
+    bool OnlyWhenNamed => false;
+
     /// <summary>Runs the measurement and writes its figures to <paramref name="report"/>.</summary>
     void Run(BenchmarkReport report);
 }

@@ -2,8 +2,9 @@ namespace CradleWard.Bench;
 
 /// <summary>
 /// Benchmark runner: <c>dotnet run -c Release --project bench -- [name ...]</c> runs the named
-/// benchmarks, or all of them without a name; <c>--list</c> lists them. Exits with 1 when a goal was
-/// missed, so a script can tell.
+/// benchmarks, or all of them without a name; <c>--list</c> lists them; <c>--name value</c> options after
+/// the names go to the benchmarks that read them (<see cref="BenchmarkOptions"/>). Exits with 1 when a
+/// goal was missed, so a script can tell, and with 2 on a bad command line.
 /// </summary>
 public static class Program
 {
@@ -16,8 +17,10 @@ public static class Program
             return 0;
         }
 
+        var names = new List<string>();
+        var options = BenchmarkOptions.Parse(args, names);
         var chosen = new List<IBenchmark>();
-        foreach (string name in args)
+        foreach (string name in names)
         {
             var match = all.FirstOrDefault(b => b.Name.Equals(name, StringComparison.OrdinalIgnoreCase));
             if (match is null)
@@ -27,7 +30,8 @@ public static class Program
             }
             chosen.Add(match);
         }
-        if (chosen.Count == 0) chosen.AddRange(all);
+        // A benchmark that runs for hours (the soak) runs only when named.
+        if (chosen.Count == 0) chosen.AddRange(all.Where(b => !b.OnlyWhenNamed));
 
 #if DEBUG
         Console.WriteLine("warning: a Debug build; figures mean little (use -c Release)");
@@ -36,8 +40,16 @@ public static class Program
         foreach (var benchmark in chosen)
         {
             Console.WriteLine($"{benchmark.Name}: {benchmark.Summary}");
-            var report = new BenchmarkReport(Console.Out);
-            benchmark.Run(report);
+            var report = new BenchmarkReport(Console.Out, options);
+            try
+            {
+                benchmark.Run(report);
+            }
+            catch (ArgumentException ex)
+            {
+                Console.Error.WriteLine(ex.Message);
+                return 2;
+            }
             passed &= report.Passed;
             Console.WriteLine();
         }

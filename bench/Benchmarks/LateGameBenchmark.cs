@@ -10,8 +10,9 @@ namespace CradleWard.Bench;
 
 /// <summary>
 /// The hospital late in a game: every station and the east wing bought, five assistants, the queue and
-/// every bed full of mothers, 300 dollars on the heap. Headless, the doctor goes over to the heap now
-/// and then and collects it, as a player does between errands, so the money paid in goes round
+/// every bed full of mothers, 300 dollars on the heap. Headless, the doctor walks over to the heap now
+/// and then by the on-screen stick (the input path the keys and the mouse use) and collects it, as a
+/// player does between errands, and walks back, so the money paid in goes round
 /// through the dollar pool instead of piling up. Measures the headless update cost of a frame and
 /// its allocation after an hour of play (the pools of mothers, babies and dollars have grown to what
 /// the busy ward needs), once the JIT has settled on a first copy of the same hospital (that copy's
@@ -41,7 +42,7 @@ internal sealed partial class LateGameBenchmark : IBenchmark
 
     public string Name => "lategame";
 
-    public string Summary => "The late-game hospital: headless update cost and allocation per frame, and the rendered frame rate under Xvfb";
+    public string Summary => "The late-game hospital, the doctor walking to the money heap and back by the stick: headless update cost and allocation per frame, and the rendered frame rate under Xvfb";
 
     public void Run(BenchmarkReport report)
     {
@@ -84,8 +85,9 @@ internal sealed partial class LateGameBenchmark : IBenchmark
         report.Figure("baby beds", scene.Stations.ChildTables.Count, "", "N0");
         report.Figure("mothers in the hospital", mothers, "", "N0");
         report.Figure("assistants", doctors, "", "N0");
-        report.Note($"the doctor stands on the heap for {CollectForSeconds:0} s every {CollectEverySeconds:0} s and collects it");
+        report.Note($"the doctor walks to the heap by the stick after {CollectEverySeconds:0} s at home, stands on it {CollectForSeconds:0} s collecting, and walks back");
         report.Figure("  heap visits while measured", rounds.Visits - visitsBefore, "", "N0");
+        report.Figure("  walks given up (not arrived in time), whole run", rounds.WalksGivenUp, "", "N0");
         report.Figure("  money collected while measured", scene.Money.Value - balanceBefore, "", "N0");
         report.Figure("  dollars made while measured (paid ones come from the pool)", dollarsMade, "", "N0");
         report.Figure("  dollars on the heap at the end", scene.MoneyZone?.Dollars ?? 0, "", "N0");
@@ -255,40 +257,103 @@ internal sealed partial class LateGameBenchmark : IBenchmark
     }
 
     /// <summary>
-    /// Takes the doctor to the money heap every <see cref="CollectEverySeconds"/> of game time, leaves
-    /// it standing there for <see cref="CollectForSeconds"/> while the collector takes the dollars, and
-    /// puts it back where it stood. The doctor is carried rather than walked: the round is about the
-    /// money, and the walk would make each copy of the hospital wander a different way.
+    /// Every <see cref="CollectEverySeconds"/> of game time at home, walks the doctor to the money heap
+    /// the way a player does, by pushing the on-screen stick (<see cref="FixedJoystick.ExternalDirection"/>)
+    /// along a path of the walkable grid; leaves it standing on the heap for <see cref="CollectForSeconds"/>
+    /// while the collector takes the dollars; then walks it back where it stood. A walk that has not
+    /// arrived after <see cref="WalkTimeout"/> seconds is given up (counted in <see cref="WalksGivenUp"/>)
+    /// and the round goes on from where the doctor is. The path is searched once a walk (the search
+    /// allocates nothing once warm) and the stick is pushed every frame.
     /// </summary>
     private sealed class HeapRounds : SceneComponent
     {
+        private const float CornerRadius = 0.3f;
+        private const float ArriveRadius = 0.25f;
+        private const float WalkTimeout = 30f;
+
+        private readonly NavPath _path = new();
+        private Leg _leg;
         private float _clock;
-        private bool _onHeap;
         private Vector3 _home;
+        private Vector3 _target;
+        private int _corner;
+
+        private enum Leg
+        {
+            Home,
+            ToHeap,
+            OnHeap,
+            Back,
+        }
 
         public HospitalGameScene? Game { get; init; }
 
-        /// <summary>Visits to the heap so far.</summary>
+        /// <summary>Visits to the heap so far (walks started there).</summary>
         public int Visits { get; private set; }
+
+        /// <summary>Walks that did not arrive in time.</summary>
+        public int WalksGivenUp { get; private set; }
 
         protected override void OnFrame(float dt)
         {
             if (Game?.MoneyZone is not { } heap) return;
-            var doctor = Game.PlayerEntity.Transform;
+            var doctor = Game.PlayerEntity.Transform.Position;
             _clock += dt;
-            if (!_onHeap && _clock >= CollectEverySeconds)
+            var stick = Vector2.Zero;
+            switch (_leg)
             {
+                case Leg.Home when _clock >= CollectEverySeconds:
+                    _home = doctor;
+                    Visits++;
+                    Walk(Leg.ToHeap, doctor, heap.Transform.Position);
+                    break;
+                case Leg.ToHeap:
+                    stick = Steer(doctor, Leg.OnHeap);
+                    break;
+                case Leg.OnHeap when _clock >= CollectForSeconds:
+                    Walk(Leg.Back, doctor, _home);
+                    break;
+                case Leg.Back:
+                    stick = Steer(doctor, Leg.Home);
+                    break;
+            }
+            Game.Joystick.ExternalDirection = stick;
+        }
+
+        private void Walk(Leg leg, Vector3 from, Vector3 to)
+        {
+            _leg = leg;
+            _clock = 0f;
+            var navigation = World.GetState<NavigationWorld>();
+            _target = navigation.SamplePosition(to, 2f, out var walkable) ? walkable : to;
+            if (navigation.FindPath(from, _target, _path) == NavPathStatus.Invalid) _path.Clear();
+            _corner = _path.Count > 1 ? 1 : 0;
+        }
+
+        /// <summary>The stick towards the next corner of the path; on arrival (or giving up) the round moves to <paramref name="next"/>.</summary>
+        private Vector2 Steer(Vector3 doctor, Leg next)
+        {
+            var toTarget = new Vector2(_target.X - doctor.X, _target.Z - doctor.Z);
+            bool arrived = toTarget.Length() <= ArriveRadius;
+            if (arrived || _clock > WalkTimeout)
+            {
+                if (!arrived) WalksGivenUp++;
+                _leg = next;
                 _clock = 0f;
-                _onHeap = true;
-                _home = doctor.Position;
-                doctor.Position = heap.Transform.Position;
-                Visits++;
+                return Vector2.Zero;
             }
-            else if (_onHeap && _clock >= CollectForSeconds)
+            var to = toTarget;
+            while (_corner < _path.Count)
             {
-                _onHeap = false;
-                doctor.Position = _home;
+                var corner = _path[_corner];
+                to = new Vector2(corner.X - doctor.X, corner.Z - doctor.Z);
+                if (to.Length() > CornerRadius || _corner == _path.Count - 1) break;
+                _corner++;
             }
+            float length = to.Length();
+            if (length < 1e-4f) return Vector2.Zero;
+            // Slower on the last stretch, so the doctor stops on the spot.
+            return to / length * MathF.Min(1f, 0.3f + toTarget.Length());
         }
     }
 

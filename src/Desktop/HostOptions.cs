@@ -14,7 +14,8 @@ public sealed record HostOptions
           --save DIR          keep the save in DIR (default: the user's data folder)
           --level FILE        play the level in FILE
           --reset-save        start over: delete the save before playing
-          --autoplay          let the doctor play by itself: serve, carry, collect, buy
+          --autoplay          let the doctor play by itself: serve, carry, collect, buy,
+                              hire assistants
           --demo-babies       demo aid: the first bed hands the doctor a newborn every
                               few seconds, without mothers, to watch the road of a baby
           --frames N          run N frames, then quit
@@ -188,6 +189,53 @@ public sealed record HostOptions
     {
         if (LevelFile is not null && !File.Exists(LevelFile)) return $"level file not found: {LevelFile}";
         return null;
+    }
+
+    /// <summary>
+    /// Makes sure the picture of <see cref="ScreenshotFile"/> can be written, before any frame is played:
+    /// the path is not a folder, its folder exists (a missing one is made only when it lies inside
+    /// <paramref name="currentDirectory"/>: nothing appears elsewhere on the disk unasked) and a file can
+    /// be written there (tried with the file itself, which is removed again when it was not there
+    /// before). Null when all is well or no picture was asked for; else what is wrong, in one line.
+    /// </summary>
+    public string? PrepareScreenshot(string currentDirectory)
+    {
+        if (ScreenshotFile is not { } path) return null;
+        if (Directory.Exists(path)) return $"--screenshot {path} is a folder, not a file";
+        string? folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+        {
+            if (!IsInside(folder, currentDirectory))
+                return $"--screenshot: the folder {folder} does not exist (only a folder inside the current directory is made)";
+            try
+            {
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return $"--screenshot: the folder {folder} cannot be made ({e.Message})";
+            }
+        }
+        bool existed = File.Exists(path);
+        try
+        {
+            using (new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite))
+            {
+            }
+            if (!existed) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"--screenshot: cannot write {path} ({e.Message})";
+        }
+        return null;
+    }
+
+    /// <summary>Whether <paramref name="folder"/> is <paramref name="directory"/> or lies somewhere below it.</summary>
+    private static bool IsInside(string folder, string directory)
+    {
+        string relative = Path.GetRelativePath(Path.GetFullPath(directory), Path.GetFullPath(folder));
+        return relative != ".." && !relative.StartsWith(".." + Path.DirectorySeparatorChar, StringComparison.Ordinal) && !Path.IsPathRooted(relative);
     }
 
     private static bool TryParseSize(string value, out (int Width, int Height) size)

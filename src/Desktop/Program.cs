@@ -6,6 +6,9 @@ namespace CradleWard.Desktop;
 
 public static class Program
 {
+    /// <summary>The exit code of a copy of the game that found its save folder in use by another.</summary>
+    public const int SaveInUseExitCode = 3;
+
     public static int Main(string[] args)
     {
         if (!HostOptions.TryParse(args, out var options, out var error)) return Refuse(error!);
@@ -16,6 +19,12 @@ public static class Program
         }
         if (options.CheckFiles() is { } fileError) return Refuse(fileError);
         if (!TryLoadLevel(options.LevelFile ?? LevelLoader.DefaultPath, out var level)) return 2;
+        // Checked before playing: a picture that cannot be written fails now, not after every frame.
+        if (options.PrepareScreenshot(Environment.CurrentDirectory) is { } screenshotError)
+        {
+            Console.Error.WriteLine($"CradleWard: {screenshotError}");
+            return 1;
+        }
         if (DesktopHost.MissingDisplay() is { } displayError)
         {
             Console.Error.WriteLine($"CradleWard: {displayError}");
@@ -25,18 +34,37 @@ public static class Program
         NativeTuning.Apply();
         var log = new GameLog();
         ConsoleLogSink.Attach(log);
-        // Opening never fails the start: a damaged save is moved aside, an unusable folder falls back
-        // to a save kept in memory, and either case is logged.
+        // One game per save: a second copy goes before it reads, repairs or writes anything there.
         string saveDirectory = options.SaveDirectory ?? SqlitePreferenceStore.DefaultDirectory();
-        var store = SqlitePreferenceStore.Open(saveDirectory, log);
-        if (options.ResetSave) store.DeleteAll();
+        if (!SaveFolderLock.TryTake(saveDirectory, log, out var saveLock)) return RefuseSaveInUse(saveDirectory, options);
+        using (saveLock)
+        {
+            // Opening never fails the start: a damaged save is salvaged into a new one, an unusable
+            // folder falls back to a save kept in memory, and the player is told of either in the window.
+            var store = SqlitePreferenceStore.Open(saveDirectory, log);
+            if (options.ResetSave) store.DeleteAll();
 
-        var world = new World(store, log: log);
-        var game = DesktopGame.Build(world, level!, options, saveDirectory);
-        return new DesktopHost(options, world, store, game, DesktopHost.DefaultDrawables()).Run();
+            var world = new World(store, log: log);
+            var game = DesktopGame.Build(world, level!, options, saveDirectory);
+            SaveNoticePanel.Create(world, store, saveDirectory);
+            return new DesktopHost(options, world, store, game, DesktopHost.DefaultDrawables()).Run();
+        }
     }
 
-    /// <summary>Reads the level; a broken one is refused with every problem the loader found.</summary>
+    private static int RefuseSaveInUse(string saveDirectory, HostOptions options)
+    {
+        string folder = Path.GetFullPath(saveDirectory);
+        Console.Error.WriteLine($"CradleWard: the save in '{folder}' is in use by another copy of the game; this copy exits without touching it.");
+        SaveInUseWindow.Show("This save is in use", new[]
+        {
+            "Another copy of Cradle Ward is already playing the save in",
+            folder,
+            "This copy closes without touching it: play on in the open one.",
+        }, options);
+        return SaveInUseExitCode;
+    }
+
+    /// <summary>Reads the level; a broken one is refused with the problems the loader lists (the first 50, then how many more).</summary>
     private static bool TryLoadLevel(string path, out LevelData? level)
     {
         try
@@ -46,8 +74,15 @@ public static class Program
         }
         catch (LevelFormatException e)
         {
-            Console.Error.WriteLine($"CradleWard: the level cannot be played ({e.Problems.Count} problem{(e.Problems.Count == 1 ? "" : "s")}):");
-            foreach (var problem in e.Problems) Console.Error.WriteLine(problem);
+            if (e.Total == 1)
+            {
+                Console.Error.WriteLine($"CradleWard: the level cannot be played: {e.Problems[0]}");
+            }
+            else
+            {
+                Console.Error.WriteLine($"CradleWard: the level cannot be played ({e.Total} problems):");
+                Console.Error.WriteLine(e.Message);
+            }
             level = null;
             return false;
         }

@@ -95,4 +95,48 @@ public class HostOptionsTests
             dir.Delete(recursive: true);
         }
     }
+
+    /// <summary>
+    /// Where the picture may go, tried from a temporary current directory: a folder of its own inside it
+    /// is made, a missing folder outside it is refused (and not made), a folder or a place that cannot be
+    /// written is refused; an existing file is left as it was, and a trial file is not left behind.
+    /// </summary>
+    [Theory]
+    [InlineData("shot.png", null)]
+    [InlineData("shots/today/shot.png", null)]
+    [InlineData("existing.png", null)]
+    [InlineData("../cw-elsewhere-{0}/shot.png", "--screenshot: the folder ")]
+    [InlineData("/proc/cw-no-such-folder/shot.png", "--screenshot: the folder /proc/cw-no-such-folder does not exist")]
+    [InlineData("/proc/shot.png", "--screenshot: cannot write /proc/shot.png")]
+    [InlineData(".", "--screenshot ")]
+    public void The_screenshot_path_is_checked_before_playing(string path, string? errorStart)
+    {
+        var cwd = Directory.CreateTempSubdirectory("cw-shot-");
+        try
+        {
+            File.WriteAllText(Path.Combine(cwd.FullName, "existing.png"), "kept");
+            string full = Path.GetFullPath(string.Format(path, Guid.NewGuid().ToString("N")), cwd.FullName);
+            bool folderWasThere = Directory.Exists(Path.GetDirectoryName(full));
+
+            var error = new HostOptions { Frames = 1, ScreenshotFile = full }.PrepareScreenshot(cwd.FullName);
+
+            if (errorStart is null)
+            {
+                Assert.Null(error);
+                Assert.True(Directory.Exists(Path.GetDirectoryName(full)), "the folder inside the current directory is there");
+                Assert.Equal(path == "existing.png", File.Exists(full));
+            }
+            else
+            {
+                Assert.NotNull(error);
+                Assert.StartsWith(errorStart, error);
+                Assert.Equal(folderWasThere, Directory.Exists(Path.GetDirectoryName(full)));
+            }
+            Assert.Equal("kept", File.ReadAllText(Path.Combine(cwd.FullName, "existing.png")));
+        }
+        finally
+        {
+            cwd.Delete(recursive: true);
+        }
+    }
 }

@@ -10,12 +10,12 @@ namespace CradleWard.Desktop.Hosting;
 /// </summary>
 public static class FrameCapture
 {
-    /// <summary>Draws one frame with <paramref name="draw"/> into a texture of the window's size and saves it; answers whether the file was written.</summary>
+    /// <summary>
+    /// Draws one frame with <paramref name="draw"/> into a texture of the window's size and saves it;
+    /// answers whether the file was written. The folder must exist (the host checks it before playing).
+    /// </summary>
     public static bool Save(string path, Action draw)
     {
-        var directory = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
-
         var target = LoadRenderTexture(GetScreenWidth(), GetScreenHeight());
         try
         {

@@ -18,10 +18,12 @@ namespace CradleWard.Desktop;
 /// </para>
 /// <para>
 /// Opening never fails the game: a file that is not a database, fails its integrity check or holds a
-/// table of another shape is moved aside (renamed <c>save.db.corrupt-&lt;UTC time&gt;</c>, with its
-/// <c>-wal</c> and <c>-shm</c> files) with a warning, and a fresh file is started; when no file can be
-/// used at all (a read-only or missing folder, a locked file) the store lives in memory for this run
-/// and an error is logged, leaving whatever is on disk untouched for the next start.
+/// table of another shape is salvaged: every row that still reads goes into a new file (see
+/// <see cref="SaveSalvage"/>; rows that read but are not valid are kept under <c>&lt;key&gt;.corrupt</c>),
+/// and the damaged file is kept as it was found, renamed <c>save.db.corrupt-&lt;UTC time&gt;</c> with its
+/// <c>-wal</c> and <c>-shm</c> files, with a warning and <see cref="Repair"/> saying what came back.
+/// When no file can be used at all (a read-only or missing folder, a locked file) the store lives in
+/// memory for this run and an error is logged, leaving whatever is on disk untouched for the next start.
 /// </para>
 /// Single-threaded, like the rest of the game. Dispose it when the window closes.
 /// </summary>
@@ -30,11 +32,15 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     /// <summary>Name of the save file inside the save folder.</summary>
     public const string FileName = "save.db";
 
-    private const string TableName = "preferences";
-    private const int IntKind = 1;
-    private const int StringKind = 2;
+    internal const string TableName = "preferences";
+    internal const int IntKind = 1;
+    internal const int StringKind = 2;
     private const bool Read = false;
     private const bool Write = true;
+
+    // The copy a salvage reads from, and the new save it builds before that takes the save's name.
+    private const string ScratchSuffix = ".salvage-read";
+    private const string RebuiltSuffix = ".salvaged";
 
     private readonly SqliteConnection _connection;
     private readonly GameLog _log;
@@ -68,6 +74,12 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         _deleteAll = Compile($"DELETE FROM {TableName}");
     }
 
+    /// <summary>What was salvaged from a damaged save at this start, or null when the save opened as it was.</summary>
+    public SaveRepair? Repair { get; private set; }
+
+    /// <summary>Whether the last write failed (a full disk, a file taken away): true until a write succeeds again.</summary>
+    public bool IsFailingToWrite => _writesFailing;
+
     /// <summary>The save file, or null when the store fell back to memory.</summary>
     public string? FilePath { get; }
 
@@ -97,19 +109,77 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
             return OpenInMemory(log, $"The save folder '{directory}' cannot be used ({ex.Message}); progress will not be kept this run.", ex);
         }
 
+        FinishInterruptedRepair(path);
         var first = TryOpenFile(path, log, out var store);
         if (store is not null) return store;
         if (first.Kind == FailureKind.Unusable)
             return OpenInMemory(log, $"The save file '{path}' cannot be opened ({first.Reason}); progress will not be kept this run.", first.Exception);
+        return Salvage(path, first, log);
+    }
+
+    /// <summary>
+    /// Salvages a damaged save: its readable rows go into a new file built beside it, the damaged file
+    /// (with its -wal and -shm) is renamed aside, and the new file takes its name. Built first and renamed
+    /// last, so a game killed halfway finds either the damaged file (and salvages it again) or the new
+    /// one (see <see cref="FinishInterruptedRepair"/>), never an empty save beside a kept copy.
+    /// </summary>
+    private static SqlitePreferenceStore Salvage(string path, Failure damage, GameLog log)
+    {
+        var salvage = SaveSalvage.Read(path, path + ScratchSuffix);
+        string rebuilt = path + RebuiltSuffix;
+        SaveSalvage.DeleteWithCompanions(rebuilt);
+        bool built = TryOpenFile(rebuilt, log, out var building).Kind == FailureKind.None && building!.TryImport(salvage);
+        building?.Dispose();
+        if (!built) SaveSalvage.DeleteWithCompanions(rebuilt);
 
         string? kept = MoveAside(path, log);
         if (kept is null)
-            return OpenInMemory(log, $"The save file '{path}' is damaged ({first.Reason}) and could not be moved aside; progress will not be kept this run.", first.Exception);
-        log.Warning($"The save file was damaged ({first.Reason}); it was kept as '{kept}' and a new save was started.");
+        {
+            SaveSalvage.DeleteWithCompanions(rebuilt);
+            return InMemoryWith(salvage, log, $"The save file '{path}' is damaged ({damage.Reason}) and could not be moved aside; progress will not be kept this run.", damage.Exception);
+        }
+        var repair = new SaveRepair(kept, damage.Reason, salvage.Rows.Count, salvage.SetAside.Count, salvage.Lost > 0 || salvage.PartUnreadable);
+        if (built)
+        {
+            try
+            {
+                File.Move(rebuilt, path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"The repaired save '{rebuilt}' could not take the place of '{path}'.", ex);
+                built = false;
+            }
+        }
+        log.Warning($"The save file was damaged ({damage.Reason}); it was kept as '{kept}' and {repair.Describe()}.");
 
-        var second = TryOpenFile(path, log, out store);
-        if (store is not null) return store;
-        return OpenInMemory(log, $"A new save file '{path}' cannot be created ({second.Reason}); progress will not be kept this run.", second.Exception);
+        var second = TryOpenFile(path, log, out var store);
+        if (store is null)
+            return InMemoryWith(salvage, log, $"A new save file '{path}' cannot be created ({second.Reason}); progress will not be kept this run.", second.Exception, repair);
+        if (!built && !store.TryImport(salvage))
+            log.Error($"The rows salvaged from '{kept}' could not be written to the new save.");
+        store.Repair = repair;
+        return store;
+    }
+
+    /// <summary>
+    /// Completes a repair that a killed game left between its two renames: the damaged file went aside
+    /// but the new one did not yet take its name. A new file left beside a save that is still there is
+    /// a repair that stopped earlier; it is dropped and the repair runs again.
+    /// </summary>
+    private static void FinishInterruptedRepair(string path)
+    {
+        string rebuilt = path + RebuiltSuffix;
+        try
+        {
+            if (!File.Exists(rebuilt)) return;
+            if (!File.Exists(path) && !File.Exists(rebuilt + "-wal")) File.Move(rebuilt, path);
+            else SaveSalvage.DeleteWithCompanions(rebuilt);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // the open that follows reports whatever is wrong with the folder
+        }
     }
 
     /// <summary>
@@ -276,6 +346,48 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         return new SqlitePreferenceStore(connection, null, log);
     }
 
+    /// <summary>The in-memory fallback, holding what was salvaged: the player plays on with it, though nothing is kept.</summary>
+    private static SqlitePreferenceStore InMemoryWith(SaveSalvage.Result salvage, GameLog log, string message, Exception? cause, SaveRepair? repair = null)
+    {
+        var store = OpenInMemory(log, message, cause);
+        store.TryImport(salvage);
+        store.Repair = repair;
+        return store;
+    }
+
+    /// <summary>Writes the salvaged rows, then the rows set aside where their key is free, in one transaction.</summary>
+    private bool TryImport(SaveSalvage.Result salvage)
+    {
+        try
+        {
+            using var transaction = _connection.BeginTransaction();
+            using var insert = _connection.CreateCommand();
+            insert.Transaction = transaction;
+            insert.CommandText = $"INSERT OR IGNORE INTO {TableName} (key, kind, value) VALUES ($key, $kind, $value)";
+            var key = insert.Parameters.Add("$key", SqliteType.Text);
+            var kind = insert.Parameters.Add("$kind", SqliteType.Integer);
+            var value = new SqliteParameter { ParameterName = "$value" };
+            insert.Parameters.Add(value);
+            foreach (var rows in new[] { salvage.Rows, salvage.SetAside })
+            {
+                foreach (var row in rows)
+                {
+                    key.Value = row.Key;
+                    kind.Value = row.Text is null ? IntKind : StringKind;
+                    value.Value = row.Text is null ? row.Number : (object)row.Text;
+                    insert.ExecuteNonQuery();
+                }
+            }
+            transaction.Commit();
+            return true;
+        }
+        catch (SqliteException ex)
+        {
+            _log.Error("The rows salvaged from a damaged save could not be written.", ex);
+            return false;
+        }
+    }
+
     /// <summary>Opens and checks the file; on failure says whether it is damaged (move it aside) or merely unusable.</summary>
     private static Failure TryOpenFile(string path, GameLog log, out SqlitePreferenceStore? store)
     {
@@ -378,15 +490,17 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
             : $"the table '{TableName}' has the columns ({string.Join(", ", found)}) instead of ({string.Join(", ", expected)})";
     }
 
-    private static void CreateTable(SqliteConnection connection)
-    {
-        // The value column has no declared type, so an int stays an integer and a string stays text.
-        Scalar(connection,
-            $"CREATE TABLE IF NOT EXISTS {TableName} (" +
-            "key TEXT NOT NULL PRIMARY KEY, " +
-            $"kind INTEGER NOT NULL CHECK (kind IN ({IntKind}, {StringKind})), " +
-            "value NOT NULL) WITHOUT ROWID");
-    }
+    /// <summary>
+    /// The save's one table. The value column has no declared type, so an int stays an integer and a
+    /// string stays text.
+    /// </summary>
+    internal const string CreateTableSql =
+        $"CREATE TABLE IF NOT EXISTS {TableName} (" +
+        "key TEXT NOT NULL PRIMARY KEY, " +
+        "kind INTEGER NOT NULL CHECK (kind IN (1, 2)), " +
+        "value NOT NULL) WITHOUT ROWID";
+
+    private static void CreateTable(SqliteConnection connection) => Scalar(connection, CreateTableSql);
 
     private static object? Scalar(SqliteConnection connection, string sql)
     {

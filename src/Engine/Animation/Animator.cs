@@ -26,6 +26,9 @@ public sealed class Animator : SceneComponent
     // Loops walked per update at most when a tiny clip meets a long frame; events beyond are skipped.
     private const int MaxLoopsPerUpdate = 16;
 
+    /// <summary>Seconds a looping state counts up to before its whole loops are dropped (a float there still tells times half a millisecond apart).</summary>
+    internal const float MaxLoopingSeconds = 4096f;
+
     private AnimatorController? _controller;
     private float[] _floats = Array.Empty<float>();
     private int[] _ints = Array.Empty<int>();
@@ -359,7 +362,14 @@ public sealed class Animator : SceneComponent
         }
 
         var transition = FindTransition(_controller!.Layers[l], state, previous, current, fresh);
-        if (transition is null) return;
+        if (transition is null)
+        {
+            // A state that loops for hours (the camera's gameplay shot, an idle pose) would count its
+            // seconds up to where a float no longer tells one frame from the next, and its loops and
+            // marks would stall; whole loops are dropped long before, which no mark or exit time sees.
+            if (state.Loop && state.Length > 0f && layers[l].Time >= MaxLoopingSeconds) layers[l].Time %= state.Length;
+            return;
+        }
         transition.ConsumeTriggers(_ints);
         Enter(l, transition.Destination, 0f);
     }

@@ -7,14 +7,16 @@ using CradleWard.Engine;
 /// banner loaded, shows them on request, reloads failed loads with a growing delay, holds interstitials
 /// back for <see cref="DelayAfterRewardedVideo"/> seconds after a rewarded video paid out, raises the
 /// app-open flow's <see cref="AppOpenAdManager.ResumeFromAds"/> while one of its own full-screen ads is
-/// on screen, and reports outcomes to its analytics source and through four events.
+/// on screen (lowered when it hides or fails to display), and reports outcomes to its analytics source
+/// and through four events.
 /// <para>
 /// Rewarded hand-off: <see cref="ShowRewarded"/> only starts the video; the reward reaches a placement
 /// through the platform's <see cref="AdMediation.RewardedReceivedReward"/>. A placement subscribes its
 /// reward handler, calls <see cref="ShowRewarded"/>, unsubscribes at once if that answered false, and its
-/// handler unsubscribes itself before granting. A handler left subscribed by a video closed early also
-/// runs for the next video that pays out. The manager's own reward handler is subscribed at set-up, so it
-/// runs before every placement's. <see cref="RewardedHandOff"/> follows this protocol for a placement.
+/// handler unsubscribes itself before granting; it also stops waiting when its video closes or fails to
+/// play, so a reward reaches only the placement whose video paid it. The manager's own reward handler is
+/// subscribed at set-up, so it runs before every placement's. <see cref="RewardedHandOff"/> follows this
+/// protocol for a placement.
 /// </para>
 /// </summary>
 public sealed class ADSManager : Singleton<ADSManager>
@@ -188,8 +190,10 @@ public sealed class ADSManager : Singleton<ADSManager>
         _analyticsSource.RecordInterstitialAdEvent(true, info.Placement);
     }
 
+    // An ad that failed to display was never on screen: coming back to the game is not a return from it.
     private void OnInterstitialDisplayFailed(string adUnitId, AdError error, AdInfo info)
     {
+        AppOpenAdFlags.Of(World).ResumeFromAds = false;
         LoadInterstitial();
         _analyticsSource.RecordInterstitialAdEvent(false, info.Placement);
     }
@@ -210,6 +214,7 @@ public sealed class ADSManager : Singleton<ADSManager>
 
     private void OnRewardedDisplayFailed(string adUnitId, AdError error, AdInfo info)
     {
+        AppOpenAdFlags.Of(World).ResumeFromAds = false;
         LoadRewardedAd();
         _analyticsSource.RecordRewardedVideoEvent(false, info.Placement);
     }

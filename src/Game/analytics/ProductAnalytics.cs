@@ -1,5 +1,6 @@
 using System.Globalization;
 using CradleWard.Engine;
+using Quorvel.Model;
 
 /// <summary>
 /// The one way the game reports to analytics. Every event goes to both services: the product
@@ -27,6 +28,12 @@ public sealed class ProductAnalytics : SceneComponent
     public const string SessionCountKey = "SessionCount";
     public const string UserProfileID = "UserProfileID";
     public const string ReturningDay2Key = "ReturningDay2";
+
+    /// <summary>The session count the profile's "session_count" counter has been brought up to.</summary>
+    public const string ProfileSessionCountKey = "ProfileSessionCount";
+
+    /// <summary>The days in game the profile's "days_in_game" counter has been brought up to.</summary>
+    public const string ProfileDaysInGameKey = "ProfileDaysInGame";
 
     private MoneyHolder? _moneyHolder;
     private AnalyticsService? _analyticsService;
@@ -115,8 +122,10 @@ public sealed class ProductAnalytics : SceneComponent
         });
 
     /// <summary>
-    /// Sets "days_in_game" and "session_count" on the product service and adds both to the profile's
-    /// counters of the same names.
+    /// Sets "days_in_game" and "session_count" on the product service and brings the profile's counters
+    /// of the same names up to them: each counter is increased by what is new since it was last
+    /// increased (1 a session; the days passed since the last start), so it counts sessions and days
+    /// rather than adding up the running totals. A total that went down (a clock set back) adds 0.
     /// </summary>
     public void SetBasicProperty(int sessionCount) => SetBasicProperty(sessionCount, Today());
 
@@ -152,7 +161,8 @@ public sealed class ProductAnalytics : SceneComponent
             _analyticsService?.SetUserPropertyOnce("reg_day", RegistrationDay.FormatShort(today, CultureInfo.CurrentCulture));
         }
 
-        _sessionCount += 1;
+        // The count stops at its largest value instead of wrapping round to a negative one.
+        _sessionCount = SavedCounter.Next(_sessionCount);
         int sessionCount = _sessionCount;
         SetBasicProperty(sessionCount, today);
         FireEvent("game_start", new Dictionary<string, AnalyticsValue> { ["count"] = sessionCount });
@@ -176,11 +186,21 @@ public sealed class ProductAnalytics : SceneComponent
         if (profile is not null)
         {
             var update = new ProfileUpdate()
-                .AddCounter("days_in_game", days)
-                .AddCounter("session_count", sessionCount);
+                .AddCounter("days_in_game", CountUpTo(ProfileDaysInGameKey, days))
+                .AddCounter("session_count", CountUpTo(ProfileSessionCountKey, sessionCount));
             profile.SetUserProfileID(_userProfileID);
             profile.ReportProfile(update);
         }
+    }
+
+    /// <summary>What a profile counter saved under <paramref name="key"/> lacks to reach <paramref name="total"/>; the key then holds the total.</summary>
+    private int CountUpTo(string key, int total)
+    {
+        var store = World.Store;
+        int counted = store.GetInt(key, 0);
+        if (total <= counted) return 0;
+        store.SetInt(key, total);
+        return total - counted;
     }
 
     private int DaysInGame(DateTime today)

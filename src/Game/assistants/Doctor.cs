@@ -108,31 +108,37 @@ public sealed class Doctor : SceneComponent
         return null;
     }
 
-    /// <summary>The conveyor nearest in a straight line (the first wins a tie), or null when none is unlocked.</summary>
-    public ChildConveyor? NearestConveyor() => Conveyours is null ? null : Nearest(Conveyours.Data, Position);
-
     /// <summary>
-    /// The nearest baby bed with room for a diapered baby, else the nearest at all (the assistant waits
-    /// there until a mother collects), or null when none is unlocked.
+    /// The nearest conveyor in a straight line (the first wins a tie) whose input has room for a newborn,
+    /// else the nearest at all (the assistant waits there for room), or null when none is unlocked. A
+    /// full input does not empty while its conveyor's output is full, and the assistants waiting at it
+    /// are the ones who would empty that output: sent to the nearest regardless, they all waited there
+    /// for ever once the doctor stopped fetching, every mother stayed in her bed and no new one came.
     /// </summary>
-    public ChildTable? NearestChildTable()
+    public ChildConveyor? NearestConveyor()
     {
-        if (ChildTables is null) return null;
-        var tables = ChildTables.Data;
-        ChildTable? best = null;
+        if (Conveyours is null) return null;
+        var conveyors = Conveyours.Data;
+        ChildConveyor? best = null;
         float bestDistance = float.MaxValue;
-        for (int i = 0; i < tables.Count; i++)
+        for (int i = 0; i < conveyors.Count; i++)
         {
-            if (tables[i].Stack is not { } stack || !stack.CanAddToStack(StackableType.BabyInDiapers)) continue;
-            float d = Vector3.DistanceSquared(tables[i].Transform.Position, Position);
+            if (!conveyors[i].InputHasRoom) continue;
+            float d = Vector3.DistanceSquared(conveyors[i].Transform.Position, Position);
             if (d < bestDistance)
             {
                 bestDistance = d;
-                best = tables[i];
+                best = conveyors[i];
             }
         }
-        return best ?? Nearest(tables, Position);
+        return best ?? Nearest(conveyors, Position);
     }
+
+    /// <summary>
+    /// The baby bed nearest in a straight line (the first wins a tie), or null when none is unlocked. A
+    /// full one is taken too: the assistant waits at it until a mother collects her baby.
+    /// </summary>
+    public ChildTable? NearestChildTable() => ChildTables is null ? null : Nearest(ChildTables.Data, Position);
 
     /// <summary>
     /// Whether the stack holds an item of <paramref name="type"/> and a station that takes it is

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CradleWard.Engine;
+using Quorvel.Settings;
 
 /// <summary>
 /// Plays the hospital as a player would, by pushing the on-screen stick (<see cref="FixedJoystick.ExternalDirection"/>)
@@ -8,8 +9,15 @@ using CradleWard.Engine;
 /// fetched from a conveyor's output; empty-handed, the cheapest visible buy zone that the balance pays
 /// off is bought by standing still in it; then a mother lying pregnant is served at her bed's birth
 /// zone (unless the heap holds enough dollars to be worth fetching first), and money on the heap is
-/// collected. It waits in each zone until the errand is done (or gives up after a while),
-/// and writes each errand to the log at info level.
+/// collected; with no zone to buy, an assistant the balance pays for is hired at the shop. It waits in
+/// each zone until the errand is done (or gives up after a while), and writes each errand to the log
+/// at info level.
+/// <para>
+/// The shop screen takes the stick away while it is open, so whenever it is open (reached on purpose
+/// or walked through on the way elsewhere) the bot deals with it first: it shows the assistants tab,
+/// buys what the balance pays for there, one card a frame, and clicks the close button. It never
+/// clicks a button that plays an ad, so it leaves no other screen behind.
+/// </para>
 /// </summary>
 public sealed class AutoplayBot : SceneComponent
 {
@@ -31,6 +39,16 @@ public sealed class AutoplayBot : SceneComponent
     /// <summary>Seconds between fresh path searches while walking.</summary>
     public const float ReplanSeconds = 1f;
 
+    /// <summary>
+    /// Seconds the bot stands at the shop, past the kiosk's own wait, for the screen to open; then it
+    /// walks off and leaves the shop alone for <see cref="ShopRest"/> (the screen opens only on walking
+    /// in, so a doctor who was already standing there must leave first).
+    /// </summary>
+    public const float ShopPatience = 1f;
+
+    /// <summary>Seconds after a shop visit that did not open the screen before the bot tries the shop again.</summary>
+    public const float ShopRest = 10f;
+
     private readonly NavPath _path = new();
     private HospitalGameScene? _game;
     private Errand _errand;
@@ -40,6 +58,9 @@ public sealed class AutoplayBot : SceneComponent
     private float _sinceReplan;
     private SceneComponent? _subject;
     private int _errands;
+    private bool _shopClosed;
+    private float _atShop;
+    private float _shopRest;
 
     /// <summary>The game played; required.</summary>
     public HospitalGameScene? Game
@@ -66,6 +87,9 @@ public sealed class AutoplayBot : SceneComponent
     /// <summary>Buy zones the bot has paid off.</summary>
     public int Bought { get; private set; }
 
+    /// <summary>Assistants the bot has hired at the shop.</summary>
+    public int Hired { get; private set; }
+
     /// <summary>What the bot can be doing.</summary>
     public enum Errand
     {
@@ -76,6 +100,7 @@ public sealed class AutoplayBot : SceneComponent
         Lay,
         Collect,
         Buy,
+        Shop,
     }
 
     protected override void OnCreated()
@@ -93,6 +118,14 @@ public sealed class AutoplayBot : SceneComponent
     {
         var game = _game;
         if (game is null) return;
+        _shopRest = MathF.Max(0f, _shopRest - dt);
+        if (game.Shop is { Presenter.IsScreenOpen: true } shop)
+        {
+            UseShopScreen(shop);
+            Direction = Vector2.Zero;
+            if (SteersJoystick) game.Joystick.ExternalDirection = Direction;
+            return;
+        }
         if (_errand == Errand.None || _errandTime > ErrandTimeout || IsDone(game))
         {
             if (_errand != Errand.None && _errandTime > ErrandTimeout) World.Log.Info($"Autoplay: gave up {_errand}");
@@ -189,6 +222,14 @@ public sealed class AutoplayBot : SceneComponent
                     return true;
                 }
                 return !game.Money.HasMoney && !zone.IsPaying;
+            case Errand.Shop:
+                if (_shopClosed || AffordableAssistant(game) is null) return true;
+                if (!AtTarget(game) || game.Shop is not { } shop) return false;
+                _atShop += World.Clock.DeltaTime;
+                if (_atShop <= shop.Presenter.WaitTime + ShopPatience) return false;
+                World.Log.Info("Autoplay: the shop screen did not open; walking off");
+                _shopRest = ShopRest;
+                return true;
             default:
                 return true;
         }
@@ -236,6 +277,14 @@ public sealed class AutoplayBot : SceneComponent
             Start(Errand.Collect, heap.Transform.Position, heap);
             return;
         }
+        // With no zone to pay for, the money hires help.
+        if (stack.Count == 0 && _shopRest <= 0f && AffordableAssistant(game) is not null && game.Shop?.Presenter.ShopZone is { } shopZone)
+        {
+            _shopClosed = false;
+            _atShop = 0f;
+            Start(Errand.Shop, shopZone.Transform.Position, shopZone);
+            return;
+        }
         if (pregnant)
         {
             Start(Errand.Serve, bedAt, bed);
@@ -275,6 +324,57 @@ public sealed class AutoplayBot : SceneComponent
         }
     }
 
+    /// <summary>
+    /// One frame at the open shop screen: the assistants tab is brought forward, an assistant the
+    /// balance pays for is bought, and once there is none the screen is closed.
+    /// </summary>
+    private void UseShopScreen(HospitalShop shop)
+    {
+        if (shop.AssistantShop is { } seller && shop.Screen.FindTab(ShopScreenBuilder.AssistantsTab) is { } tab)
+        {
+            if (!tab.Panel.ActiveInHierarchy)
+            {
+                tab.Button.Entity.GetComponent<UiButton>()?.Click();
+                return;
+            }
+            var views = seller.Views;
+            for (int i = 0; i < views.Count; i++)
+            {
+                if (views[i].State != ShopCardState.Available || !views[i].Card.BuyButton.Click()) continue;
+                Hired++;
+                World.Log.Info($"Autoplay: hired {views[i].Data.Name}");
+                return;
+            }
+        }
+        if (!shop.Screen.CloseButton.Click()) return;
+        _shopClosed = true;
+        World.Log.Info("Autoplay: closed the shop");
+    }
+
+    /// <summary>An assistant not hired yet that the balance pays for, when the shop is open for business; else null.</summary>
+    private static AssistantData? AffordableAssistant(HospitalGameScene game)
+    {
+        if (game.Shop is not { Assistants: { AssistantsData: { } catalogue } roster } shop || !shop.Presenter.IsActiveAndEnabled) return null;
+        int balance = game.Money.Value;
+        var hired = roster.SpawnedGuids;
+        var entries = catalogue.Data;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var entry = entries[i];
+            if (entry.Price <= balance && !Contains(hired, entry.GUID)) return entry;
+        }
+        return null;
+    }
+
+    private static bool Contains(IReadOnlyList<string> list, string value)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (string.Equals(list[i], value, StringComparison.Ordinal)) return true;
+        }
+        return false;
+    }
+
     private BuyZonePresenter? CheapestAffordable(HospitalGameScene game)
     {
         int balance = game.Money.Value;
@@ -295,7 +395,7 @@ public sealed class AutoplayBot : SceneComponent
 
     private static bool HasRoom(ChildTable table) => table.Stack is { IsFull: false };
 
-    private static bool InputHasRoom(ChildConveyor conveyor) => conveyor.StartStack is { IsFull: false };
+    private static bool InputHasRoom(ChildConveyor conveyor) => conveyor.InputHasRoom;
 
     private static bool OutputHasBabies(ChildConveyor conveyor) => conveyor.EndStack is { Count: > 0 };
 

@@ -13,7 +13,7 @@ public class GameProcessTests
         var dir = Directory.CreateTempSubdirectory("cw-smoke-");
         try
         {
-            string shot = Path.Combine(dir.FullName, "shots", "shot.png");
+            string shot = Path.Combine(dir.FullName, "shot.png");
             string save = Path.Combine(dir.FullName, "save");
             var result = GameProcess.Run(Timeout, "--frames", "30", "--screenshot", shot, "--save", save);
 
@@ -109,5 +109,57 @@ public class GameProcessTests
         Assert.Equal(0, result.ExitCode);
         foreach (var option in new[] { "--save", "--level", "--reset-save", "--autoplay", "--demo-babies", "--frames", "--uncapped", "--screenshot", "--help" })
             Assert.Contains(option, result.Output);
+    }
+
+    /// <summary>A picture that cannot be written is refused before the first frame, with exit code 1.</summary>
+    [Theory]
+    [InlineData("/proc/cw-no-such-folder/shot.png", "does not exist")]
+    [InlineData("/proc/shot.png", "cannot write /proc/shot.png")]
+    public void A_screenshot_that_cannot_be_written_exits_1_before_playing(string shot, string message)
+    {
+        var dir = Directory.CreateTempSubdirectory("cw-badshot-");
+        try
+        {
+            var result = GameProcess.Run(Timeout, withoutDisplay: true, "--frames", "1", "--screenshot", shot, "--save", dir.FullName);
+            Assert.Equal(1, result.ExitCode);
+            Assert.Contains(message, result.Errors);
+            Assert.DoesNotContain("no display", result.Errors); // refused before the window was even asked for
+            Assert.DoesNotContain("Unhandled", result.Errors);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// A level that cannot be played exits with 2 and a short report: a file that never ends (or is
+    /// huge) in one line, a file broken all through with its first 50 problems and how many more.
+    /// </summary>
+    [Fact]
+    public void Unplayable_level_files_exit_2_with_a_short_report()
+    {
+        var endless = GameProcess.Run(Timeout, "--level", "/dev/zero");
+        Assert.Equal(2, endless.ExitCode);
+        Assert.Equal("CradleWard: the level cannot be played: zero: is too large (more than 16,777,216 bytes); a level file is at most 16 MB",
+            endless.Errors.Trim());
+
+        var dir = Directory.CreateTempSubdirectory("cw-badlevel-");
+        try
+        {
+            string broken = Path.Combine(dir.FullName, "broken.level.json");
+            File.WriteAllText(broken, "{ \"format\": 1" + string.Concat(Enumerable.Range(0, 200).Select(i => $", \"odd{i}\": {i}")) + " }");
+            var result = GameProcess.Run(Timeout, "--level", broken);
+            Assert.Equal(2, result.ExitCode);
+            var lines = result.Errors.Trim().Split('\n');
+            Assert.Matches(@"^CradleWard: the level cannot be played \(\d+ problems\):$", lines[0]);
+            Assert.Equal(52, lines.Length);
+            Assert.All(lines[1..51], line => Assert.StartsWith("broken.level.json: ", line));
+            Assert.Matches(@"^\.\.\. and \d+ more$", lines[51]);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 }

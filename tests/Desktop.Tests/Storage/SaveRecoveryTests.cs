@@ -26,7 +26,7 @@ public class SaveRecoveryTests
 
     [Theory]
     [MemberData(nameof(Damage))]
-    public void A_damaged_save_is_kept_aside_with_a_warning_and_a_fresh_one_starts(string name, Action<string> damage)
+    public void A_damaged_save_is_kept_aside_untouched_with_a_warning_and_a_sound_one_takes_its_place(string name, Action<string> damage)
     {
         using var folder = new SaveFolder();
         damage(folder.DatabasePath);
@@ -35,7 +35,7 @@ public class SaveRecoveryTests
         using (var store = folder.Open())
         {
             Assert.True(store.IsPersistent, name);
-            Assert.False(store.HasKey("MoneyBalance"));
+            Assert.NotNull(store.Repair);
             store.SetInt("MoneyBalance", 7);
             Assert.Equal(7, store.GetInt("MoneyBalance"));
         }
@@ -47,10 +47,12 @@ public class SaveRecoveryTests
         Assert.Contains(Path.Combine(folder.Directory, kept), warning.Message);
         Assert.Equal(damagedBytes, File.ReadAllBytes(Path.Combine(folder.Directory, kept)));
 
-        // The new save is sound: it opens quietly and keeps what was set.
+        // The new save is sound: it opens quietly and keeps what was set; no scratch file is left.
         using var again = folder.Open();
         Assert.Equal(7, again.GetInt("MoneyBalance"));
+        Assert.Null(again.Repair);
         Assert.Single(folder.Lines);
+        Assert.Equal(new[] { "save.db", kept }, folder.FileNames().Where(n => !n.EndsWith("-wal", StringComparison.Ordinal) && !n.EndsWith("-shm", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -162,7 +164,7 @@ public class SaveRecoveryTests
         Assert.Equal(before, folder.FileNames()); // nothing on disk was touched
     }
 
-    private static byte[] Garbage(int length)
+    internal static byte[] Garbage(int length)
     {
         var bytes = new byte[length];
         new Random(7).NextBytes(bytes);
@@ -192,14 +194,14 @@ public class SaveRecoveryTests
     }
 
     /// <summary>Overwrites the middle of the file (inside the table's pages) with noise.</summary>
-    private static void Scribble(string path, int offset)
+    internal static void Scribble(string path, int offset)
     {
         using var file = new FileStream(path, FileMode.Open);
         file.Position = offset;
         file.Write(Garbage(600));
     }
 
-    private static void Sql(string path, string sql)
+    internal static void Sql(string path, string sql)
     {
         using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
         connection.Open();

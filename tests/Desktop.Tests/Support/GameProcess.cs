@@ -12,6 +12,21 @@ public static class GameProcess
     /// <summary>Runs the game; <paramref name="withoutDisplay"/> hides the X display from it.</summary>
     public static Result Run(TimeSpan timeout, bool withoutDisplay, params string[] args)
     {
+        using var process = Start(withoutDisplay, args);
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not exit within {timeout.TotalSeconds} s");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>Starts the game with its output and errors redirected; the caller reads them and ends it.</summary>
+    public static Process Start(bool withoutDisplay, params string[] args)
+    {
         // The game's assembly is copied beside the tests (with its runtime config), so the same build runs.
         string game = Path.Combine(AppContext.BaseDirectory, "CradleWard.dll");
         if (!File.Exists(game)) throw new FileNotFoundException("the built game is missing", game);
@@ -29,16 +44,6 @@ public static class GameProcess
         }
         start.ArgumentList.Add(game);
         foreach (var arg in args) start.ArgumentList.Add(arg);
-
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not exit within {timeout.TotalSeconds} s");
-        }
-        process.WaitForExit();
-        return new Result(process.ExitCode, output.Result, errors.Result);
+        return Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
     }
 }

@@ -207,6 +207,39 @@ public class AnimatorStateMachineTests
         Assert.Equal(new[] { "Tick", "Tick" }, heard);
     }
 
+    /// <summary>
+    /// A state looping for days: its time is a float, which far out cannot tell a frame from the next,
+    /// so the loops (and their marks) would stall. The animator runs at 4,096 times speed, so a few
+    /// hundred thousand frames are 1,600 hours of the clip; then every normal frame still moves it on by
+    /// one frame's share of the loop and fires the mark once per loop.
+    /// </summary>
+    [Fact]
+    public void AStateLoopingForDaysKeepsMovingFrameByFrameAndFiringItsMark()
+    {
+        var c = new AnimatorController("Idle");
+        c.BaseLayer.AddState("Breathe", 1f, loop: true).AddEvent(0.5f, "Breath");
+        var (world, a) = Make(c);
+        int breaths = 0;
+        a.EventRaised += _ => breaths++;
+        a.Speed = 4096f;
+        world.Run(360_000, Frame / 16f); // 1,600 hours of the clip
+
+        a.Speed = 1f;
+        breaths = 0;
+        float before = a.NormalizedTime;
+        const float frame = 1f / 60f;
+        for (int i = 0; i < 10; i++)
+        {
+            world.Step(frame);
+            float step = a.NormalizedTime - before;
+            if (step < 0f) step += 1f; // its whole loops were dropped in this frame
+            Assert.Equal(frame, step, 1e-4f);
+            before = a.NormalizedTime;
+        }
+        world.Run(60 * 10, frame);
+        Assert.InRange(breaths, 9, 11);
+    }
+
     [Fact]
     public void ALongFrameOverALoopingClipFiresEveryMarkItPassedInOrder()
     {

@@ -183,10 +183,11 @@ public class AdsManagerTests
     [Theory]
     [InlineData(AdFormat.Interstitial)]
     [InlineData(AdFormat.Rewarded)]
-    public void A_display_failure_reloads_at_once_reports_a_failure_and_keeps_the_resume_flag_until_the_next_ad_hides(AdFormat format)
+    public void A_display_failure_reloads_at_once_reports_a_failure_and_lets_the_app_open_ad_show_on_the_next_return(AdFormat format)
     {
         var scene = new AdScene();
         var manager = scene.StartManager();
+        scene.StartLauncher();
         string id = format == AdFormat.Interstitial ? scene.InterstitialId : scene.RewardedId;
         int loadsBefore = scene.Mediation.LoadRequestCount(id);
         scene.Mediation.FailShows = true;
@@ -195,12 +196,10 @@ public class AdsManagerTests
 
         Assert.Equal(new[] { (format, false, "") }, scene.Analytics.Reports);
         Assert.Equal(loadsBefore + 1, scene.Mediation.LoadRequestCount(id));
-        Assert.True(scene.Flags.ResumeFromAds);
-
-        scene.Mediation.FailShows = false;
-        manager.ShowInterstitial("GameInterstitial");
-        scene.Mediation.CloseAd();
+        // No ad of ours is on screen, so coming back to the game is not a return from one.
         Assert.False(scene.Flags.ResumeFromAds);
+        scene.LeaveAndComeBack();
+        Assert.Equal(1, scene.AppOpen.LastAd!.ShowCount);
     }
 
     [Fact]

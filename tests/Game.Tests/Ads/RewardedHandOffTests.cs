@@ -25,8 +25,10 @@ public class RewardedHandOffTests
         Assert.Equal(new[] { "manager", "placement", "manager" }, order);
     }
 
-    [Fact]
-    public void A_handler_left_waiting_by_a_video_closed_early_is_paid_by_the_next_video_whatever_its_placement()
+    [Theory]
+    [InlineData(false)] // the player closes the video early
+    [InlineData(true)] // the video fails to play
+    public void A_video_that_pays_nothing_ends_its_placements_wait_so_a_later_video_pays_only_its_own(bool failsToPlay)
     {
         var scene = new AdScene();
         var manager = scene.StartManager();
@@ -34,20 +36,22 @@ public class RewardedHandOffTests
         var first = new RewardedHandOff(() => cashMachine++);
         var second = new RewardedHandOff(() => buyZone++);
 
-        Assert.True(first.Request(manager, "RewardATM"));
-        scene.Mediation.CloseAd();
+        scene.Mediation.FailShows = failsToPlay;
+        Assert.Equal(!failsToPlay, first.Request(manager, "RewardATM"));
+        if (!failsToPlay) scene.Mediation.CloseAd();
+        scene.Mediation.FailShows = false;
         Assert.Equal(0, cashMachine);
-        Assert.True(first.IsWaiting);
+        Assert.False(first.IsWaiting);
 
         Assert.True(second.Request(manager, "RewardBuyZone"));
+        Assert.True(second.IsWaiting);
         scene.Mediation.WatchToEnd();
 
-        Assert.Equal((1, 1), (cashMachine, buyZone));
-        Assert.False(first.IsWaiting);
+        Assert.Equal((0, 1), (cashMachine, buyZone));
         Assert.False(second.IsWaiting);
 
         scene.PayOutRewarded("MoneyCase");
-        Assert.Equal((1, 1), (cashMachine, buyZone));
+        Assert.Equal((0, 1), (cashMachine, buyZone));
     }
 
     [Fact]
@@ -84,20 +88,19 @@ public class RewardedHandOffTests
     }
 
     [Fact]
-    public void A_refusal_while_an_earlier_handler_waits_keeps_that_wait()
+    public void A_refusal_while_its_own_video_is_on_screen_keeps_that_wait()
     {
         var scene = new AdScene();
         var manager = scene.StartManager();
         int granted = 0;
         var handOff = new RewardedHandOff(() => granted++);
-        handOff.Request(manager, "RewardATM");
-        scene.Mediation.RewardedLoads = ScriptedAnswer.Hold;
-        scene.Mediation.CloseAd(); // the reload it asks for is held: nothing is ready now
+        Assert.True(handOff.Request(manager, "RewardATM"));
 
-        Assert.False(handOff.Request(manager, "RewardATM"));
+        Assert.False(handOff.Request(manager, "RewardATM")); // nothing is ready while the video plays
         Assert.True(handOff.IsWaiting);
 
-        scene.Mediation.AnswerLoad(scene.RewardedId, fill: true);
+        scene.Mediation.WatchToEnd();
+        Assert.Equal(1, granted);
         scene.PayOutRewarded("MoneyCase");
         Assert.Equal(1, granted);
     }

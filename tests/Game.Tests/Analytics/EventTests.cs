@@ -70,7 +70,7 @@ public class EventTests
             "analytics.SetUserProperty(days_in_game, 2)",
             "analytics.SetUserProperty(session_count, 9)",
             $"profile.SetUserProfileID({game.ProfileId})",
-            "profile.ReportProfile(days_in_game += 2, session_count += 9)",
+            "profile.ReportProfile(days_in_game += 2, session_count += 8)", // up from the first start's 0 days and 1 session
         ], game.Calls);
     }
 }

@@ -6,8 +6,10 @@ public class StartSequenceTests
 {
     private static readonly DateTime March5 = new(2024, 3, 5, 0, 5, 0);
 
-    private static string[] StartCalls(string profileId, int session, int days, int soft, string? regDay = null)
+    /// <summary>The calls of one start; the profile counters are raised by the days and the session new since the last start.</summary>
+    private static string[] StartCalls(string profileId, int session, int days, int soft, string? regDay = null, int newDays = -1)
     {
+        if (newDays < 0) newDays = days;
         var calls = new List<string> { "analytics.SetLogging(true)", "analytics.Initialize" };
         if (regDay is not null) calls.Add($"analytics.SetUserPropertyOnce(reg_day, \"{regDay}\")");
         calls.AddRange(
@@ -15,7 +17,7 @@ public class StartSequenceTests
             $"analytics.SetUserProperty(days_in_game, {days})",
             $"analytics.SetUserProperty(session_count, {session})",
             $"profile.SetUserProfileID({profileId})",
-            $"profile.ReportProfile(days_in_game += {days}, session_count += {session})",
+            $"profile.ReportProfile(days_in_game += {newDays}, session_count += 1)",
             $"analytics.SetUserProperty(current_soft, {soft})",
             $"analytics.LogEvent(game_start, {{count: {session}}})",
             $"profile.SetUserProfileID({profileId})",
@@ -60,30 +62,49 @@ public class StartSequenceTests
     }
 
     [Fact]
-    public void The_fifth_start_reports_five_sessions_and_adds_five_to_the_profile_counter()
+    public void The_fifth_start_reports_five_sessions_and_adds_one_session_and_the_new_days_to_the_profile_counters()
     {
         using var culture = new CultureScope("en-US");
         var game = new AnalyticsGame(March5);
         for (int day = 0; day < 5; day++) game.Start(March5.AddDays(day * 2));
 
-        Assert.Equal(StartCalls(game.ProfileId, session: 5, days: 8, soft: 40), game.Calls);
+        Assert.Equal(StartCalls(game.ProfileId, session: 5, days: 8, soft: 40, newDays: 2), game.Calls);
         Assert.Equal(5, game.Store.GetInt(ProductAnalytics.SessionCountKey));
         Assert.Equal(5, game.Rig.Analytics.UserProperties["session_count"].Number);
         Assert.Equal(1, game.Store.GetInt(ProductAnalytics.ReturningDay2Key));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)] // stops there instead of wrapping round
+    [InlineData(int.MinValue, int.MaxValue)] // wrapped by an older version: as many as there can be
+    [InlineData(-5, int.MaxValue)]
+    public void The_session_count_stops_at_the_largest_int(int stored, int expected)
+    {
+        using var culture = new CultureScope("en-US");
+        var game = new AnalyticsGame(March5);
+        game.Store.SetInt(ProductAnalytics.SessionCountKey, stored);
+
+        game.Start(March5.AddDays(1));
+
+        Assert.Equal(expected, game.Store.GetInt(ProductAnalytics.SessionCountKey));
+        Assert.Equal(expected, game.Rig.Analytics.UserProperties["session_count"].Number);
+        Assert.Contains($"analytics.LogEvent(game_start, {{count: {expected}}})", game.Calls);
+    }
+
     [Fact]
-    public void The_profile_counters_add_each_start_s_values()
+    public void The_profile_counters_count_the_sessions_and_the_days_in_game()
     {
         using var culture = new CultureScope("en-US");
         var game = new AnalyticsGame(March5);
         var profile = new RecordingProfileAnalyticsService();
-        // One profile service for all three starts, as the real one keeps the totals between runs.
-        for (int day = 0; day < 3; day++)
+        // One profile service for all the starts, as the real one keeps the totals between runs: three
+        // sessions on three days, then two more on the third day after one set back before registering.
+        foreach (int day in new[] { 0, 1, 2, -3, 2 })
             game.Start(March5.AddDays(day), w => w.Services.Add<ProfileAnalyticsService>(profile));
 
-        Assert.Equal(1 + 2 + 3, profile.Attribute(game.ProfileId, "session_count"));
-        Assert.Equal(0 + 1 + 2, profile.Attribute(game.ProfileId, "days_in_game"));
+        Assert.Equal(5, profile.Attribute(game.ProfileId, "session_count"));
+        Assert.Equal(2, profile.Attribute(game.ProfileId, "days_in_game"));
         Assert.Equal(40, profile.Attribute(game.ProfileId, "current_soft"));
     }
 
@@ -137,7 +158,7 @@ public class StartSequenceTests
         game.Start(March5.AddDays(-3));
 
         Assert.Contains("analytics.SetUserProperty(days_in_game, 0)", game.Calls);
-        Assert.Contains("profile.ReportProfile(days_in_game += 0, session_count += 2)", game.Calls);
+        Assert.Contains("profile.ReportProfile(days_in_game += 0, session_count += 1)", game.Calls);
         Assert.Contains(game.Log, l => l.Level == CradleWard.Engine.LogLevel.Warning && l.Message.Contains("clock was set back", StringComparison.Ordinal));
         Assert.Equal("2024-03-05T00:00:00.0000000", game.Store.GetString(ProductAnalytics.RegDayKey));
         Assert.False(game.Store.HasKey(ProductAnalytics.ReturningDay2Key));

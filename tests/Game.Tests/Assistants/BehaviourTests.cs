@@ -79,6 +79,42 @@ public class BehaviourTests
         scene.RunUntil(() => table.Stack!.Count == 2, 30f, "both laid in");
     }
 
+    /// <summary>
+    /// A conveyor whose output nobody empties stops taking newborns once its input is full. The
+    /// assistants carrying newborns are the ones who would empty it; sent to the nearest conveyor
+    /// regardless, they waited at that full input for ever (in the hospital, with the doctor standing
+    /// idle, every bed then kept its mother and no new mother came). With room elsewhere, they take
+    /// their newborns there: at once, and also when the input they walk to fills on the way.
+    /// </summary>
+    [Theory]
+    [InlineData(true)] // the near input is full when the newborn is picked up
+    [InlineData(false)] // it fills while the assistant walks there
+    public void Newborns_go_to_a_conveyor_with_room_when_the_nearest_input_is_full(bool fullFromTheStart)
+    {
+        var scene = new AssistantScene();
+        var near = scene.UnlockConveyor(new Vector3(8f, 0f, 12f));
+        var far = scene.UnlockConveyor(new Vector3(20f, 0f, 4f));
+        void Clog()
+        {
+            while (near.EndStack!.CanAddToStack(StackableType.BabyInDiapers)) near.EndStack.AddToStack(scene.Diapered());
+            while (near.StartStack!.CanAddToStack(StackableType.Baby)) near.StartStack.AddToStack(scene.Baby());
+        }
+        if (fullFromTheStart) Clog();
+        var doctor = scene.PlaceAssistant();
+        doctor.Stack!.AddToStack(scene.Baby());
+        if (!fullFromTheStart)
+        {
+            scene.RunUntil(() => doctor.CurrentState is ServiceChildsState { Target: not null } state && state.Target.ConveyorStack == near.StartStack, 2f, "the walk to the near conveyor");
+            Clog();
+        }
+
+        scene.RunUntil(() => !doctor.Stack.CanRemoveFromStack(StackableType.Baby), 30f, "the newborn handed over");
+        scene.RunUntil(() => far.EndCount == 1, 10f, "the newborn diapered by the conveyor with room");
+
+        Assert.Equal(near.StartStack!.Capacity, near.StartStack.Count);
+        Assert.Empty(scene.Problems);
+    }
+
     [Fact]
     public void A_mother_taken_care_of_by_someone_else_is_dropped_as_a_target()
     {

@@ -81,14 +81,21 @@ public class ConditionTests
     }
 
     [Fact]
-    public void A_capacity_raised_later_does_not_make_a_full_stack_serve_a_mother()
+    public void A_mother_is_served_by_the_room_the_stack_takes_babies_up_to_not_its_configured_capacity()
     {
         var (scene, doctor) = Standing(capacity: 2);
         scene.UnlockBeds(1);
         scene.LayMother(scene.Beds.Data[0]);
         Fill(scene, doctor, 2, 0);
-        doctor.Stack!.ChangeCapacity(5);
         Assert.False(doctor.HasServableMother());
+
+        doctor.Stack!.ChangeCapacity(5); // raised: room for her baby
+        Assert.True(doctor.HasServableMother());
+        Assert.True(doctor.Stack.CanAddToStack(StackableType.Baby));
+
+        doctor.Stack.ChangeCapacity(1); // lowered below what it holds: no room
+        Assert.False(doctor.HasServableMother());
+        Assert.False(doctor.Stack.CanAddToStack(StackableType.Baby));
     }
 
     [Fact]
@@ -178,7 +185,7 @@ public class ConditionTests
     }
 
     [Fact]
-    public void The_nearest_station_is_chosen_and_a_baby_bed_with_room_before_a_full_one()
+    public void The_nearest_baby_bed_is_chosen_even_when_full_and_a_conveyor_with_room_before_a_full_one()
     {
         var (scene, doctor) = Standing();
         var far = scene.UnlockConveyor(new Vector3(25f, 0f, 10f));
@@ -189,9 +196,14 @@ public class ConditionTests
         var farTable = scene.UnlockTable(new Vector3(26f, 0f, 4f));
         Assert.Same(nearTable, doctor.NearestChildTable());
         while (nearTable.Stack!.CanAddToStack(StackableType.BabyInDiapers)) nearTable.Stack.AddToStack(scene.Diapered());
-        Assert.Same(farTable, doctor.NearestChildTable());
-        while (farTable.Stack!.CanAddToStack(StackableType.BabyInDiapers)) farTable.Stack.AddToStack(scene.Diapered());
-        Assert.Same(nearTable, doctor.NearestChildTable()); // all full: it waits at the nearest
+        Assert.Same(nearTable, doctor.NearestChildTable()); // full: it waits there for a mother to collect
+        Assert.NotSame(farTable, doctor.NearestChildTable());
         Assert.NotSame(far, doctor.NearestConveyor());
+
+        // Likewise a conveyor whose input is full gives way to one with room.
+        while (near.StartStack!.CanAddToStack(StackableType.Baby)) near.StartStack.AddToStack(scene.Baby());
+        Assert.Same(far, doctor.NearestConveyor());
+        while (far.StartStack!.CanAddToStack(StackableType.Baby)) far.StartStack.AddToStack(scene.Baby());
+        Assert.Same(near, doctor.NearestConveyor());
     }
 }

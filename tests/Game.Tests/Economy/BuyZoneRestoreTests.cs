@@ -7,7 +7,7 @@ namespace CradleWard.Game.Tests.Economy;
 /// <summary>
 /// Buy-zone progress across a restart (a new world on the same store): paid zones open again quietly,
 /// partly paid ones keep what is left, a game killed while paying loses nothing, a damaged record does
-/// not stop the game, and a price re-tuned in the level never opens a zone for free.
+/// not stop the game, and a record saved at another price than the level's keeps its own price.
 /// </summary>
 public class BuyZoneRestoreTests
 {
@@ -128,47 +128,45 @@ public class BuyZoneRestoreTests
     }
 
     [Theory]
-    [InlineData(100, 60, 100, 60)] // same price: as saved
-    [InlineData(100, 60, 200, 160)] // dearer: the 40 paid count against the new price
-    [InlineData(100, 60, 50, 10)] // cheaper: still the 40 paid
-    [InlineData(100, 60, 41, 1)] // cheaper than what was paid and one more: the last dollar stays to pay
-    [InlineData(100, 60, 40, 1)]
-    [InlineData(100, 60, 10, 1)]
-    [InlineData(100, 100, 30, 30)] // nothing paid: the new price
-    [InlineData(100, 0, 500, 0)] // paid off under the old price: stays open
-    public void A_record_saved_at_another_price_keeps_what_was_paid_and_never_opens_for_free(
-        int savedTotal, int savedCurrent, int levelPrice, int expectedCurrent)
+    [InlineData(100, 60, 100)] // same price
+    [InlineData(100, 60, 200)] // the level now asks more
+    [InlineData(100, 60, 50)] // the level now asks less
+    [InlineData(100, 60, 10)] // less than what was paid
+    [InlineData(100, 100, 30)] // nothing paid yet
+    [InlineData(100, 0, 500)] // paid off under the old price
+    public void A_record_saved_at_another_price_wins_over_the_levels_price(int savedTotal, int savedCurrent, int levelPrice)
     {
         var store = new InMemoryPreferenceStore();
-        store.SetString("zone", $"{{\"_dynamicCost\":{{\"_totalCost\":{savedTotal},\"_currentCost\":{savedCurrent}}}}}");
+        string record = $"{{\"_dynamicCost\":{{\"_totalCost\":{savedTotal},\"_currentCost\":{savedCurrent}}}}}";
+        store.SetString("zone", record);
         var zone = new BuyZone(levelPrice, "zone", store);
         var unlocks = new List<bool>();
         zone.Unlocked += unlocks.Add;
 
         zone.Load();
 
-        Assert.Equal(expectedCurrent, zone.CurrentCost);
-        Assert.Equal(expectedCurrent == 0 ? new[] { true } : Array.Empty<bool>(), unlocks);
-        Assert.InRange(zone.CurrentCost, 0, zone.TotalCost);
-        if (savedTotal != levelPrice && savedCurrent > 0) Assert.Equal(levelPrice, zone.TotalCost);
+        Assert.Equal((savedTotal, savedCurrent), (zone.TotalCost, zone.CurrentCost));
+        Assert.Equal(savedCurrent == 0 ? new[] { true } : Array.Empty<bool>(), unlocks);
+        zone.Save();
+        Assert.Equal(record, store.GetString("zone"));
     }
 
     [Fact]
-    public void A_zone_re_tuned_below_what_was_paid_opens_through_the_players_last_dollar()
+    public void A_zone_saved_at_an_older_price_is_paid_off_at_that_price_in_the_hospital()
     {
         var store = new InMemoryPreferenceStore();
         store.SetString("partly", "{\"_dynamicCost\":{\"_totalCost\":300,\"_currentCost\":150}}");
-        var hospital = Build(store, balance: 10);
+        var hospital = Build(store, balance: 1000);
         hospital.Scene.Run(1);
-        Assert.Equal(1, hospital.Partly.CurrentCost);
-        Assert.DoesNotContain("first time partly", hospital.Journal);
+        Assert.Equal(150, hospital.Partly.CurrentCost);
+        Assert.Equal("150", BuyZoneScene.PriceLabelOf(hospital.Partly).Text);
 
         hospital.Scene.Enter(hospital.Partly);
-        hospital.Scene.Run(1);
+        hospital.Scene.World.RunUntil(() => hospital.Partly.IsUnlocked, 200, BuyZoneScene.Frame);
 
         Assert.True(hospital.Partly.IsUnlocked);
         Assert.Equal("first time partly", hospital.Journal[^1]);
-        Assert.Equal(9, hospital.Scene.Holder.Value);
+        Assert.Equal(1000 - 150, hospital.Scene.Holder.Value);
     }
 
     [Fact]

@@ -222,4 +222,43 @@ public class LevelLoaderTests
             dir.Delete(recursive: true);
         }
     }
+
+    [Fact]
+    public void A_file_broken_all_through_lists_its_first_50_problems_and_counts_the_rest()
+    {
+        var unknown = string.Concat(Enumerable.Range(0, 120).Select(i => $", \"odd{i:000}\": 1"));
+        var error = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse(LevelFixture.Text.Replace("\"kind\": \"desk\"", "\"kind\": \"desk\"" + unknown), File));
+
+        Assert.Equal(120, error.Total);
+        Assert.Equal(50, error.Problems.Count);
+        Assert.StartsWith($"{File}: furniture[0].odd000: unknown member", error.Problems[0]);
+        Assert.StartsWith($"{File}: furniture[0].odd049: unknown member", error.Problems[^1]);
+        Assert.EndsWith($"{Environment.NewLine}... and 70 more", error.Message);
+    }
+
+    /// <summary>A real level is a few kilobytes; a huge file, or a device that never ends, was read until memory ran out.</summary>
+    [Theory]
+    [InlineData(LevelLoader.MaxFileBytes + 1, "ward.level.json: is too large (16,777,217 bytes); a level file is at most 16 MB")]
+    [InlineData(LevelLoader.MaxFileBytes, "ward.level.json: line 1, column 1: not valid JSON")] // at the limit it is read (and is no level)
+    [InlineData(-1, "zero: is too large (more than 16,777,216 bytes); a level file is at most 16 MB")] // /dev/zero: no length, no end
+    public void A_file_over_16_MB_is_refused_with_one_problem(long bytes, string problem)
+    {
+        var dir = Directory.CreateTempSubdirectory("cw-level-");
+        try
+        {
+            string path = "/dev/zero";
+            if (bytes >= 0)
+            {
+                path = Path.Combine(dir.FullName, "ward.level.json");
+                using var file = System.IO.File.Create(path);
+                file.SetLength(bytes); // sparse: no disk is filled
+            }
+            var error = Assert.Throws<LevelFormatException>(() => LevelLoader.Load(path));
+            Assert.StartsWith(problem, Assert.Single(error.Problems));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }

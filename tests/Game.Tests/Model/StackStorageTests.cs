@@ -171,7 +171,7 @@ public class StackStorageTests
     }
 
     [Fact]
-    public void Lowering_the_capacity_below_the_count_keeps_every_item()
+    public void Lowering_the_capacity_below_the_count_keeps_every_item_and_takes_no_more()
     {
         var stack = Stack(3, Babies);
         for (int i = 0; i < 3; i++) stack.Add(new Item(Baby));
@@ -184,7 +184,13 @@ public class StackStorageTests
         Assert.Equal(3, stack.Count);
         Assert.Equal(2, stack.Capacity);
         Assert.Equal(1, events);
-        // Only a count equal to the capacity counts as full, so an over-full stack still takes its kinds.
+        // Over-full: no kind is taken, also those of its set, until it is back below the capacity.
+        Assert.False(stack.CanAdd(Baby));
+        Assert.Throws<InvalidOperationException>(() => stack.Add(new Item(Baby)));
+        Assert.Equal(3, stack.Count);
+        stack.Remove(stack.FindLast(Baby));
+        Assert.False(stack.CanAdd(Baby)); // back at the capacity: full
+        stack.Remove(stack.FindLast(Baby));
         Assert.True(stack.CanAdd(Baby));
         Assert.False(stack.CanAdd(StackableType.Dollar));
     }

@@ -35,7 +35,7 @@ public class AIMovementTests
 
         Assert.True(movement.Completed, "never arrived");
         Assert.Equal(1, arrivals);
-        Assert.False(completedInCallback); // the walk is marked done after its callback has run
+        Assert.True(completedInCallback); // the walk is over when its callback runs
         Assert.False(movement.IsChecking);
         Assert.InRange(Vector3.Distance(P(10f, 5f), movement.Transform.Position), 0f, stoppingDistance + 1e-3f);
         Assert.InRange(fastest, 0.9f, 1.0001f);
@@ -78,6 +78,27 @@ public class AIMovementTests
         Assert.True(movement.Completed);
         Assert.False(eastHeard);
         Assert.True(Vector3.Distance(P(2f, 5f), movement.Transform.Position) < 1e-3f);
+    }
+
+    [Fact]
+    public void A_walk_started_in_the_arrival_callback_goes_on_to_its_own_target()
+    {
+        var world = Room();
+        var movement = Walker(world, P(2f, 5f));
+        var legs = new List<string>();
+        movement.Move(P(8f, 5f)).OnComplete(() =>
+        {
+            legs.Add("east");
+            movement.Move(P(8f, 9f)).OnComplete(() => legs.Add("north"));
+        });
+
+        world.RunUntil(() => legs.Count == 1, 600, Frame);
+        Assert.False(movement.Completed);
+        Assert.True(movement.IsChecking);
+        world.RunUntil(() => movement.Completed, 600, Frame);
+
+        Assert.Equal(new[] { "east", "north" }, legs);
+        Assert.True(Vector3.Distance(P(8f, 9f), movement.Transform.Position) < 1e-3f);
     }
 
     [Fact]

@@ -107,10 +107,13 @@ public class PresentationTests
         var rig = new Rig(kinds: new[] { "Mother", "Skater" });
         var scene = rig.Scene;
         var firstOfKind = new Dictionary<string, Mother>();
+        var arrivals = new List<double>();
         Mother? newestKind = null;
         scene.Spawner!.Spawned += (mother, id) =>
         {
-            if (firstOfKind.TryAdd(id, mother)) newestKind = mother;
+            if (!firstOfKind.TryAdd(id, mother)) return;
+            newestKind = mother;
+            arrivals.Add(scene.Time);
         };
 
         scene.RunUntil(() => firstOfKind.Count == 2, 60f, "a mother of each kind");
@@ -118,7 +121,21 @@ public class PresentationTests
         Assert.Equal(PresentNewMother.PresentedValue, scene.Store.GetInt("Mother", 0));
         Assert.Equal(PresentNewMother.PresentedValue, scene.Store.GetInt("Skater", 0));
         Assert.Same(newestKind!.Transform, rig.MotherCamera.Follow);
-        scene.RunFor(PresentNewMother.DelayBeforeShow + PresentNewMother.ShowDuration + 0.1f);
+
+        // The two kinds came close together: the first shot's end does not cut the second one short.
+        Assert.True(arrivals[1] - arrivals[0] < PresentNewMother.ShowDuration, $"the kinds came {arrivals[1] - arrivals[0]:0.0} s apart");
+        double firstEnd = arrivals[0] + PresentNewMother.DelayBeforeShow + PresentNewMother.ShowDuration;
+        double secondEnd = arrivals[1] + PresentNewMother.DelayBeforeShow + PresentNewMother.ShowDuration;
+        scene.RunUntil(() => scene.Time >= firstEnd + 0.05);
+        if (secondEnd - firstEnd > 0.1)
+        {
+            Assert.Equal("Mother", rig.Shots.CurrentState);
+            Assert.False(rig.Input.Enabled);
+        }
+        scene.RunUntil(() => scene.Time >= secondEnd - 0.05);
+        Assert.Equal("Mother", rig.Shots.CurrentState);
+        Assert.False(rig.Input.Enabled);
+        scene.RunUntil(() => scene.Time >= secondEnd + 0.05);
         Assert.True(rig.Input.Enabled);
         Assert.Equal("Player", rig.Shots.CurrentState);
         Assert.Empty(scene.Problems);

@@ -144,5 +144,14 @@ public class StackCountWidgetTests
         _scene.RunFor(0.2f);
         stack.AddToStack(_scene.Item(StackableType.Baby));
         Assert.True(marker.ActiveSelf);
+
+        // A capacity lowered below the count (a bonus ending) keeps the stack full until it is below it.
+        stack.ChangeCapacity(4);
+        Assert.True(marker.ActiveSelf);
+        stack.RemoveFromStack(StackableType.Baby);
+        stack.RemoveFromStack(StackableType.Baby);
+        Assert.True(marker.ActiveSelf);
+        stack.RemoveFromStack(StackableType.Baby);
+        Assert.False(marker.ActiveSelf);
     }
 }

@@ -99,7 +99,7 @@ public class StackPresenterTests
     }
 
     [Fact]
-    public void A_bonus_that_lowers_the_capacity_keeps_every_item()
+    public void A_bonus_that_lowers_the_capacity_keeps_every_item_and_counts_as_full()
     {
         var presenter = Carrier(capacity: 5);
         for (int i = 0; i < 4; i++) presenter.AddToStack(_scene.Item(StackableType.Baby));
@@ -107,7 +107,9 @@ public class StackPresenterTests
         presenter.ChangeCapacity(2);
 
         Assert.Equal(4, presenter.Count);
-        Assert.False(presenter.IsFull);
+        Assert.True(presenter.IsFull);
+        Assert.False(presenter.CanAddToStack(StackableType.Baby));
+        Assert.Throws<InvalidOperationException>(() => presenter.AddToStack(_scene.Item(StackableType.Baby)));
         Assert.Equal(5, presenter.Capacity);
     }
 

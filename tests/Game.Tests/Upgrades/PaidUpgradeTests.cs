@@ -83,48 +83,42 @@ public class PaidUpgradeTests
     }
 
     [Fact]
-    public void The_capacity_upgrade_changes_a_real_carried_stack()
+    public void The_capacity_upgrade_raises_each_assistants_own_capacity_by_its_levels()
     {
         var scene = new UpgradeScene(balance: 300);
         var roster = new HandRoster();
-        var assistant = AssistantOf(scene.World, "assistant");
-        roster.Add(assistant);
+        var nurse = AssistantOf(scene.World, "nurse", capacity: 3);
+        var senior = AssistantOf(scene.World, "senior", capacity: 5);
+        roster.Add(nurse);
+        roster.Add(senior);
         var upgrade = scene.Place<AssistantStackCapacityModificationPresenter, AssistantStackCapacityModification, int>(
             (view, money) => new AssistantStackCapacityModificationPresenter { View = view, MoneyHolder = money, Containers = new[] { roster } });
-        var stack = assistant.GetComponent<CapacityProbe>()!;
-        Assert.Equal(new[] { 2, 2 }, stack.Capacities); // when it joined, and on the first frame
+        Assert.Equal((3, 5), (CapacityOf(nurse), CapacityOf(senior))); // level 0: their own figures
 
         upgrade.Buy();
 
-        Assert.Equal(new[] { 2, 2, 3 }, stack.Capacities);
+        Assert.Equal((4, 6), (CapacityOf(nurse), CapacityOf(senior)));
+        Assert.Equal((3, 5), (nurse.GetComponent<StackPresenter>()!.Capacity, senior.GetComponent<StackPresenter>()!.Capacity));
     }
 
-    /// <summary>An assistant as far as the upgrades see one: a walking agent and a carried stack.</summary>
-    internal static Entity AssistantOf(World world, string name)
+    /// <summary>An assistant as far as the upgrades see one: a walking agent, a carried stack of its own size and what the capacity upgrade makes of it.</summary>
+    internal static Entity AssistantOf(World world, string name, int capacity = 3)
     {
         var entity = world.CreateEntity(name);
         entity.AddComponent(new NavAgent());
         entity.AddComponent(new AIMovement { Speed = 4f });
         var pile = world.CreateEntity(name + " pile", entity.Transform).Transform;
         var view = entity.AddComponent(new StackHolder { StackContainer = pile });
-        entity.AddComponent(new CapacityProbe
+        var stack = entity.AddComponent(new StackPresenter
         {
             StackView = view,
-            StackCapacity = 1,
+            StackCapacity = capacity,
             AllTypesThatCanBeAdded = new[] { new StackableTypes(StackableType.Baby, StackableType.BabyInDiapers) },
         });
+        entity.AddComponent(new AssistantCapacity { Stack = stack });
         return entity;
     }
-}
 
-/// <summary>A real carried stack that also keeps each capacity the upgrade gives it.</summary>
-internal sealed class CapacityProbe : StackPresenter, IModificationListener<int>
-{
-    public List<int> Capacities { get; } = new();
-
-    public new void OnModificationUpdate(int value)
-    {
-        Capacities.Add(value);
-        base.OnModificationUpdate(value);
-    }
+    /// <summary>What the assistant carries now.</summary>
+    internal static int CapacityOf(Entity assistant) => assistant.GetComponent<StackPresenter>()!.CurrentCapacity;
 }

@@ -103,8 +103,8 @@ public class UpgradeListenerTests
 
         Assert.Equal(4f * 1.1f, early.GetComponent<NavAgent>()!.Speed, 4);
         Assert.Equal(4f * 1.1f, late.GetComponent<NavAgent>()!.Speed, 4);
-        Assert.Equal(4, late.GetComponent<CapacityProbe>()!.Capacities[^1]);
-        Assert.Equal(new[] { 2, 2, 3, 4 }, early.GetComponent<CapacityProbe>()!.Capacities);
+        Assert.Equal(3 + 2, PaidUpgradeTests.CapacityOf(late));
+        Assert.Equal(3 + 2, PaidUpgradeTests.CapacityOf(early));
         Assert.Empty(scene.Problems);
     }
 

@@ -54,7 +54,7 @@ public class UpgradeShopBuilderTests
         Assert.Equal(1, game.Shop.MotherSpeed.Level);
         Assert.Equal(1.2f, game.Hospital.BirthZoneOf(0).SpeedRate);
         Assert.Equal(4f * 1.1f, game.Assistant.GetComponent<NavAgent>()!.Speed, 4);
-        Assert.Equal(3, game.Assistant.GetComponent<CapacityProbe>()!.Capacities[^1]);
+        Assert.Equal(3 + 1, PaidUpgradeTests.CapacityOf(game.Assistant));
         // Every card is now too dear for the empty purse.
         for (int i = 0; i < names.Length; i++)
             Assert.Equal(ShopCardState.Locked, content.GetChild(i).Entity.GetComponent<ModificationView>()!.State);

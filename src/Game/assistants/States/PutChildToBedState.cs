@@ -2,8 +2,8 @@ using CradleWard.Engine;
 
 /// <summary>
 /// Laying diapered babies in a baby bed: on entering, the assistant walks to the zone of the nearest
-/// baby bed with room (the nearest at all when every one is full) and switches its contact volume on
-/// when it arrives. With no baby bed unlocked it stands (its transitions send it elsewhere).
+/// baby bed, full or not (at a full one it waits until a mother collects), and switches its contact
+/// volume on when it arrives. With no baby bed unlocked it stands (its transitions send it elsewhere).
 /// </summary>
 public sealed class PutChildToBedState : State
 {

@@ -6,11 +6,12 @@ using static LevelShapes;
 /// <summary>
 /// An assistant doctor as one entity tree. On the root: the walking agent (<see cref="NavAgent"/> with
 /// <see cref="AIMovement"/>), the contact volume the stations' zones feel (a sphere on a kinematic body,
-/// switched off until the assistant arrives where it chose to go), the carried stack and the
-/// <see cref="Doctor"/>. Below it: the model (<see cref="DoctorLook"/> in the kind's coat colour, the
-/// doctor's animator and <see cref="DoctorAnimation"/>) with the pile in its arms, and one child entity
-/// per state of the settings' <see cref="AssistantStateGraph"/>, holding the state and its transitions.
-/// The assistant starts working on its first frame, once the roster has called <see cref="Doctor.Init"/>.
+/// switched off until the assistant arrives where it chose to go), the carried stack, what the capacity
+/// upgrade makes of its size (<see cref="AssistantCapacity"/>) and the <see cref="Doctor"/>. Below it:
+/// the model (<see cref="DoctorLook"/> in the kind's coat colour, the doctor's animator and
+/// <see cref="DoctorAnimation"/>) with the pile in its arms, and one child entity per state of the
+/// settings' <see cref="AssistantStateGraph"/>, holding the state and its transitions. The assistant
+/// starts working on its first frame, once the roster has called <see cref="Doctor.Init"/>.
 /// </summary>
 public sealed class AssistantTemplate : Template<Doctor>
 {
@@ -61,6 +62,7 @@ public sealed class AssistantTemplate : Template<Doctor>
             StackCapacity = s.StackCapacity,
             AllTypesThatCanBeAdded = CarriedTypes,
         });
+        root.AddComponent(new AssistantCapacity { Stack = stack });
 
         var animator = model.AddComponent(new Animator(DoctorAnimation.CreateController()));
         var animation = model.AddComponent(new DoctorAnimation { PlayerStack = stack });

@@ -9,13 +9,9 @@ namespace Quorvel.Model;
 /// <c>{"_dynamicCost":{"_totalCost":T,"_currentCost":C}}</c>. A zone whose current cost is 0 is paid
 /// off: <see cref="Unlocked"/> tells its presenter to open what it stands for.
 /// <para>
-/// A level may be re-tuned after players have saved, so the saved price can differ from the level's.
-/// <see cref="Load"/> then keeps every dollar already paid and never opens a zone nobody paid for:
-/// a zone paid off under the old price stays open; a partly paid one is credited with the dollars paid
-/// so far against the new price, but always keeps at least one dollar to pay, so it still opens through
-/// the player's own purchase (with its first-time reactions) rather than at start. Only when the new
-/// price is below what was already paid do the dollars beyond the new price (less that last one) go
-/// without being credited: nothing is refunded to the balance.
+/// A record saved at a price that differs from the level's (the level was re-tuned after the player
+/// saved) wins: <see cref="Load"/> takes over the saved total and what is left of it, so a zone the
+/// player has started paying for keeps the price it was started at.
 /// </para>
 /// </summary>
 public sealed class BuyZone : SavedObject<BuyZone>, IJsonOnDeserialized
@@ -23,13 +19,10 @@ public sealed class BuyZone : SavedObject<BuyZone>, IJsonOnDeserialized
     [JsonInclude, JsonPropertyName("_dynamicCost")]
     private DynamicCost _dynamicCost;
 
-    private readonly string _key;
-
     /// <summary>A zone priced <paramref name="totalCost"/> (more than 0), saved under <paramref name="guid"/> in the current world's store.</summary>
     public BuyZone(int totalCost, string guid)
         : base(guid)
     {
-        _key = guid;
         _dynamicCost = new DynamicCost(totalCost);
     }
 
@@ -37,7 +30,6 @@ public sealed class BuyZone : SavedObject<BuyZone>, IJsonOnDeserialized
     public BuyZone(int totalCost, string guid, PreferenceStore store)
         : base(guid, store)
     {
-        _key = guid;
         _dynamicCost = new DynamicCost(totalCost);
     }
 
@@ -46,7 +38,6 @@ public sealed class BuyZone : SavedObject<BuyZone>, IJsonOnDeserialized
     private BuyZone()
         : base(string.Empty)
     {
-        _key = string.Empty;
         _dynamicCost = null!;
     }
 
@@ -74,23 +65,7 @@ public sealed class BuyZone : SavedObject<BuyZone>, IJsonOnDeserialized
 
     protected override void OnLoad(BuyZone loadedObject)
     {
-        var saved = loadedObject._dynamicCost;
-        int levelTotal = _dynamicCost.TotalCost;
-        if (saved.TotalCost == levelTotal || saved.CurrentCost == 0)
-        {
-            _dynamicCost = saved;
-        }
-        else
-        {
-            int paid = saved.TotalCost - saved.CurrentCost;
-            var retuned = new DynamicCost(levelTotal);
-            retuned.Subtract(Math.Min(paid, levelTotal - 1));
-            _dynamicCost = retuned;
-            World.CurrentOrNull?.Log.Info(
-                $"Buy zone '{_key}' was saved at a price of {saved.TotalCost}, the level now asks {levelTotal}: " +
-                $"{paid} paid, {retuned.CurrentCost} left to pay.");
-        }
-
+        _dynamicCost = loadedObject._dynamicCost;
         if (_dynamicCost.CurrentCost == 0) Unlocked?.Invoke(true);
     }
 

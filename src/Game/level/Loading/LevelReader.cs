@@ -325,7 +325,7 @@ internal sealed partial class LevelReader
     {
         "MoneyBalance" or "MoneyZoneSavKey" or "PlayerSpeedRateGUID" or "MotherSpeedRateGUID" or "BirthSpeedRateGUID"
             or "AssistantsSpeedRateGUID" or "AssistantsStackCapacityGUID" or "Tutorial" or "LastDelayKey"
-            or "_childBonusCompletedKey" or "RegDay" or "SessionCount" or "UserProfileID" or "ReturningDay2" or "PelkoID"
+            or "_childBonusCompletedKey" or "RegDay" or "SessionCount" or "UserProfileID" or "ReturningDay2" or "ProfileSessionCount" or "ProfileDaysInGame" or "PelkoID"
             or "InterstitialViews" or "RewardedViews" or "AllPlayTime" or "CanPlayAudio" or "CanPlayMusic"
             or "CanVibrate" or "SpinTime" => true,
         _ => false,

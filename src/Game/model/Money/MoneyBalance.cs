@@ -36,7 +36,7 @@ public sealed class MoneyBalance : SavedObject<MoneyBalance>, IJsonOnDeserialize
     public void Add(int value)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
-        _value = value > int.MaxValue - _value ? int.MaxValue : _value + value;
+        _value = SavedCounter.Add(_value, value);
         Changed?.Invoke();
     }
 

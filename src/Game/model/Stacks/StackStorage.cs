@@ -6,10 +6,8 @@ namespace Quorvel.Model;
 /// What may share the pile is decided by type sets: the first item added picks the earliest set of
 /// the configuration that contains its kind, and until the pile is empty again only kinds of that set
 /// are accepted. The capacity bounds additions only: lowering it below the current count keeps every
-/// item, and in that state the pile still accepts kinds of its current set, because "full" means the
-/// count equals the capacity. We keep that on purpose: capacity upgrades and bonuses change the
-/// capacity while items are carried, and refusing or dropping items there would change how carriers
-/// behave mid-walk.
+/// item (a bonus that ends while a baby bed is full drops no baby), and the pile then takes nothing
+/// more until it is back below its capacity.
 /// </para>
 /// </summary>
 public sealed class StackStorage
@@ -44,7 +42,7 @@ public sealed class StackStorage
     public bool CanAdd(StackableType stackableType)
     {
         if (_currentTypesThatCanBeAdded is null) return FindFirstSetContaining(stackableType) is not null;
-        if (_stackables.Count == _capacity) return false;
+        if (_stackables.Count >= _capacity) return false;
         return _currentTypesThatCanBeAdded.Contains(stackableType);
     }
 

@@ -9,7 +9,8 @@ using CradleWard.Engine;
 /// presented again, also after a restart.
 /// <para>
 /// A presentation that starts while another runs makes the camera follow the newer mother; both run
-/// to their ends.
+/// to their ends, and the camera goes back to the player only when the last shot on screen ends (two
+/// new kinds arriving together each get their full shot).
 /// </para>
 /// </summary>
 public sealed class PresentNewMother : SceneComponent
@@ -30,6 +31,7 @@ public sealed class PresentNewMother : SceneComponent
     private readonly Action<Mother, string> _onSpawned;
     private readonly WaitSeconds _waitBeforeShow = new(DelayBeforeShow);
     private readonly WaitSeconds _waitShow = new(ShowDuration);
+    private int _shotsOnScreen;
 
     public PresentNewMother() => _onSpawned = OnSpawned;
 
@@ -92,10 +94,12 @@ public sealed class PresentNewMother : SceneComponent
     {
         yield return _waitBeforeShow;
         _inputSwither?.Disable();
+        _shotsOnScreen++;
         _cameraAnimator?.ResetTrigger(CameraAnimatorParameters.ShowPlayerTrigger);
         _cameraAnimator?.SetTrigger(CameraAnimatorParameters.ShowMotherTrigger);
         yield return _waitShow;
-        _cameraAnimator?.SetTrigger(CameraAnimatorParameters.ShowPlayerTrigger);
+        _shotsOnScreen--;
+        if (_shotsOnScreen == 0) _cameraAnimator?.SetTrigger(CameraAnimatorParameters.ShowPlayerTrigger);
         _inputSwither?.Enable();
     }
 }

@@ -115,19 +115,14 @@ public sealed class AIMovement : SceneComponent, IModificationListener<float>, I
         if (agent.RemainingDistance < agent.StoppingDistance + float.Epsilon) Arrive();
     }
 
+    // The walk is over before its callback runs, so a callback may start the next walk (which then
+    // goes on), and one that throws does not run again next frame.
     private void Arrive()
     {
         var action = _completeAction;
-        try
-        {
-            action?.Invoke();
-        }
-        finally
-        {
-            // Even when the callback throws, the walk is over: it must not run again next frame.
-            Completed = true;
-            _completeAction = null;
-            _checking = false;
-        }
+        Completed = true;
+        _completeAction = null;
+        _checking = false;
+        action?.Invoke();
     }
 }

@@ -1,9 +1,9 @@
 using CradleWard.Engine;
 using Quorvel.Model;
 
-/// <summary>The assistants' carrying upgrade: each assistant's carried stack takes the new capacity.</summary>
+/// <summary>The assistants' carrying upgrade: each level above the first lets every assistant carry one baby more than its own figure.</summary>
 public sealed class AssistantStackCapacityModificationPresenter : AssistantModificationPresenter<AssistantStackCapacityModification, int>
 {
     protected override IModificationListener<int>? ListenerOf(Entity assistant) =>
-        assistant.GetComponentInChildren<StackPresenter>(includeInactive: true);
+        assistant.GetComponentInChildren<AssistantCapacity>(includeInactive: true);
 }

@@ -9,7 +9,7 @@ using Quorvel.Model;
 /// added, and again after every purchase. The concrete presenters decide which game objects listen.
 /// <para>
 /// A free level is asked for with the placement <see cref="DefaultPlacement"/> and granted only when the
-/// video started for it pays out (<see cref="FreeUpgradeRequest"/>); a request still waiting outlives a
+/// video started for it pays out (<see cref="RewardedHandOff"/>); a request still waiting outlives a
 /// disable (the shop may close under the video) and is dropped when the presenter is destroyed. A reward
 /// that arrives when the upgrade has meanwhile reached its top level gives nothing and reports nothing.
 /// </para>
@@ -28,7 +28,7 @@ public abstract class ModificationPresenter<TModification, TValue> : SceneCompon
     private List<IModificationListener<TValue>> _listeners = new();
     private TModification? _modification;
     private ADSManager? _adsManager;
-    private readonly FreeUpgradeRequest _freeRequest;
+    private readonly RewardedHandOff _freeRequest;
     private readonly Action _onTryBuy;
     private readonly Action _onTryFreeBuy;
     private readonly Action _onOpened;
@@ -36,7 +36,7 @@ public abstract class ModificationPresenter<TModification, TValue> : SceneCompon
 
     protected ModificationPresenter()
     {
-        _freeRequest = new FreeUpgradeRequest(OnRewarded);
+        _freeRequest = new RewardedHandOff(OnRewarded);
         _onTryBuy = Buy;
         _onTryFreeBuy = FreeBuy;
         _onOpened = OnOpened;
@@ -80,7 +80,7 @@ public abstract class ModificationPresenter<TModification, TValue> : SceneCompon
     public TValue? CurrentValue => _modification is null ? default : _modification.CurrentModificationValue;
 
     /// <summary>A free level was asked for and its video has not yet paid out or closed.</summary>
-    public bool IsFreeUpgradePending => _freeRequest.IsPending;
+    public bool IsFreeUpgradePending => _freeRequest.IsWaiting;
 
     /// <summary>The listeners in the order they are told, duplicates included.</summary>
     public IReadOnlyList<IModificationListener<TValue>> Listeners => _listeners;

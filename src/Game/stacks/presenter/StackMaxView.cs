@@ -36,13 +36,15 @@ public sealed class StackMaxView : StackUIView
         var marker = _maxText;
         if (marker is null) return;
         bool shown = marker.ActiveSelf;
-        if (currentCount == capacity && !shown)
+        // A capacity lowered below the count (a bonus ending) leaves the stack over-full: still "MAX".
+        bool full = currentCount >= capacity;
+        if (full && !shown)
         {
             marker.SetActive(true);
             var position = Transform.Position;
             Transform.Position = new Vector3(position.X, topPositionY + _offsetY, position.Z);
         }
-        else if (currentCount != capacity && shown)
+        else if (!full && shown)
         {
             marker.SetActive(false);
         }

@@ -86,8 +86,11 @@ public class StackPresenter : SceneComponent, IModificationListener<int>, ICarri
     /// <summary>The configured capacity; it does not follow later changes (see <see cref="IsFull"/>).</summary>
     public int Capacity => _stackCapacity;
 
-    /// <summary>Whether the count has reached the storage's current capacity (upgrades and bonuses included).</summary>
-    public bool IsFull => Stack.Count == Stack.Capacity;
+    /// <summary>The storage's current capacity: the configured one as changed by upgrades and bonuses since.</summary>
+    public int CurrentCapacity => Stack.Capacity;
+
+    /// <summary>Whether the count has reached the storage's current capacity (upgrades and bonuses included), or passed a lowered one.</summary>
+    public bool IsFull => Stack.Count >= Stack.Capacity;
 
     private StackStorage Stack => _stack ?? throw new InvalidOperationException(
         "The stack presenter is not created yet: its storage is built when the component is created.");
@@ -141,7 +144,7 @@ public class StackPresenter : SceneComponent, IModificationListener<int>, ICarri
 
     public int CalculateCount(StackableType stackableType) => Stack.CalculateCount(stackableType);
 
-    /// <summary>The carrying-capacity upgrade's value: the storage's new capacity.</summary>
+    /// <summary>An upgrade's value taken as the storage's new capacity (the assistants' capacity upgrade goes through <see cref="AssistantCapacity"/>, which adds its levels to each assistant's own figure).</summary>
     public void OnModificationUpdate(int value) => Stack.ChangeCapacity(value);
 
     protected override void OnCreated()

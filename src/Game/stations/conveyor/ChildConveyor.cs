@@ -84,6 +84,9 @@ public sealed class ChildConveyor : SceneComponent
     /// <summary>The number of finished babies waiting on the output end.</summary>
     public int EndCount => OutputEnd.Count;
 
+    /// <summary>Whether the input end takes another newborn.</summary>
+    public bool InputHasRoom => _startStack is { } input && input.CanAddToStack(StackableType.Baby);
+
     /// <summary>The baby in the box right now, or null.</summary>
     public Child? InBox => _inBox;
 
