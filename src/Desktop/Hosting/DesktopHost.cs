@@ -97,6 +97,8 @@ public sealed class DesktopHost
                 float dt = MathF.Min(GetFrameTime(), Clock.MaxDeltaTime);
                 // A full-screen ad covers the game: it takes the game's focus, keys and mouse while it is up.
                 var ads = _adScreen.HandleInput(_world);
+                // The game's screens keep above the ad banner.
+                UiSystem.Of(_world).SafeArea = ScreenLayout.SafeArea(GetScreenWidth(), GetScreenHeight(), BannerRect(GetScreenWidth(), GetScreenHeight()));
                 _world.SetFocus(IsWindowFocused() && !ads.CoversGame);
                 _world.SetPause(IsWindowMinimized());
                 // The mouse is the ads' or the game UI's (which drags the joystick), never both's.

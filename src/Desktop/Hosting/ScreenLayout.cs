@@ -5,10 +5,15 @@ namespace CradleWard.Desktop.Hosting;
 /// <summary>
 /// How the window is shared between the overlays at its edges (the title panel and the balance at the
 /// top, the ad banner at the bottom) and the play area between them, where markers that must be seen
-/// are pinned (<see cref="UiSystem.PinArea"/>).
+/// are pinned (<see cref="UiSystem.PinArea"/>). The game's own screens lay out above the banner
+/// (<see cref="UiSystem.SafeArea"/>).
 /// </summary>
 public static class ScreenLayout
 {
+    /// <summary>Where the game's screen UI lays out: the window above the banner, if one shows.</summary>
+    public static UiRect SafeArea(int width, int height, UiRect? banner) =>
+        new(0f, 0f, width, MathF.Max(0f, banner?.Y ?? height));
+
     /// <summary>Gap kept between a pinned marker and the overlays or the window's edge, in pixels.</summary>
     public const float Gap = 6f;
 

@@ -34,6 +34,13 @@ public sealed class UiSystem
     public Vector2 ScreenSize { get; set; } = new(1280f, 720f);
 
     /// <summary>
+    /// The part of the window that screen-space canvases lay out in, in pixels: the window less what the
+    /// host itself shows along an edge (an ad banner, say), so no panel of the game goes under it;
+    /// null for the whole window. Their scale still follows <see cref="ScreenSize"/>.
+    /// </summary>
+    public UiRect? SafeArea { get; set; }
+
+    /// <summary>
     /// Where pinned world-space canvases (<see cref="Canvas.PinToScreen"/>) are kept, in pixels: the
     /// screen less what the host's own overlays cover; null for the whole screen.
     /// </summary>
@@ -228,7 +235,7 @@ public sealed class UiSystem
         {
             float factor = canvas.ScaleFactorFor(screen);
             canvas.Depth = 0f;
-            canvas.SetLayout(new UiRect(0f, 0f, screen.X, screen.Y), new Vector2(factor, factor), canvas, LayoutStamp);
+            canvas.SetLayout(SafeArea ?? new UiRect(0f, 0f, screen.X, screen.Y), new Vector2(factor, factor), canvas, LayoutStamp);
             return true;
         }
 

@@ -14,11 +14,8 @@ public static class JoystickWidget
     /// <summary>Share of the radius that reads as a released stick.</summary>
     public const float DefaultDeadZone = 0.1f;
 
-    /// <summary>
-    /// Gap between the circle and the bottom edge of the screen, in canvas units: room for an ad banner
-    /// of 56 pixels below it down to 800x450, where a canvas unit is 0.625 pixels.
-    /// </summary>
-    public const float BottomMargin = 96f;
+    /// <summary>Gap between the circle and the bottom edge of the screen (above an ad banner, if one shows), in canvas units.</summary>
+    public const float BottomMargin = 60f;
 
     /// <summary>
     /// Creates the joystick canvas at the world's root and the stick on it; the canvas is handed back in

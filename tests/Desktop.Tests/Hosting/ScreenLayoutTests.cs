@@ -9,7 +9,8 @@ namespace CradleWard.Desktop.Tests.Hosting;
 
 /// <summary>
 /// The overlays at the window's edges (the host's title panel, the game's balance and stick, the ad
-/// banner) stay apart at every window size, and the play area left between them is where markers pin.
+/// banner) stay apart at every window size, the shop's window stays above the banner, and the play
+/// area left between them is where markers pin.
 /// </summary>
 [Collection(RaylibWindowCollection.Name)]
 public sealed class ScreenLayoutTests
@@ -33,12 +34,16 @@ public sealed class ScreenLayoutTests
         var money = world.CreateEntity("doctor").AddComponent<MoneyHolder>();
         var balance = BalanceHud.Build(world, money, out _);
         var joystick = JoystickWidget.Create(world, out _, HospitalGame.JoystickDiameter);
+        var shop = ShopScreenBuilder.Create(world);
+        var banner = AdScreenLayout.For(width, height).Banner;
         var ui = UiSystem.Of(world);
         ui.ScreenSize = new Vector2(width, height);
+        ui.SafeArea = ScreenLayout.SafeArea(width, height, banner);
+        shop.Canvas.Entity.SetActive(true);
+        world.Step(1f / 60f); // the shop fits its canvas to the window's shape
         ui.UpdateLayout();
         var balanceRect = RectTransform.Of(balance.Entity).ScreenRect;
         var stick = joystick.ScreenRect;
-        var banner = AdScreenLayout.For(width, height).Banner;
 
         using var fonts = new UiFonts(null, null);
         using var hud = new Hud(fonts);
@@ -46,6 +51,10 @@ public sealed class ScreenLayoutTests
 
         var screen = new UiRect(0, 0, width, height);
         var named = new[] { ("title", title.Panel), ("balance", balanceRect), ("stick", stick), ("banner", banner) };
+        // The shop's window covers the rest (it is a screen of its own) but never goes under the banner.
+        var shopPanel = shop.Panel.ScreenRect;
+        Assert.True(shop.Panel.IsLaidOut, "the shop was not laid out");
+        Assert.True(Inside(new UiRect(0, 0, width, banner.Y), shopPanel), $"the shop's window {shopPanel} goes under the banner {banner} at {width}x{height}");
         foreach (var (name, rect) in named)
         {
             Assert.True(rect.Width > 0 && rect.Height > 0, $"{name} is empty at {width}x{height}: {rect}");
