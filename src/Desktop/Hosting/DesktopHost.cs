@@ -36,6 +36,7 @@ public sealed class DesktopHost
     private readonly FramePhaseTimer _phases = new();
     private Renderer? _renderer;
     private UiPainter? _uiPainter;
+    private DesktopPointer? _pointer;
     private Hud? _hud;
     private string _edges = "";
 
@@ -87,6 +88,7 @@ public sealed class DesktopHost
             _renderer = new Renderer(_drawables);
             _uiPainter = new UiPainter();
             _hud = new Hud(_uiPainter.Fonts);
+            _pointer = DesktopPointer.Open();
 
             var clock = Stopwatch.StartNew();
             int frames = 0;
@@ -95,15 +97,17 @@ public sealed class DesktopHost
             {
                 _phases.BeginFrame();
                 float dt = MathF.Min(GetFrameTime(), Clock.MaxDeltaTime);
+                // Every clickable thing reads the mouse from here: each press and release since the last frame.
+                _pointer.Update();
                 // A full-screen ad covers the game: it takes the game's focus, keys and mouse while it is up.
-                var ads = _adScreen.HandleInput(_world);
+                var ads = _adScreen.HandleInput(_world, _pointer);
                 // The game's screens keep above the ad banner.
                 UiSystem.Of(_world).SafeArea = ScreenLayout.SafeArea(GetScreenWidth(), GetScreenHeight(), BannerRect(GetScreenWidth(), GetScreenHeight()));
                 _world.SetFocus(IsWindowFocused() && !ads.CoversGame);
                 _world.SetPause(IsWindowMinimized());
                 // The mouse is the ads' or the game UI's (which drags the joystick), never both's.
                 if (ads.OwnsPointer) UiSystem.Of(_world).CancelPointer();
-                else _uiPainter.RoutePointer(_world, Renderer.ToCamera(_camera.View), GetScreenWidth(), GetScreenHeight());
+                else _uiPainter.RoutePointer(_world, _pointer, Renderer.ToCamera(_camera.View), GetScreenWidth(), GetScreenHeight());
                 _input.Update(blocked: ads.CoversGame);
                 _game.Steer(_input, blocked: ads.CoversGame);
                 _world.Step(dt);
@@ -137,6 +141,7 @@ public sealed class DesktopHost
             _store.Dispose();
             _hud?.Dispose();
             _adScreen.Dispose();
+            _pointer?.Dispose();
             _uiPainter?.Dispose();
             _renderer?.Dispose();
             CloseWindow();

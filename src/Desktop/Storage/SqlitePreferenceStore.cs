@@ -7,14 +7,15 @@ namespace CradleWard.Desktop;
 
 /// <summary>
 /// The desktop's saved game: one SQLite file, <c>save.db</c>, with a single table of key, kind (int or
-/// string) and value. Every set is its own committed transaction, so a killed process loses nothing
-/// that was set before it died.
+/// string) and value. The writes of a frame are one transaction (see <see cref="PreferenceStore.Commit"/>),
+/// so a killed process keeps every frame it committed whole and nothing of the frame it died in.
 /// <para>
 /// The journal is a write-ahead log with <c>synchronous=NORMAL</c>: a commit is an append to the log in
 /// the operating system's file cache, which outlives a killed or crashed process, and the log is synced
-/// only at checkpoints. That makes a set cheap enough to run every frame (the balance is written at
-/// the end of every frame that earned money, and on every spend). What NORMAL gives up against FULL is only the last few commits
-/// on a power cut or a kernel crash, and even then the file stays consistent.
+/// only at checkpoints. That makes a commit cheap enough to run every frame. The checkpoints run on a
+/// thread of their own (<see cref="WalCheckpointer"/>), never in a frame. What NORMAL gives up against
+/// FULL is only the last few commits on a power cut or a kernel crash, and even then the file stays
+/// consistent.
 /// </para>
 /// <para>
 /// Opening never fails the game: a file that is not a database, fails its integrity check or holds a
@@ -25,7 +26,7 @@ namespace CradleWard.Desktop;
 /// When no file can be used at all (a read-only or missing folder, a locked file) the store lives in
 /// memory for this run and an error is logged, leaving whatever is on disk untouched for the next start.
 /// </para>
-/// Single-threaded, like the rest of the game. Dispose it when the window closes.
+/// Its calls come from the game's one thread (only the checkpoint has a thread of its own). Dispose it when the window closes.
 /// </summary>
 public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
 {
@@ -54,6 +55,11 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     private readonly sqlite3_stmt _set;
     private readonly sqlite3_stmt _deleteKey;
     private readonly sqlite3_stmt _deleteAll;
+    private readonly sqlite3_stmt _begin;
+    private readonly sqlite3_stmt _commit;
+    private readonly sqlite3_stmt _rollback;
+    private readonly WalCheckpointer? _checkpointer;
+    private bool _frameFailed;
     private bool _readsFailing;
     private bool _writesFailing;
     private bool _disposed;
@@ -72,6 +78,15 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
             "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
         _deleteKey = Compile($"DELETE FROM {TableName} WHERE key = ?1");
         _deleteAll = Compile($"DELETE FROM {TableName}");
+        _begin = Compile("BEGIN IMMEDIATE");
+        _commit = Compile("COMMIT");
+        _rollback = Compile("ROLLBACK");
+        if (filePath is not null)
+        {
+            // The log is folded into the file on a thread of its own, never inside a frame's commit.
+            Scalar(connection, "PRAGMA wal_autocheckpoint=0");
+            _checkpointer = new WalCheckpointer(filePath, log);
+        }
     }
 
     /// <summary>What was salvaged from a damaged save at this start, or null when the save opened as it was.</summary>
@@ -85,6 +100,9 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
 
     /// <summary>Whether values outlive this run (false after the in-memory fallback).</summary>
     public bool IsPersistent => FilePath is not null;
+
+    /// <summary>Checkpoints of the write-ahead log made so far (off the game's thread).</summary>
+    public int Checkpoints => _checkpointer?.Checkpoints ?? 0;
 
     /// <summary>The open connection, for tests that make the file misbehave.</summary>
     internal SqliteConnection Connection => _connection;
@@ -198,18 +216,16 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         return Path.Combine(root, "CradleWard");
     }
 
-    public override bool HasKey(string key)
+    protected override bool StoredHasKey(string key)
     {
-        ArgumentNullException.ThrowIfNull(key);
         BeginCall(_hasKey, key);
         bool found = Step(_hasKey, Read) == raw.SQLITE_ROW;
         raw.sqlite3_reset(_hasKey);
         return found;
     }
 
-    public override int GetInt(string key, int defaultValue = 0)
+    protected override int StoredGetInt(string key, int defaultValue)
     {
-        ArgumentNullException.ThrowIfNull(key);
         BeginCall(_getInt, key);
         int result = defaultValue;
         if (Step(_getInt, Read) == raw.SQLITE_ROW && raw.sqlite3_column_type(_getInt, 0) == raw.SQLITE_INTEGER)
@@ -222,9 +238,8 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         return result;
     }
 
-    public override string GetString(string key, string defaultValue = "")
+    protected override string StoredGetString(string key, string defaultValue)
     {
-        ArgumentNullException.ThrowIfNull(key);
         BeginCall(_getString, key);
         string result = defaultValue;
         if (Step(_getString, Read) == raw.SQLITE_ROW && raw.sqlite3_column_type(_getString, 0) == raw.SQLITE_TEXT)
@@ -233,53 +248,75 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         return result;
     }
 
-    public override void SetInt(string key, int value)
+    /// <summary>
+    /// Opens the frame's transaction. <c>BEGIN IMMEDIATE</c> takes the write lock at once, so a commit
+    /// that cannot get it fails before any of its writes is made.
+    /// </summary>
+    protected override bool BeginCommit()
     {
-        ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _frameFailed = Step(_begin, Write) != raw.SQLITE_DONE;
+        raw.sqlite3_reset(_begin);
+        return !_frameFailed;
+    }
+
+    /// <summary>
+    /// Commits the frame's transaction: one append to the write-ahead log. When a write in it failed,
+    /// the whole frame is rolled back instead, so the file never holds part of a frame.
+    /// </summary>
+    protected override bool EndCommit()
+    {
+        bool committed = !_frameFailed && Step(_commit, Write) == raw.SQLITE_DONE;
+        raw.sqlite3_reset(_commit);
+        _frameFailed = false;
+        // A failed write, or a commit that could not finish (a full disk), leaves the transaction open.
+        if (raw.sqlite3_get_autocommit(_connection.Handle) == 0)
+        {
+            raw.sqlite3_step(_rollback);
+            raw.sqlite3_reset(_rollback);
+        }
+        return committed;
+    }
+
+    protected override void OnCommitted() => _checkpointer?.Committed();
+
+    protected override void OnWrite() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    protected override void StoredSetInt(string key, int value)
+    {
         BeginCall(_set, key);
         raw.sqlite3_bind_int(_set, 2, IntKind);
         raw.sqlite3_bind_int(_set, 3, value);
-        Step(_set, Write);
-        raw.sqlite3_reset(_set);
-    }
-
-    public override void SetString(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(value);
-        SetString(key, value.AsSpan());
+        StepInFrame(_set);
     }
 
     /// <summary>Binds the characters where they lie (SQLite copies them), so no string is made.</summary>
-    public override void SetString(string key, ReadOnlySpan<char> value)
+    protected override void StoredSetString(string key, ReadOnlySpan<char> value)
     {
-        ArgumentNullException.ThrowIfNull(key);
         BeginCall(_set, key);
         raw.sqlite3_bind_int(_set, 2, StringKind);
         raw.sqlite3_bind_text16(_set, 3, value);
-        Step(_set, Write);
-        raw.sqlite3_reset(_set);
+        StepInFrame(_set);
     }
 
-    public override void DeleteKey(string key)
+    protected override void StoredDeleteKey(string key)
     {
-        ArgumentNullException.ThrowIfNull(key);
         BeginCall(_deleteKey, key);
-        Step(_deleteKey, Write);
-        raw.sqlite3_reset(_deleteKey);
+        StepInFrame(_deleteKey);
     }
 
-    public override void DeleteAll()
-    {
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        Step(_deleteAll, Write);
-        raw.sqlite3_reset(_deleteAll);
-    }
+    protected override void StoredDeleteAll() => StepInFrame(_deleteAll);
 
-    /// <summary>Closes the file; the write-ahead log is folded into it when the last connection closes.</summary>
+    /// <summary>
+    /// Commits what is waiting and closes the file; the write-ahead log is folded into it when the last
+    /// connection closes.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed) return;
+        Commit();
         _disposed = true;
+        _checkpointer?.Dispose();
         // Statements first: a connection with live statements would stay open after Dispose.
         _hasKey.Dispose();
         _getInt.Dispose();
@@ -287,6 +324,9 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         _set.Dispose();
         _deleteKey.Dispose();
         _deleteAll.Dispose();
+        _begin.Dispose();
+        _commit.Dispose();
+        _rollback.Dispose();
         _connection.Dispose();
     }
 
@@ -332,6 +372,13 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
             _log.Error($"The save file could not {what} ({ErrorOf(rc).Message}); the game goes on without it until it can.");
         }
         return rc;
+    }
+
+    /// <summary>One write of the frame's transaction; a failed one has the frame rolled back at its end.</summary>
+    private void StepInFrame(sqlite3_stmt statement)
+    {
+        if (!_frameFailed && Step(statement, Write) != raw.SQLITE_DONE) _frameFailed = true;
+        raw.sqlite3_reset(statement);
     }
 
     private SqliteException ErrorOf(int rc) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CradleWard.Desktop.Input;
 using CradleWard.Desktop.Rendering;
 using CradleWard.Engine;
 using Raylib_cs;
@@ -9,7 +10,8 @@ namespace CradleWard.Desktop;
 /// Draws a world's UI with raylib and feeds it the mouse. Create it after the window is open and
 /// dispose it before the window closes. Each frame the host calls, in this order:
 /// <list type="number">
-/// <item><see cref="RoutePointer"/> before stepping the world: mouse presses, moves and releases go to the
+/// <item><see cref="RoutePointer"/> before stepping the world: the frame's mouse presses, moves and releases (a
+/// <see cref="DesktopPointer"/>) go to the
 /// <see cref="UiSystem"/> (buttons click, the joystick is dragged); the answer tells whether the pointer
 /// belongs to the UI, so the host does not also treat it as aimed at the world.</item>
 /// <item><see cref="Paint"/> after <c>EndMode3D</c>: every shown canvas in drawing order, on top of the scene.</item>
@@ -89,21 +91,26 @@ public sealed class UiPainter : IDisposable
     }
 
     /// <summary>
-    /// Feeds this frame's left-button and mouse state into the world's <see cref="UiSystem"/> and answers
-    /// whether the pointer is the UI's (over an element that catches it, or holding a UI press).
+    /// Feeds this frame's mouse from <paramref name="pointer"/> into the world's <see cref="UiSystem"/> and
+    /// answers whether the pointer is the UI's (over an element that catches it, or holding a UI press).
+    /// Every press and release of the frame is replayed in order at the cursor, so a click whose press
+    /// and release fell into one frame clicks like a slow one.
     /// </summary>
-    public bool RoutePointer(World world, Camera3D camera, int screenWidth, int screenHeight)
+    public bool RoutePointer(World world, DesktopPointer pointer, Camera3D camera, int screenWidth, int screenHeight)
     {
+        ArgumentNullException.ThrowIfNull(pointer);
         var ui = Prepare(world, camera, screenWidth, screenHeight);
-        var mouse = Raylib.GetMousePosition();
-        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var position = pointer.Position;
 
-        // A move every frame, even a still one: the UI under a resting pointer may have changed.
-        if (pressed) ui.PointerDown(mouse);
-        else ui.PointerMove(mouse);
-        if (released || (ui.IsPointerDown && !down && !pressed)) ui.PointerUp(mouse); // also a release we never saw
+        // A move every frame, even a still one: the UI under a resting pointer may have changed, and a drag follows it.
+        ui.PointerMove(position);
+        var changes = pointer.Changes;
+        for (int i = 0; i < changes.Count; i++)
+        {
+            if (changes[i] == PointerButtonChange.Press) ui.PointerDown(position);
+            else ui.PointerUp(position);
+        }
+        if (ui.IsPointerDown && !pointer.IsDown) ui.PointerUp(position); // a press the UI holds that the button no longer does
         return ui.IsPointerOverUi;
     }
 

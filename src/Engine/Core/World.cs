@@ -17,6 +17,7 @@ namespace CradleWard.Engine;
 /// <item>Tweens advance.</item>
 /// <item><see cref="SceneComponent.OnLateFrame"/>.</item>
 /// <item>Entities and components destroyed during the frame are removed (disabled, then destroyed hooks).</item>
+/// <item>The store commits every write of the frame together (<see cref="PreferenceStore.Commit"/>).</item>
 /// </list>
 /// Components that become enabled during a frame join the tick lists at the next first-frame step; the lists
 /// are rebuilt only when membership changed, never in the middle of a walk.
@@ -227,6 +228,7 @@ public sealed class World
         }
 
         DestroyPending();
+        Store.Commit();
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="deltaTime"/> each (tests and the headless bot).</summary>
@@ -249,26 +251,28 @@ public sealed class World
         throw new TimeoutException($"The condition did not hold within {maxFrames} frames.");
     }
 
-    /// <summary>The host reports that the window gained or lost focus.</summary>
+    /// <summary>The host reports that the window gained or lost focus; on losing it the store commits at once.</summary>
     public void SetFocus(bool hasFocus)
     {
         if (HasFocus == hasFocus) return;
         HasFocus = hasFocus;
         Broadcast(static (c, v) => c.OnFocusChanged(v), hasFocus, "OnFocusChanged");
+        if (!hasFocus) Store.Commit();
     }
 
-    /// <summary>The host reports that the application was paused or resumed.</summary>
+    /// <summary>The host reports that the application was paused or resumed; on a pause the store commits at once.</summary>
     public void SetPause(bool paused)
     {
         if (Paused == paused) return;
         Paused = paused;
         Broadcast(static (c, v) => c.OnPauseChanged(v), paused, "OnPauseChanged");
+        if (paused) Store.Commit();
     }
 
     /// <summary>
     /// The application quits: <see cref="Quitting"/> turns true, every enabled component hears
     /// <see cref="SceneComponent.OnQuit"/>, then the whole scene is disabled and destroyed (so
-    /// components save what they save when disabled).
+    /// components save what they save when disabled), and the store commits it all.
     /// </summary>
     public void Quit()
     {
@@ -278,6 +282,7 @@ public sealed class World
         Broadcast(static (c, _) => c.OnQuit(), false, "OnQuit");
         for (int i = 0; i < _roots.Count; i++) Destroy(_roots[i]);
         DestroyPending();
+        Store.Commit();
     }
 
     internal int NextEntityId() => ++_nextEntityId;

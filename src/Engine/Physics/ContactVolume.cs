@@ -63,6 +63,28 @@ public abstract class ContactVolume : SceneComponent
         return ShapeOverlap.Overlaps(a, b);
     }
 
+    /// <summary>The volume's centre in world space right now (a sphere's or capsule's middle, a box's centre).</summary>
+    public Vector3 WorldCenter => ComputeShape().Center;
+
+    /// <summary>
+    /// Whether <paramref name="point"/> lies inside the volume or on its surface right now, whatever its
+    /// trigger flag. A volume squashed to nothing (a zero size or scale) contains no point.
+    /// </summary>
+    public bool ContainsPoint(Vector3 point)
+    {
+        var shape = ComputeShape();
+        if (shape.Kind == VolumeShape.Box)
+        {
+            var half = shape.HalfExtents;
+            if (!(half.X > 0f && half.Y > 0f && half.Z > 0f)) return false;
+            var local = shape.ToBoxLocal(point);
+            return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
+        }
+        if (!(shape.Radius > 0f)) return false;
+        var closest = ShapeOverlap.ClosestPointOnSegment(point, shape.SegmentA, shape.SegmentB);
+        return Vector3.DistanceSquared(point, closest) <= shape.Radius * shape.Radius;
+    }
+
     /// <summary>Unique within the world once the volume has been switched on; never reused, so pair keys stay unambiguous.</summary>
     internal int PhysicsId;
 

@@ -137,6 +137,50 @@ public class PreferenceStoreContractTests
 
     [Theory]
     [MemberData(nameof(Stores))]
+    public void Writes_waiting_for_the_commit_are_read_over_what_was_committed_and_a_commit_keeps_them(string kind)
+    {
+        using var subject = new Subject(kind);
+        var store = subject.Store;
+        store.SetInt("MoneyZoneSavKey", 4);
+        store.SetString("MoneyBalance", "{\"_value\":1}");
+        store.SetInt("Tutorial", 2);
+        Assert.True(store.HasPendingWrites);
+        store.Commit();
+        Assert.False(store.HasPendingWrites);
+        Assert.Equal(1, store.CommitCount);
+        store.Commit(); // nothing waits: no commit is made
+        Assert.Equal(1, store.CommitCount);
+
+        // Over committed values: another kind, a deletion, new text from a buffer.
+        store.SetString("MoneyZoneSavKey", "text now");
+        store.DeleteKey("Tutorial");
+        store.SetString("MoneyBalance", "{\"_value\":22}".AsSpan());
+        void Check()
+        {
+            Assert.Equal(-1, store.GetInt("MoneyZoneSavKey", -1));
+            Assert.Equal("text now", store.GetString("MoneyZoneSavKey"));
+            Assert.False(store.HasKey("Tutorial"));
+            Assert.Equal(7, store.GetInt("Tutorial", 7));
+            Assert.Equal("{\"_value\":22}", store.GetString("MoneyBalance"));
+        }
+        Check();
+        store.Commit();
+        Check();
+
+        // A reset waiting for the commit hides every committed key; what is set after it stands.
+        store.DeleteAll();
+        store.SetInt("Tutorial", 3);
+        Assert.False(store.HasKey("MoneyBalance"));
+        Assert.Equal("gone", store.GetString("MoneyZoneSavKey", "gone"));
+        Assert.Equal(3, store.GetInt("Tutorial"));
+        store.Commit();
+        Assert.False(store.HasKey("MoneyBalance"));
+        Assert.Equal(3, store.GetInt("Tutorial"));
+        Assert.Equal(3, store.CommitCount);
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
     public void A_null_string_value_is_refused(string kind)
     {
         using var subject = new Subject(kind);

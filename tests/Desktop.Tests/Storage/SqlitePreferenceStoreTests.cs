@@ -1,4 +1,5 @@
 using CradleWard.Engine;
+using Microsoft.Data.Sqlite;
 
 namespace CradleWard.Desktop.Tests;
 
@@ -80,7 +81,7 @@ public class SqlitePreferenceStoreTests
 
         Assert.Throws<ObjectDisposedException>(() => store.SetInt("a", 1));
         Assert.Throws<ObjectDisposedException>(() => store.GetString("a"));
-        Assert.Throws<ObjectDisposedException>(() => store.DeleteAll());
+        Assert.Throws<ObjectDisposedException>(() => store.DeleteKey("a"));
     }
 
     [Fact]
@@ -105,16 +106,19 @@ public class SqlitePreferenceStoreTests
         using var store = folder.Open();
         store.SetInt("MoneyBalance", 0);
         store.SetString("MoneyZoneSavKey", "{}");
+        store.Commit();
         _ = store.GetInt("MoneyBalance");
         _ = store.HasKey("MoneyBalance");
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++)
         {
+            _ = store.GetInt("MoneyBalance"); // read from the file
             store.SetInt("MoneyBalance", i);
             store.SetString("MoneyZoneSavKey", "{}");
-            _ = store.GetInt("MoneyBalance");
+            _ = store.GetInt("MoneyBalance"); // read from the frame's writes
             _ = store.HasKey("MoneyZoneSavKey");
+            store.Commit();
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
@@ -160,37 +164,111 @@ public class SqlitePreferenceStoreTests
     }
 
     [Fact]
-    public void A_failing_write_is_logged_once_and_does_not_stop_the_caller()
+    public void A_commit_that_cannot_be_written_is_logged_once_and_its_writes_wait_for_the_next()
     {
         using var folder = new SaveFolder();
         using var store = folder.Open();
         store.SetInt("MoneyBalance", 1);
-        using (var readOnly = store.Connection.CreateCommand())
-        {
-            readOnly.CommandText = "PRAGMA query_only = 1"; // every write now fails, as on a full disk
-            readOnly.ExecuteNonQuery();
-        }
+        store.Commit();
+        SetQueryOnly(store, true); // every write now fails, as on a full disk
 
         for (int i = 2; i <= 5; i++)
         {
             store.SetInt("MoneyBalance", i);
-            Assert.Equal(1, store.GetInt("MoneyBalance")); // the lost write is lost, the old value stands
+            store.Commit();
+            Assert.Equal(i, store.GetInt("MoneyBalance")); // the game reads what it last set
+            Assert.True(store.HasPendingWrites);
         }
         store.SetString("Tutorial", "x");
-        store.DeleteAll();
+        store.Commit();
+        Assert.Equal(1, OnDisk(folder, "MoneyBalance")); // nothing of the failed frames reached the file
 
         var error = Assert.Single(folder.Lines);
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains("could not write", error.Message);
 
-        using (var writable = store.Connection.CreateCommand())
-        {
-            writable.CommandText = "PRAGMA query_only = 0";
-            writable.ExecuteNonQuery();
-        }
-        store.SetInt("MoneyBalance", 6);
-        Assert.Equal(6, store.GetInt("MoneyBalance"));
+        SetQueryOnly(store, false);
+        store.Commit();
+        Assert.False(store.HasPendingWrites);
+        Assert.Equal(5, OnDisk(folder, "MoneyBalance"));
         Assert.Equal(2, folder.Lines.Count);
         Assert.Equal(LogLevel.Info, folder.Lines[1].Level); // it says the save works again
+
+        store.Dispose();
+        using var reopened = folder.Open();
+        Assert.Equal(5, reopened.GetInt("MoneyBalance"));
+        Assert.Equal("x", reopened.GetString("Tutorial"));
+    }
+
+    [Fact]
+    public void Writes_reach_the_file_only_together_at_the_commit_and_reads_see_them_before()
+    {
+        using var folder = new SaveFolder();
+        using var store = folder.Open();
+        store.SetInt("Zone", 10);
+        store.SetString("MoneyBalance", "{\"_value\":90}");
+        store.Commit();
+
+        store.SetInt("Zone", 25);
+        store.SetString("MoneyBalance", "{\"_value\":75}");
+        store.DeleteKey("Gone");
+        Assert.Equal(25, store.GetInt("Zone"));
+        Assert.Equal("{\"_value\":75}", store.GetString("MoneyBalance"));
+        Assert.Equal(10, OnDisk(folder, "Zone")); // a kill now keeps the last whole frame
+
+        store.Commit();
+        Assert.Equal(25, OnDisk(folder, "Zone"));
+        Assert.Equal(2, store.CommitCount);
+
+        store.DeleteAll();
+        store.SetInt("Tutorial", 3);
+        Assert.False(store.HasKey("Zone"));
+        Assert.Equal(3, store.GetInt("Tutorial"));
+        store.Commit();
+        Assert.Null(OnDisk(folder, "Zone"));
+        Assert.Equal(3, OnDisk(folder, "Tutorial"));
+    }
+
+    [Fact]
+    public void The_log_is_folded_into_the_file_off_the_game_thread()
+    {
+        using var folder = new SaveFolder();
+        using var store = folder.Open();
+        for (int i = 0; i < WalCheckpointer.CommitsPerCheckpoint * 3; i++)
+        {
+            store.SetInt("MoneyBalance", i);
+            store.Commit();
+        }
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (store.Checkpoints < 2 && DateTime.UtcNow < deadline) Thread.Sleep(10);
+
+        Assert.True(store.Checkpoints >= 2, $"{store.Checkpoints} checkpoints");
+        // The game's own connection never folds the log: its automatic checkpoint is off.
+        using var command = store.Connection.CreateCommand();
+        command.CommandText = "PRAGMA wal_autocheckpoint";
+        Assert.Equal(0L, command.ExecuteScalar());
+        Assert.Empty(folder.Lines);
+    }
+
+    private static void SetQueryOnly(SqlitePreferenceStore store, bool on)
+    {
+        using var command = store.Connection.CreateCommand();
+        command.CommandText = on ? "PRAGMA query_only = 1" : "PRAGMA query_only = 0";
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>The value in the file under <paramref name="key"/>, read on a connection of its own (null when absent).</summary>
+    private static object? OnDisk(SaveFolder folder, string key)
+    {
+        using var connection = new SqliteConnection($"Data Source={folder.DatabasePath};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT value FROM preferences WHERE key = $key";
+        command.Parameters.AddWithValue("$key", key);
+        return command.ExecuteScalar() switch
+        {
+            long n => (int)n,
+            var other => other,
+        };
     }
 }

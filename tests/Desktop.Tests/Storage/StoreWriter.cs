@@ -5,7 +5,7 @@ namespace CradleWard.Desktop.Tests;
 /// <summary>
 /// The child process of the killed-process test. The test assembly is its own child: run as
 /// <c>dotnet CradleWard.Desktop.Tests.dll write-store DIR</c> it opens the store in DIR, writes the
-/// values below the way the game does (the heap and the balance once per "frame"), prints <see cref="Done"/> and
+/// values below the way the game does (the heap and the balance committed once per "frame"), prints <see cref="Done"/> and
 /// waits, never disposing the store, until its parent kills it. Using the test assembly itself means
 /// there is nothing extra to build or find: wherever the tests run, the child is the file next to them.
 /// </summary>
@@ -53,6 +53,7 @@ public static class StoreWriter
             i.TryFormat(text.AsSpan(10), out int digits, provider: System.Globalization.CultureInfo.InvariantCulture);
             text[10 + digits] = '}';
             store.SetString("MoneyBalance", text.AsSpan(0, 11 + digits));
+            store.Commit();
         }
         store.SetString("UserProfileID", "Мама-👶");
         store.SetInt("Tutorial", 1);
@@ -60,6 +61,7 @@ public static class StoreWriter
         store.DeleteKey("ShortLived");
         store.SetString("CanVibrate", "was a string");
         store.SetInt("CanVibrate", 0);
+        store.Commit();
     }
 
     public static void Check(PreferenceStore store)

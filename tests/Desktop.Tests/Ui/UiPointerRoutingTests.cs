@@ -1,12 +1,13 @@
 using System.Numerics;
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
+using CradleWard.Desktop.Input;
 using CradleWard.Engine;
 using Raylib_cs;
 
 namespace CradleWard.Desktop.Tests.Ui;
 
-/// <summary>The painter's mouse routing, driven through raylib's own input state with automation events.</summary>
+/// <summary>The painter's mouse routing, driven through raylib's own input state with automation events (the fallback button source).</summary>
 [Collection(RaylibWindowCollection.Name)]
 public sealed class UiPointerRoutingTests
 {
@@ -32,6 +33,7 @@ public sealed class UiPointerRoutingTests
         int clicks = 0;
         button.Clicked += () => clicks++;
         using var painter = new UiPainter();
+        using var pointer = new DesktopPointer(new RaylibButtonSource());
         var centre = new Vector2(width / 2, height / 2);
         var floor = new Vector2(20, 20);
         for (int i = 0; i < 3; i++) Frame(); // let the window settle its own input events
@@ -56,7 +58,9 @@ public sealed class UiPointerRoutingTests
         {
             Raylib.BeginDrawing();
             foreach (var e in events) Raylib.PlayAutomationEvent(e);
-            bool overUi = painter.RoutePointer(world, Camera, width, height);
+            // The hidden window never has the cursor over it; the events are played as if it had.
+            pointer.Update(Raylib.GetMousePosition(), overWindow: true);
+            bool overUi = painter.RoutePointer(world, pointer, Camera, width, height);
             Raylib.ClearBackground(Color.Black);
             painter.Paint(world, Camera, width, height);
             Raylib.EndDrawing();
@@ -73,6 +77,7 @@ public sealed class UiPointerRoutingTests
         var joystick = JoystickWidget.Create(world, out var canvas);
         canvas.ReferenceResolution = new Vector2(width, height);
         using var painter = new UiPainter();
+        using var pointer = new DesktopPointer(new RaylibButtonSource());
         for (int i = 0; i < 3; i++) Frame(); // let the window settle and lay the stick out
 
         var rect = joystick.ScreenRect;
@@ -106,7 +111,9 @@ public sealed class UiPointerRoutingTests
         {
             Raylib.BeginDrawing();
             foreach (var e in events) Raylib.PlayAutomationEvent(e);
-            bool overUi = painter.RoutePointer(world, Camera, width, height);
+            // The hidden window never has the cursor over it; the events are played as if it had.
+            pointer.Update(Raylib.GetMousePosition(), overWindow: true);
+            bool overUi = painter.RoutePointer(world, pointer, Camera, width, height);
             world.Step(1f / 60f);
             Raylib.ClearBackground(Color.Black);
             painter.Paint(world, Camera, width, height);

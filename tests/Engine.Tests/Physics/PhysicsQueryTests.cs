@@ -88,4 +88,35 @@ public class PhysicsQueryTests
         Assert.Equal(3, world.Physics.OverlapSphere(Vector3.Zero, 1f, results));
         Assert.Contains(zone, results);
     }
+
+    /// <summary>A volume and a point: whether the point is inside (the surface counts).</summary>
+    public sealed record PointCase(string Name, Func<World, ContactVolume> Build, Vector3 Point, bool Inside)
+    {
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<PointCase> Points => new()
+    {
+        new("box centre", w => Box(w, "box", new(3f, 0, 0), Two), new(3f, 0, 0), true),
+        new("box face", w => Box(w, "box", Vector3.Zero, Two), new(1f, 0.5f, -0.5f), true),
+        new("just beyond a box face", w => Box(w, "box", Vector3.Zero, Two), new(1.01f, 0, 0), false),
+        new("box's corner cut off by a turn of 45 degrees", w => Box(w, "box", Vector3.Zero, Two, rotation: Yaw(45)), new(0.9f, 0, 0.9f), false),
+        new("along the diagonal of a turned box", w => Box(w, "box", Vector3.Zero, Two, rotation: Yaw(45)), new(1.4f, 0, 0), true),
+        new("box off its entity's origin", w => { var b = Box(w, "box", Vector3.Zero, Two); b.Center = new(0, 1f, 0); return b; }, new(0, 1.9f, 0), true),
+        new("box squashed to nothing", w => { var b = Box(w, "box", Vector3.Zero, Two); b.Transform.LocalScale = Vector3.Zero; return b; }, Vector3.Zero, false),
+        new("scaled box", w => { var b = Box(w, "box", Vector3.Zero, Two); b.Transform.LocalScale = new(3f, 1f, 1f); return b; }, new(2.9f, 0, 0), true),
+        new("sphere's surface", w => Sphere(w, "ball", Vector3.Zero, 1f), new(0, 1f, 0), true),
+        new("beside a sphere", w => Sphere(w, "ball", Vector3.Zero, 1f), new(0.8f, 0.8f, 0), false),
+        new("capsule's upper cap", w => Capsule(w, "doc", Vector3.Zero, 0.5f, 2f), new(0, 0.95f, 0), true),
+        new("beside a capsule", w => Capsule(w, "doc", Vector3.Zero, 0.5f, 2f), new(0.6f, 0, 0), false),
+    };
+
+    [Theory]
+    [MemberData(nameof(Points))]
+    public void ContainsPointTellsWhetherAPointIsInsideTheVolumeWhereItIsNow(PointCase c)
+    {
+        var world = new World();
+        var volume = c.Build(world);
+        Assert.Equal(c.Inside, volume.ContainsPoint(c.Point));
+    }
 }

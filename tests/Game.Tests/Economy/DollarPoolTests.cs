@@ -119,7 +119,7 @@ public class DollarPoolTests
         scene.Store.SetInt("second heap", 3);
         scene.Store.SetInt("second heap" + MoneyHeapRecord.ValueSuffix, 10);
         var second = MoneyScene.CreateZone(scene.World, "second zone", new Vector3(20f, 0f, 0f), scene.DollarTemplate, "second heap");
-        scene.World.RunUntil(() => second.Dollars == 3, 20, MoneyScene.Frame);
+        scene.World.RunUntil(() => second.LyingDollars == 3, 20, MoneyScene.Frame);
         scene.Run(2);
 
         Assert.Equal(10, second.DollarsValue);

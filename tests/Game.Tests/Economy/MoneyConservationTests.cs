@@ -1,3 +1,4 @@
+using CradleWard.Engine;
 using Quorvel.Model;
 
 namespace CradleWard.Game.Tests.Economy;
@@ -97,5 +98,31 @@ public class MoneyConservationTests
         restarted.Run(45);
         Assert.Equal(120, restarted.Holder.Value + restarted.Zone.DollarsValue);
         Assert.Equal(40, restarted.Zone.Dollars + restarted.Holder.Value / 3);
+    }
+
+    [Theory]
+    [InlineData(12)]   // all of it on the pile
+    [InlineData(300)]  // a pile of 45 over a number of 255
+    public void A_game_killed_at_any_frame_of_a_collection_keeps_every_dollar_once(int paid)
+    {
+        var scene = new MoneyScene(attractDuration: 0.3f);
+        var kills = new List<InMemoryPreferenceStore>();
+        scene.Store.Committed += store => kills.Add(store.CopyCommitted());
+        scene.Run(1);
+        scene.Fill(paid);
+        scene.Run(30);
+        scene.StepOn();
+        scene.World.RunUntil(() => scene.Zone.Dollars == 0 && scene.Magnit.InFlight == 0, 2000, MoneyScene.Frame);
+        Assert.Equal(paid, scene.Holder.Value);
+
+        // Each commit is where a kill could have left the save: the heap (with what was in the air)
+        // and the balance together hold exactly what was paid.
+        Assert.True(kills.Count > 10);
+        foreach (var kill in kills)
+        {
+            var restarted = new MoneyScene(kill, templateValue: 1, withPlayer: true);
+            restarted.Run(1);
+            Assert.Equal(paid, restarted.Zone.DollarsValue + restarted.Holder.Value);
+        }
     }
 }

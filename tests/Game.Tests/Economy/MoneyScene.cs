@@ -87,7 +87,21 @@ internal sealed class MoneyScene
     public ParticleEffect Effect { get; private set; } = null!;
 
     /// <summary>Everything a mother ever paid into the zone is somewhere: here are the three places.</summary>
-    public long MoneyAccountedFor => Zone.DollarsValue + (Zone.ValueToRestore ?? 0) + Magnit.InFlightValue + Holder.Value;
+    public long MoneyAccountedFor => Zone.DollarsValue + Magnit.InFlightValue + Holder.Value;
+
+    /// <summary>Dollar objects alive in the world, lying, flying or waiting in the pool.</summary>
+    public int DollarObjects
+    {
+        get
+        {
+            int n = 0;
+            foreach (var c in World.Components)
+            {
+                if (c is Dollar) n++;
+            }
+            return n;
+        }
+    }
 
     public static Template<Dollar> DollarOf(int value) =>
         new DelegateTemplate<Dollar>(root => root.AddComponent(new Dollar { Value = value })) { Name = $"dollar{value}" };

@@ -35,14 +35,15 @@ public class MoneyZoneRestoreTests
         var restarted = new MoneyScene(store, withPlayer: false);
         int changed = 0;
         restarted.Zone.Changed += () => changed++;
-        var counts = new List<int>();
+        var lying = new List<int>();
         for (int frame = 0; frame < 8; frame++)
         {
             restarted.Run(1);
-            counts.Add(restarted.Zone.Dollars);
+            lying.Add(restarted.Zone.LyingDollars);
+            Assert.Equal(5, restarted.Zone.Dollars); // the whole heap counts from the first frame
         }
 
-        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5, 5, 5 }, counts);
+        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5, 5, 5 }, lying);
         Assert.Equal(5, changed);
         Assert.Equal(5, restarted.Zone.DollarsValue);
         Assert.Equal("5/5", Saved(store));
@@ -91,7 +92,7 @@ public class MoneyZoneRestoreTests
         var saved = new List<string>();
         restarted.Zone.Changed += () => saved.Add(Saved(store));
         restarted.Run(3);
-        Assert.Equal(2, restarted.Zone.Dollars);
+        Assert.Equal(2, restarted.Zone.LyingDollars);
         Assert.Equal(new[] { "6/12", "6/12" }, saved); // the stored heap stays whole while it comes back
 
         restarted.World.Quit();
@@ -111,14 +112,19 @@ public class MoneyZoneRestoreTests
         restarted.Run(2); // one rebuilt
         restarted.Zone.Add(MoneyScene.DollarOf(5).Instantiate(restarted.World));
         Assert.Equal("5/9", Saved(store));
-        restarted.Zone.Remove();
-        restarted.Zone.Remove();
-        Assert.Equal("3/3", Saved(store));
+        // Taken from the part still held as a number first; saved with the heap until they land.
+        var first = restarted.Zone.Remove();
+        var second = restarted.Zone.Remove();
+        Assert.Equal((1, 1), (first.Value, second.Value));
+        Assert.Equal("5/9", Saved(store));
+        first.Land();
+        second.Land();
+        Assert.Equal("3/7", Saved(store));
 
         restarted.Run(10);
         Assert.Equal(3, restarted.Zone.Dollars);
-        Assert.Equal(3, restarted.Zone.DollarsValue);
-        Assert.Equal("3/3", Saved(store));
+        Assert.Equal(7, restarted.Zone.DollarsValue);
+        Assert.Equal("3/7", Saved(store));
     }
 
     public static TheoryData<string, Action<InMemoryPreferenceStore>, int, int, string> DamagedRecords => new()
@@ -154,20 +160,26 @@ public class MoneyZoneRestoreTests
     }
 
     [Fact]
-    public void A_huge_heap_comes_back_as_at_most_a_thousand_dollars_carrying_all_its_worth()
+    public void A_huge_heap_comes_back_at_once_as_a_full_pile_over_a_number_carrying_all_its_worth()
     {
         var store = new InMemoryPreferenceStore();
-        store.SetInt(CountKey, 5000);
-        store.SetInt(ValueKey, 7001);
+        store.SetInt(CountKey, 90_894);
+        store.SetInt(ValueKey, 90_901);
 
         var scene = new MoneyScene(store, withPlayer: false);
-        scene.World.RunUntil(() => scene.Zone.DollarsToRestore == 0, MoneyZone.MaxRestoredDollars + 5, MoneyScene.Frame);
+        scene.Run(1);
+        Assert.Equal((90_894, 90_901), (scene.Zone.Dollars, scene.Zone.DollarsValue)); // all of it from the first frame
+        scene.Run(Capacity + 20);
 
-        Assert.Equal(MoneyZone.MaxRestoredDollars, scene.Zone.Dollars);
-        Assert.Equal(7001, scene.Zone.DollarsValue);
-        Assert.Equal($"{MoneyZone.MaxRestoredDollars}/7001", Saved(store));
-        Assert.Single(scene.Log);
+        Assert.Equal(Capacity, scene.Zone.LyingDollars);
+        Assert.Equal((90_894, 90_901), (scene.Zone.Dollars, scene.Zone.DollarsValue));
+        Assert.Equal("90894/90901", Saved(store));
+        Assert.True(scene.DollarObjects <= Capacity + 1, $"{scene.DollarObjects} dollar objects");
+        Assert.Empty(scene.Log);
     }
+
+    /// <summary>Dollars the test scene's pile of 3 x 3 piles, 5 high, shows.</summary>
+    private const int Capacity = 45;
 
     [Fact]
     public void A_zone_hidden_before_its_first_frame_keeps_its_saved_heap_until_it_is_shown()
@@ -191,7 +203,7 @@ public class MoneyZoneRestoreTests
         var store = SessionThatLeft(paid: 6, value: 1);
         var scene = new MoneyScene(store, withPlayer: false);
         scene.Run(3);
-        Assert.Equal(2, scene.Zone.Dollars);
+        Assert.Equal(2, scene.Zone.LyingDollars);
 
         scene.Zone.Entity.SetActive(false);
         Assert.Equal("6/6", Saved(store));

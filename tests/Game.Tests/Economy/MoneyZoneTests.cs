@@ -58,10 +58,41 @@ public class MoneyZoneTests
         Assert.Same(dollars[2], taken);
         Assert.Null(taken.Transform.Parent);
         Assert.Equal(lyingAt, taken.Transform.Position);
-        Assert.Equal(new[] { "Changed 2 dollars worth 3, saved 2/3", "Removed 2 dollars worth 3, saved 2/3" }, journal);
+        // The dollar taken counts in the saved heap until it lands.
+        Assert.Equal(new[] { "Changed 2 dollars worth 3, saved 3/6", "Removed 2 dollars worth 3, saved 3/6" }, journal);
         Assert.Same(dollars[1], Zone.Remove());
         Assert.Same(dollars[0], Zone.Remove());
+        Assert.Equal("0 dollars worth 0, saved 3/6", Snapshot());
+        taken.Land();
+        Assert.Equal("0 dollars worth 0, saved 2/3", Snapshot());
+        dollars[1].Land();
+        dollars[0].Land();
         Assert.Equal("0 dollars worth 0, saved 0/0", Snapshot());
+    }
+
+    [Fact]
+    public void A_full_pile_puts_its_oldest_dollar_away_into_the_number_and_taking_draws_from_the_number_first()
+    {
+        _scene.Run(1);
+        var first = MoneyScene.DollarOf(3).Instantiate(_scene.World);
+        Zone.Add(first);
+        for (int i = 1; i < 100; i++) Zone.Add(_scene.DollarTemplate.Instantiate(_scene.World));
+        _scene.Run(30);
+
+        // The pile of 3 x 3 piles, 5 high, shows 45; the oldest 55 (the 3-dollar bill among them) are a number.
+        Assert.Equal(45, Zone.LyingDollars);
+        Assert.Equal("100 dollars worth 102, saved 100/102", Snapshot());
+        Assert.True(first.IsDestroyed || !first.Entity.ActiveInHierarchy, "the oldest dollar's object is gone");
+        Assert.True(_scene.DollarObjects <= 46, $"{_scene.DollarObjects} dollar objects");
+
+        // Taken: copies of the template carrying the number's worth (55 dollars worth 57), then the pile.
+        var taken = new List<Dollar>();
+        for (int i = 0; i < 56; i++) taken.Add(Zone.Remove());
+        Assert.Equal(57, taken.Take(55).Sum(d => d.Value));
+        Assert.Equal(44, Zone.LyingDollars);
+        Assert.Equal("44 dollars worth 44, saved 100/102", Snapshot()); // the taken still count until they land
+        foreach (var dollar in taken) dollar.Land();
+        Assert.Equal("44 dollars worth 44, saved 44/44", Snapshot());
     }
 
     [Fact]
@@ -72,7 +103,7 @@ public class MoneyZoneTests
         Zone.Changed += () => events++;
         Zone.Removed += () => events++;
         Zone.Add(_scene.DollarTemplate.Instantiate(_scene.World));
-        Zone.Remove();
+        Zone.Remove().Land();
 
         var error = Assert.Throws<InvalidOperationException>(() => Zone.Remove());
 

@@ -137,6 +137,7 @@ public class SavedRecordTests
 
         Assert.Equal(100, record.Cost.CurrentCost);
         Assert.Equal(0, world.Log.WarningCount);
+        Assert.False(world.Store.HasPendingWrites);
         Assert.Empty(((InMemoryPreferenceStore)world.Store).Keys);
     }
 }

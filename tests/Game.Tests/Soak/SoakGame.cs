@@ -24,7 +24,8 @@ public sealed class SoakGame
         Bot = Game.PlayerEntity.AddComponent(new AutoplayBot { Game = Game });
         Game.Spawner!.Spawned += (mother, _) => Mothers++;
         var heap = Game.MoneyZone!;
-        int heapValue = 0;
+        // The saved heap counts as soon as the zone reads it: only what comes on top of it was paid here.
+        int heapValue = store.GetInt(MoneyZone.MoneyZoneSavKey + ".Value");
         heap.Changed += () =>
         {
             if (heap.DollarsValue > heapValue) Paid += heap.DollarsValue - heapValue;
@@ -72,20 +73,7 @@ public sealed class SoakGame
     }
 
     /// <summary>Dollars off the heap that have not reached the balance yet.</summary>
-    public int InFlight
-    {
-        get
-        {
-            var dollars = new List<Dollar>();
-            World.FindComponents(dollars);
-            int value = 0;
-            foreach (var dollar in dollars)
-            {
-                if (!dollar.Entity.IsDestroying && !dollar.IsDestroyed) value += dollar.Value;
-            }
-            return value - Game.MoneyZone!.DollarsValue;
-        }
-    }
+    public int InFlight => Game.MoneyZone!.InAirValue;
 
     /// <summary>The stations standing, by kind: hospital beds, conveyors, baby beds.</summary>
     public (int Beds, int Conveyors, int BabyBeds) Stations =>

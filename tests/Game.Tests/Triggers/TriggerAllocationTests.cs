@@ -47,6 +47,7 @@ public class TriggerAllocationTests
             zone.Transform.Position = new Vector3(0f, 0f, z * 3f);
             zone.AddComponent(new BoxVolume { Size = new Vector3(2f) });
             var trigger = zone.AddComponent<Trigger<Carrier>>();
+            trigger.RequiresCentreOver = z % 2 == 0; // half the zones count centres only, as floor patches do
             trigger.Enter += count;
             trigger.Stay += count;
             trigger.Exit += count;

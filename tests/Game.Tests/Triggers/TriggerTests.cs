@@ -325,4 +325,49 @@ public class TriggerTests
 
         Assert.Equal(new[] { "Enter player", "Exit player" }, seen);
     }
+
+    [Fact]
+    public void A_trigger_that_requires_the_centre_reports_a_body_only_while_its_centre_is_over_the_zone()
+    {
+        var zone = RecordingZone(_world);
+        zone.RequiresCentreOver = true;
+        // The box spans x -1 to 1; the walker's sphere (radius 0.5) touches it from x = -1.5 on, its centre crosses at -1.
+        var walker = Walker(_world, "doctor", x: -1.65f);
+        var events = new List<(float X, string Event)>();
+
+        for (int frame = 0; frame < 40; frame++)
+        {
+            int before = zone.Journal.Count;
+            _world.Step(Frame);
+            float x = walker.Entity.Transform.Position.X;
+            for (int i = before; i < zone.Journal.Count; i++) events.Add((x, zone.Journal[i]));
+        }
+
+        var enter = events.Single(e => e.Event == "Enter doctor");
+        var exit = events.Single(e => e.Event == "Exit doctor");
+        Assert.InRange(enter.X, -1f, -0.9f);
+        Assert.InRange(exit.X, 1f, 1.1f);
+        Assert.Contains((enter.X, "OnEnter doctor"), events);
+        Assert.Contains((exit.X, "OnExit doctor"), events);
+        Assert.All(events.Where(e => e.Event.StartsWith("Stay", StringComparison.Ordinal)), e => Assert.InRange(e.X, -1f, 1f));
+        Assert.Empty(zone.EnteredObjects);
+    }
+
+    [Fact]
+    public void A_body_halted_with_its_centre_just_off_the_zone_is_never_reported()
+    {
+        var zone = RecordingZone(_world);
+        zone.RequiresCentreOver = true;
+        var walker = Walker(_world, "doctor", x: -1.65f);
+        _world.Run(4, Frame); // x -1.25: the sphere overlaps the box, the centre is a quarter off
+        walker.Halt();
+        _world.Run(30, Frame);
+
+        Assert.True(zone.Entity.GetComponent<BoxVolume>()!.Overlaps(walker.Volume));
+        Assert.Empty(zone.Journal);
+
+        walker.WalkOn();
+        _world.Run(4, Frame);
+        Assert.Equal(new[] { "Enter doctor", "OnEnter doctor" }, zone.Journal.Take(2));
+    }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using CradleWard.Desktop.Input;
 using CradleWard.Desktop.Rendering;
 using CradleWard.Engine;
 using Raylib_cs;
@@ -37,15 +38,17 @@ public sealed unsafe class AdScreenPainter : IDisposable
     private bool _wasCovering;
 
     /// <summary>
-    /// Reads this frame's mouse for the ads: closes or clicks the full-screen ad, clicks the banner. When a
-    /// full-screen ad comes up, a press the game's UI was holding is cancelled.
+    /// Reads this frame's mouse for the ads: closes or clicks the full-screen ad, clicks the banner (a press
+    /// counts even when its release came in the same frame). When a full-screen ad comes up, a press the
+    /// game's UI was holding is cancelled.
     /// </summary>
-    public AdInputResult HandleInput(World world)
+    public AdInputResult HandleInput(World world, DesktopPointer pointer)
     {
+        ArgumentNullException.ThrowIfNull(pointer);
         var network = SimulatedAdNetwork.Of(world);
         if (network is null) return default;
         var layout = AdScreenLayout.For(GetScreenWidth(), GetScreenHeight());
-        var result = AdScreenInput.Apply(network, layout, GetMousePosition(), IsMouseButtonPressed(MouseButton.Left));
+        var result = AdScreenInput.Apply(network, layout, pointer.Position, pointer.WasPressed);
         if (result.CoversGame && !_wasCovering) UiSystem.Of(world).CancelPointer();
         _wasCovering = result.CoversGame;
         return result;

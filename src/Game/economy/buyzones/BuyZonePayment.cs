@@ -18,9 +18,9 @@ internal static class BuyZonePayment
     /// <para>
     /// The zone is paid first, then the balance is spent: so when the payment opens the zone, its
     /// reactions (<c>FirstTimeUnlocked</c>) run before the final amount leaves the balance. The zone's
-    /// record is written at once after each payment, before the balance is: a game killed while the
-    /// player stands in the zone keeps every dollar paid into it (the balance is saved on every change,
-    /// so a zone saved only on leaving would lose what was paid since entering).
+    /// record and the balance are both written in this frame, so the store commits them together: a
+    /// game killed while the player stands in the zone keeps every dollar either in the balance or in
+    /// the zone, never in both and never in neither.
     /// </para>
     /// </summary>
     public static bool PayFrame(BuyZone buyZone, MoneyHolder moneyHolder, ref int iteration)

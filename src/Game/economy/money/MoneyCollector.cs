@@ -11,7 +11,8 @@ using Quorvel.Model;
 /// paid in meanwhile is taken at the rate reached before. When the player leaves, the effect stops,
 /// the count returns to 0 and <see cref="CollectStopped"/> is raised.
 /// <para>
-/// Each dollar's value is added to the <see cref="MoneyHolder"/>'s balance when it reaches the magnet.
+/// Each dollar's value is added to the <see cref="MoneyHolder"/>'s balance when it reaches the magnet;
+/// until then the heap's saved record still counts it, and both change in the frame it lands.
 /// A step counts once even when the zone is sensed through more than one volume, and the player has
 /// left only when no zone is sensed any more. Disabling the collector lands the dollars still in the
 /// air and ends the visit; a dollar landing while the holder is switched off goes straight into the
@@ -133,8 +134,9 @@ public sealed class MoneyCollector : SceneComponent
             }
             // No magnet to fly to: the money still reaches the balance.
             int value = dollar.Value;
-            DollarPool.Of(World).Return(dollar);
             Credit(value);
+            dollar.Land();
+            DollarPool.Of(World).Return(dollar);
         }
         _collectedCount = c + 1;
     }

@@ -47,14 +47,14 @@ internal readonly struct MoneyHeapRecord
         }
         if (count == 0 && value != 0)
         {
-            // An empty heap has no worth: the count was written and the process stopped before the worth.
+            // An empty heap has no worth: an older save whose process stopped between the two writes, or an edited file.
             log.Warning($"The money heap saved under '{key}' is empty but '{valueKey}' gives it a worth of {value}; the zone starts empty.");
             return new MoneyHeapRecord(0, 0);
         }
         return new MoneyHeapRecord(count, value);
     }
 
-    /// <summary>Writes the heap at once: the count, then the worth (or no worth when it is not known).</summary>
+    /// <summary>Writes the heap: the count and the worth (or no worth when it is not known), committed together with the frame.</summary>
     public static void Write(PreferenceStore store, string key, string valueKey, int count, long? value)
     {
         store.SetInt(key, count);

@@ -95,6 +95,8 @@ public sealed class MoneyMagnit : SceneComponent
         _inFlight.RemoveAt(index);
         _inFlightValue -= dollar.Value;
         Attracted?.Invoke(dollar.Value);
+        // The balance has it now (saved by the end of this frame): its heap lets go of it in the same commit.
+        dollar.Land();
         if (dollar.IsDestroyed) return;
         dollar.World.Tweens.Scale(dollar.Transform, 0f, _reduceDuration).OnComplete(_onShrunk, dollar);
     }

@@ -4,24 +4,30 @@ using CradleWard.Engine;
 
 /// <summary>
 /// The place where leaving mothers drop their dollars: a visible heap (<see cref="MoneyView"/>) and the
-/// ordered list of the dollars lying in it, oldest first. Mothers hand over each dollar with
-/// <see cref="Add"/>; the player's collector takes the newest with <see cref="Remove"/>.
+/// dollars lying in it. Mothers hand over each dollar with <see cref="Add"/>; the player's collector
+/// takes one at a time with <see cref="Remove"/>.
 /// <para>
-/// The heap survives a restart: after every addition and removal, and when the zone is disabled, the
-/// number of dollars is written under <see cref="SaveKey"/> ("MoneyZoneSavKey" unless the level gives
-/// the zone its own key) and their total worth beside it. On its first frame the zone reads the record
-/// and rebuilds the heap from <see cref="DefaultDollar"/>, one dollar per frame starting on the next
-/// frame; the rebuilt dollars together carry the saved worth (a save that has only the count gives them
-/// the template's value). A heap of more than <see cref="MaxRestoredDollars"/> comes back as that many
-/// dollars carrying the whole worth, so a huge or damaged count cannot keep the game busy for minutes.
+/// A heap can grow far beyond what is worth drawing (a ward left alone for hours), so it is held as a
+/// value: at most <see cref="MoneyStackHolder.Capacity"/> dollars lie on the pile as objects, and a
+/// dollar paid onto a full pile puts the oldest lying one away into the number held beneath it. A
+/// removal draws from that number first (a fresh copy of <see cref="DefaultDollar"/> carries its share
+/// of the worth off the top of the pile), so the pile stays full until the number is spent, and a huge
+/// heap costs the memory and the frame time of a full pile. A zone without a dollar template keeps
+/// every dollar as an object.
 /// </para>
 /// <para>
-/// While the heap is being rebuilt the stored count stays at the full saved heap (the dollars lying here
-/// plus those still to come back), so quitting or hiding the zone halfway through loses nothing; a
-/// rebuild cut short by deactivating the zone carries on when it is active again. Nothing is written
-/// before the zone has read its record, and a second zone reading a key another live zone holds logs an
-/// error and keeps its dollars for the current run only (the two would otherwise each restore the
-/// other's heap).
+/// The heap survives a restart: after every addition and removal, when a dollar taken off it lands,
+/// and when the zone is disabled, the number of dollars is written under <see cref="SaveKey"/>
+/// ("MoneyZoneSavKey" unless the level gives the zone its own key) and their total worth beside it. A
+/// dollar taken off the heap counts in that record until it reaches the player and the balance takes
+/// it, in the same frame and so in the same commit of the store: a game killed while dollars fly loses
+/// none of them and doubles none. On its first frame the zone reads the record: the whole saved heap
+/// counts at once (and can be collected at once), and the pile is rebuilt from the template one dollar
+/// a frame, starting on the next frame, until it is full; the rebuilt dollars together with the number
+/// carry the saved worth (a save that has only the count gives each dollar the template's value).
+/// Nothing is written before the zone has read its record, and a second zone reading a key another
+/// live zone holds logs an error and keeps its dollars for the current run only (the two would
+/// otherwise each restore the other's heap).
 /// </para>
 /// <para>
 /// The zone's contact volume (a trigger volume on the zone or below it) is what the player's
@@ -34,28 +40,29 @@ public sealed class MoneyZone : SceneComponent
     /// <summary>The store key of the heap's dollar count, shared by every zone not given its own.</summary>
     public const string MoneyZoneSavKey = "MoneyZoneSavKey";
 
-    /// <summary>The most dollars a saved heap is rebuilt as.</summary>
-    public const int MaxRestoredDollars = 1000;
-
+    // The dollars lying on the pile as objects, oldest first, and their worth.
     private readonly List<Dollar> _dollars = new();
+    private long _dollarsValue;
     private MoneyStackHolder? _moneyView;
     private Template<Dollar>? _defaultDollar;
     private string _saveKey = MoneyZoneSavKey;
     private string _valueKey = MoneyZoneSavKey + MoneyHeapRecord.ValueSuffix;
-    private int _dollarsValue;
+
+    // The part of the heap held as a number: put away off a full pile, or saved and not rebuilt. Its
+    // worth is unknown only for a save that has the count alone, in a zone with no template to tell
+    // what a dollar is worth; such a part is kept saved but cannot be collected.
+    private int _heldCount;
+    private long _heldValue;
+    private bool _heldValueKnown = true;
+
+    // Dollars taken off the heap and not landed yet: still saved with the heap.
+    private int _inAirCount;
+    private long _inAirValue;
 
     private bool _loaded;
     private bool _ownsSaveKey;
     private bool _firstFrameDone;
     private bool _missingPartsReported;
-
-    // The part of the saved heap not rebuilt yet. Its worth is unknown until the first copy of the
-    // template shows what a dollar is worth when the save has only the count; meanwhile the saved count
-    // stands for the whole of it.
-    private int _toRestore;
-    private long _toRestoreValue;
-    private bool _toRestoreValueKnown = true;
-    private int _savedCountOfUnknownValue;
     private FrameRoutine? _restoreRoutine;
 
     /// <summary>Raised after every addition and removal.</summary>
@@ -71,7 +78,7 @@ public sealed class MoneyZone : SceneComponent
         init => _moneyView = value;
     }
 
-    /// <summary>The dollar copied when the saved heap is rebuilt.</summary>
+    /// <summary>The dollar copied when the pile is rebuilt and when a dollar is drawn from the number.</summary>
     public Template<Dollar>? DefaultDollar
     {
         get => _defaultDollar;
@@ -93,17 +100,27 @@ public sealed class MoneyZone : SceneComponent
         }
     }
 
-    /// <summary>The number of dollars lying in the zone.</summary>
-    public int Dollars => _dollars.Count;
+    /// <summary>The number of dollars in the zone: those lying on the pile and those held as a number.</summary>
+    public int Dollars => (int)Math.Min(_dollars.Count + (long)CollectableHeld, int.MaxValue);
 
-    /// <summary>The sum of the values of the dollars lying in the zone.</summary>
-    public int DollarsValue => _dollarsValue;
+    /// <summary>What the dollars in the zone are worth together.</summary>
+    public int DollarsValue => (int)Math.Min(_dollarsValue + (HeldCollectable ? _heldValue : 0), int.MaxValue);
 
-    /// <summary>Dollars of the saved heap that have not been rebuilt yet.</summary>
-    internal int DollarsToRestore => _toRestore;
+    /// <summary>Dollars lying on the pile as objects (at most the pile's capacity).</summary>
+    public int LyingDollars => _dollars.Count;
 
-    /// <summary>What the dollars still to be rebuilt are worth, when known.</summary>
-    internal long? ValueToRestore => _toRestoreValueKnown ? _toRestoreValue : null;
+    /// <summary>Dollars taken off the heap that have not reached the player yet.</summary>
+    public int InAir => _inAirCount;
+
+    /// <summary>What the dollars taken off the heap and not landed yet are worth.</summary>
+    public int InAirValue => (int)Math.Min(_inAirValue, int.MaxValue);
+
+    private bool HeldCollectable => _heldValueKnown && _defaultDollar is not null;
+
+    private int CollectableHeld => HeldCollectable ? _heldCount : 0;
+
+    /// <summary>How many dollars lie on the pile as objects before the oldest are put away into the number.</summary>
+    private int PileCapacity => _defaultDollar is not null && _moneyView is not null ? _moneyView.Capacity : int.MaxValue;
 
     /// <summary>
     /// Takes a dollar onto the heap: it flies from where it is onto a random pile. The payer creates it
@@ -118,29 +135,48 @@ public sealed class MoneyZone : SceneComponent
         if (_dollars.Contains(dollar)) throw new InvalidOperationException($"The dollar '{dollar.Entity.Name}' lies in money zone '{Entity.Name}' already.");
         EnsureLoaded();
 
-        _dollars.Add(dollar);
-        view.Add(dollar);
-        _dollarsValue += dollar.Value;
+        Lay(dollar, view);
+        if (_dollars.Count > PileCapacity) PutAwayOldest(view);
         Save();
         Changed?.Invoke();
     }
 
     /// <summary>
-    /// Takes the newest dollar off the heap, detached where it stands; the caller owns it from then on.
-    /// Fails with "No money" when no dollar lies here (callers check <see cref="Dollars"/> first).
+    /// Takes a dollar off the heap, detached where it stands; the caller owns it from then on, and the
+    /// heap's record counts it until it lands (<see cref="Dollar.Land"/>). Fails with "No money" when no
+    /// dollar is here (callers check <see cref="Dollars"/> first).
     /// </summary>
     public Dollar Remove()
     {
-        if (_dollars.Count == 0) throw new InvalidOperationException("No money");
-        int last = _dollars.Count - 1;
-        var dollar = _dollars[last];
-        _dollars.RemoveAt(last);
-        _moneyView!.Remove(dollar); // a dollar only ever got here through the view
-        _dollarsValue -= dollar.Value;
+        Dollar dollar;
+        if (CollectableHeld > 0)
+        {
+            dollar = DrawHeld(TopOfPile());
+        }
+        else
+        {
+            if (_dollars.Count == 0) throw new InvalidOperationException("No money");
+            int last = _dollars.Count - 1;
+            dollar = _dollars[last];
+            _dollars.RemoveAt(last);
+            _moneyView!.Remove(dollar); // a dollar only ever got here through the view
+            _dollarsValue -= dollar.Value;
+        }
+        _inAirCount++;
+        _inAirValue += dollar.Value;
+        dollar.TakenFrom = this;
         Save();
         Changed?.Invoke();
         Removed?.Invoke();
         return dollar;
+    }
+
+    /// <summary>A dollar taken off this heap reached the player: the heap's record stops counting it.</summary>
+    internal void OnLanded(Dollar dollar)
+    {
+        _inAirCount--;
+        _inAirValue -= dollar.Value;
+        Save();
     }
 
     protected override void OnEnabled()
@@ -181,78 +217,96 @@ public sealed class MoneyZone : SceneComponent
         _ownsSaveKey = true;
 
         var record = MoneyHeapRecord.Read(world.Store, _saveKey, _valueKey, world.Log);
-        _toRestore = record.Count;
+        _heldCount = record.Count;
         if (record.Value is long value)
         {
-            _toRestoreValue = value;
+            _heldValue = value;
+        }
+        else if (_defaultDollar is not null)
+        {
+            // The save has the count only: each dollar comes back worth what the template makes it.
+            var probe = DollarPool.Of(world).Take(world, _defaultDollar, Transform.Position);
+            _heldValue = Math.Min((long)record.Count * probe.Value, int.MaxValue);
+            DollarPool.Of(world).Return(probe);
         }
         else
         {
-            _toRestoreValueKnown = false;
-            _savedCountOfUnknownValue = record.Count;
-        }
-        if (_toRestore > MaxRestoredDollars)
-        {
-            world.Log.Warning($"Money zone '{Entity.Name}' was saved with {_toRestore} dollars; they come back as {MaxRestoredDollars} dollars carrying their whole worth.");
-            _toRestore = MaxRestoredDollars;
+            _heldValueKnown = false;
         }
     }
 
     private void StartRestore()
     {
-        if (_toRestore == 0 || _restoreRoutine is { IsRunning: true }) return;
+        if (_heldCount == 0 || _restoreRoutine is { IsRunning: true }) return;
         if (_defaultDollar is null || _moneyView is null)
         {
             // The saved heap stays saved; it comes back once the level gives the zone what it needs.
             if (_missingPartsReported) return;
             _missingPartsReported = true;
-            World.Log.Error($"Money zone '{Entity.Name}' needs a dollar template and a heap view to rebuild its {_toRestore} saved dollars.");
+            World.Log.Error($"Money zone '{Entity.Name}' needs a dollar template and a heap view to rebuild its {_heldCount} saved dollars.");
             return;
         }
-        _restoreRoutine = StartRoutine(Restore(_defaultDollar));
+        if (!_heldValueKnown) return;
+        _restoreRoutine = StartRoutine(Restore(_moneyView));
     }
 
-    private IEnumerator Restore(Template<Dollar> template)
+    /// <summary>Lays dollars drawn from the number onto the pile, one a frame, until it is full or the number is spent.</summary>
+    private IEnumerator Restore(MoneyStackHolder view)
     {
         yield return null;
-        while (_toRestore > 0)
+        while (_heldCount > 0 && _dollars.Count < PileCapacity)
         {
-            var dollar = DollarPool.Of(World).Take(World, template, Transform.Position);
-            if (!_toRestoreValueKnown)
-            {
-                _toRestoreValue = Math.Min((long)_savedCountOfUnknownValue * dollar.Value, int.MaxValue);
-                _toRestoreValueKnown = true;
-            }
-
-            // Each copy takes its share of what is left, rounded up, so the last one squares the sum.
-            long share = _toRestoreValue / _toRestore;
-            if (_toRestoreValue % _toRestore > 0) share++;
-            int value = (int)share;
-            if (dollar.Value != value) dollar.Revalue(value);
-
-            _toRestore--;
-            _toRestoreValue -= value;
-            Add(dollar);
+            Lay(DrawHeld(Transform.Position), view);
+            Save();
+            Changed?.Invoke();
             yield return null;
         }
+    }
+
+    private void Lay(Dollar dollar, MoneyStackHolder view)
+    {
+        _dollars.Add(dollar);
+        view.Add(dollar);
+        _dollarsValue += dollar.Value;
+    }
+
+    /// <summary>Puts the oldest lying dollar away into the number: its worth stays, its object goes back to the pool.</summary>
+    private void PutAwayOldest(MoneyStackHolder view)
+    {
+        var oldest = _dollars[0];
+        _dollars.RemoveAt(0);
+        view.Remove(oldest);
+        _dollarsValue -= oldest.Value;
+        _heldCount++;
+        _heldValue += oldest.Value;
+        DollarPool.Of(World).Return(oldest);
+    }
+
+    /// <summary>A copy of the template at <paramref name="position"/> carrying one dollar's share of the number, rounded up (the last squares the sum).</summary>
+    private Dollar DrawHeld(Vector3 position)
+    {
+        var dollar = DollarPool.Of(World).Take(World, _defaultDollar!, position);
+        long share = _heldValue / _heldCount;
+        if (_heldValue % _heldCount > 0) share++;
+        int value = (int)Math.Min(share, int.MaxValue);
+        if (dollar.Value != value) dollar.Revalue(value);
+        _heldCount--;
+        _heldValue -= value;
+        return dollar;
+    }
+
+    private Vector3 TopOfPile()
+    {
+        var position = Transform.Position;
+        if (_moneyView is not null) position.Y = _moneyView.FindTopPositionY();
+        return position;
     }
 
     private void Save()
     {
         if (!_ownsSaveKey) return;
-        int count;
-        long? value;
-        if (_toRestoreValueKnown)
-        {
-            count = _dollars.Count + _toRestore;
-            value = _dollarsValue + _toRestoreValue;
-        }
-        else
-        {
-            // Until a copy shows the template's value, the saved count keeps standing for the unbuilt heap.
-            count = _dollars.Count + _savedCountOfUnknownValue;
-            value = null;
-        }
-        MoneyHeapRecord.Write(World.Store, _saveKey, _valueKey, count, value);
+        long count = (long)_dollars.Count + _heldCount + _inAirCount;
+        long? value = _heldValueKnown ? _dollarsValue + _heldValue + _inAirValue : null;
+        MoneyHeapRecord.Write(World.Store, _saveKey, _valueKey, (int)Math.Min(count, int.MaxValue), value);
     }
 }

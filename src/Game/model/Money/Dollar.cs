@@ -21,6 +21,24 @@ public sealed class Dollar : Stackable, IReusable
     /// <summary>What the dollar was worth when its template built it (a reused dollar is worth it again).</summary>
     internal int FreshValue { get; set; }
 
+    /// <summary>The money zone this dollar was taken off and whose saved heap counts it until it lands; null otherwise.</summary>
+    internal MoneyZone? TakenFrom { get; set; }
+
+    /// <summary>
+    /// The dollar reached the player, whose balance takes its value in this same frame: the heap it was
+    /// taken off stops counting it. Nothing happens for a dollar that came off no heap.
+    /// </summary>
+    public void Land()
+    {
+        var zone = TakenFrom;
+        TakenFrom = null;
+        zone?.OnLanded(this);
+    }
+
     /// <summary>Paid again: worth what its template made it worth.</summary>
-    public void OnReused() => _value = FreshValue;
+    public void OnReused()
+    {
+        _value = FreshValue;
+        TakenFrom = null;
+    }
 }

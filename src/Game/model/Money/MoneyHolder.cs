@@ -6,11 +6,10 @@ using Quorvel.Model;
 /// the store when it changes, and once more when disabled. Money views listen to
 /// <see cref="BalanceChanged"/>.
 /// <para>
-/// A spend is written at once, so a game killed after a purchase never gets the money back (a buy
-/// zone writes what was paid into it just before, so a kill mid-payment loses nothing either). Money
-/// earned is written at the end
-/// of the frame it came in (once, however many dollars landed): a game killed mid-frame loses at
-/// most that frame's earnings, and collecting a heap costs one write a frame rather than one a dollar.
+/// A spend is written to the store at once, in the same frame as what it bought (a buy zone's
+/// progress, an assistant, an upgrade level), so the frame's commit puts both on disk together. Money
+/// earned is written at the end of the frame it came in (once, however many dollars landed), still
+/// within that frame's commit: collecting a heap costs one write a frame rather than one a dollar.
 /// </para>
 /// </summary>
 public sealed class MoneyHolder : SceneComponent
@@ -39,7 +38,7 @@ public sealed class MoneyHolder : SceneComponent
         _unsaved = true;
     }
 
-    /// <summary>Takes from the balance and writes it to the store at once.</summary>
+    /// <summary>Takes from the balance and writes it to the store at once (committed with the frame).</summary>
     public void SpendMoney(int value)
     {
         var money = EnabledBalance();

@@ -13,6 +13,13 @@ using CradleWard.Engine;
 /// ancestors. The T found when a body enters is the one reported until it leaves.
 /// </para>
 /// <para>
+/// With <see cref="RequiresCentreOver"/> a body counts as inside only while the centre of its volume,
+/// seen from above, is over the trigger's volume (a floor patch is stood on, not brushed by a
+/// shoulder; how high the body or the patch reaches does not matter): touching the edge reports
+/// nothing, the centre crossing in reports <see cref="Enter"/> and crossing out <see cref="Exit"/>, on
+/// the physics step it happens.
+/// </para>
+/// <para>
 /// The volume is taken when the trigger is created (or, when the entity's builder adds it after the
 /// trigger, on first use) and made a pass-through trigger volume. The trigger hears every contact of its
 /// entity, so that entity should carry only this one volume (a walker's sensing trigger goes on a child
@@ -47,6 +54,9 @@ public class Trigger<T> : SceneComponent where T : SceneComponent
     private bool _missingColliderReported;
     private bool _mayHaveMissedExits;
     private long _lastSweepFrame = -1;
+
+    /// <summary>Whether a body counts only while its volume's centre, seen from above, is over the trigger's volume (false: while the volumes touch).</summary>
+    public bool RequiresCentreOver { get; set; }
 
     /// <summary>Raised with the body's T when it enters.</summary>
     public event Action<T>? Enter;
@@ -118,6 +128,8 @@ public class Trigger<T> : SceneComponent where T : SceneComponent
 
     protected override void OnContactEnter(ContactVolume other)
     {
+        // Only touching the edge: the stay reports tell when the centre comes in.
+        if (!IsInside(other)) return;
         int index = IndexOf(other);
         if (index >= 0)
         {
@@ -135,15 +147,27 @@ public class Trigger<T> : SceneComponent where T : SceneComponent
     protected override void OnContactStay(ContactVolume other)
     {
         int index = IndexOf(other);
+        bool inside = IsInside(other);
         if (index >= 0)
         {
-            ReportStay(_enteredObjects[index].Triggered);
+            if (inside) ReportStay(_enteredObjects[index].Triggered);
+            else Leave(index); // the centre stepped off while the volumes still touch
             return;
         }
+        if (!inside) return;
         var triggered = FindTriggered(other);
         if (triggered is null) return;
         _enteredObjects.Add((other, triggered));
-        ReportStay(triggered);
+        if (RequiresCentreOver)
+        {
+            // The centre just crossed the edge: that is this body's arrival.
+            Enter?.Invoke(triggered);
+            OnEnter(triggered);
+        }
+        else
+        {
+            ReportStay(triggered);
+        }
     }
 
     protected override void OnContactExit(ContactVolume other)
@@ -187,11 +211,20 @@ public class Trigger<T> : SceneComponent where T : SceneComponent
             {
                 _enteredObjects.RemoveAt(i);
             }
-            else if (!volume.IsActiveAndEnabled || (recheck && !collider.Overlaps(volume)))
+            else if (!volume.IsActiveAndEnabled || (recheck && !(collider.Overlaps(volume) && IsInside(volume))))
             {
                 Leave(i);
             }
         }
+    }
+
+    private bool IsInside(ContactVolume other)
+    {
+        if (!RequiresCentreOver || Collider is not { } collider) return true;
+        // The body's centre at the trigger's own height: only where it stands counts, not how tall it is.
+        var centre = other.WorldCenter;
+        centre.Y = collider.WorldCenter.Y;
+        return collider.ContainsPoint(centre);
     }
 
     private void ReportStay(T triggered)

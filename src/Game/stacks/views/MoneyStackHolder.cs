@@ -51,6 +51,9 @@ public sealed partial class MoneyStackHolder : StackView
         init => _yDistance = value;
     }
 
+    /// <summary>How many dollars the grid shows: every pile at its full <see cref="Height"/> (at least one layer).</summary>
+    public int Capacity => _size.X * _size.Y * Math.Max(_height, 1);
+
     /// <summary>The pile at grid place (<paramref name="x"/>, <paramref name="y"/>).</summary>
     public MoneyStack GetPile(int x, int y) => Matrix[x, y];
 

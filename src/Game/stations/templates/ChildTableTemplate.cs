@@ -61,7 +61,7 @@ public sealed class ChildTableTemplate : Template<SceneComponent>
 
         var table = root.AddComponent(new ChildTable { Stack = stack, BonusCapacityEffect = effect });
 
-        float zoneZ = -(d + s.ZoneSize.Y) * 0.5f;
+        float zoneZ = -StationWidgets.ZoneDistance(d, s.ZoneSize.Y);
         var zone = StationWidgets.Zone(node, ZoneName, new Vector3(0f, 0f, zoneZ), s.ZoneSize, s.TriggerEnableDelay, StationPalette.DiaperedZone);
         var interactable = zone.Entity.AddComponent(new ChildTableInteractable
         {

@@ -64,7 +64,7 @@ public sealed class ConveyorTemplate : Template<SceneComponent>
             TransformateEffect = effect,
         });
 
-        float zoneZ = (length + s.ZoneSize.Y) * 0.5f;
+        float zoneZ = StationWidgets.ZoneDistance(length, s.ZoneSize.Y);
         var inputZone = StationWidgets.Zone(node, InputZoneName, new Vector3(0f, 0f, -zoneZ), s.ZoneSize, s.TriggerEnableDelay, StationPalette.NewbornZone);
         var inputInteractable = inputZone.Entity.AddComponent(new ConveyorInputInteractable
         {

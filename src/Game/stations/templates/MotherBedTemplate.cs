@@ -42,7 +42,7 @@ public sealed class MotherBedTemplate : Template<SceneComponent>
         BuildLook(node, w, d);
         // The birth zone comes before the container: the birth-speed upgrade goes to the first float
         // listener found on the bed or below it, which must be the zone, not a lying mother's walker.
-        var zone = StationWidgets.Zone(node, BirthZoneName, new Vector3(0f, 0f, -(d + s.ZoneSize.Y) * 0.5f), s.ZoneSize,
+        var zone = StationWidgets.Zone(node, BirthZoneName, new Vector3(0f, 0f, -StationWidgets.ZoneDistance(d, s.ZoneSize.Y)), s.ZoneSize,
             s.TriggerEnableDelay, StationPalette.NewbornZone);
         var container = Pivot(node, "MotherContainer", new Vector3(0f, MattressTop, 0f));
         var bed = root.AddComponent(new MotherBed { Container = container });

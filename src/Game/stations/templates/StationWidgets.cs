@@ -16,15 +16,29 @@ internal static class StationWidgets
     /// <summary>How high above its zone a ring floats.</summary>
     public const float RingHeight = 2.1f;
 
+    /// <summary>
+    /// Gap between a station and its zone: a carrier's body radius, so a carrier pressed against the
+    /// station stands with its centre on the zone's edge and every part of the patch can be stood on.
+    /// </summary>
+    public const float ZoneClearance = PlayerTemplate.BodyRadius;
+
     private const float RingCanvasSize = 72f;
     private const float LabelWidth = 110f;
     private const float LabelHeight = 46f;
 
     /// <summary>
+    /// How far from a station's centre its zone's centre lies, along the station's depth axis: past the
+    /// station's half depth, the <see cref="ZoneClearance"/>, then half the zone's depth.
+    /// </summary>
+    public static float ZoneDistance(float stationDepth, float zoneDepth) => stationDepth * 0.5f + ZoneClearance + zoneDepth * 0.5f;
+
+    /// <summary>
     /// A zone entity at <paramref name="position"/> under <paramref name="parent"/>: a trigger box of
     /// <paramref name="size"/> (width, depth) standing on the floor, its <see cref="StackPresenterTrigger"/>
-    /// and a coloured underlay that grows while a carrier is served. The zone component itself is the
-    /// station's and goes on the same entity.
+    /// and a coloured underlay of the same size that grows while a carrier is served. The patch is the
+    /// zone: a carrier is served while its centre stands on it (<see cref="Trigger{T}.RequiresCentreOver"/>),
+    /// not while its shoulder brushes the edge. The zone component itself is the station's and goes on
+    /// the same entity.
     /// </summary>
     public static ZoneParts Zone(Transform parent, string name, Vector3 position, Vector2 size, float enableDelay, Rgba underlayColor)
     {
@@ -36,8 +50,8 @@ internal static class StationWidgets
             Center = new Vector3(0f, ZoneHeight * 0.5f, 0f),
             IsTrigger = true,
         });
-        var trigger = entity.AddComponent(new StackPresenterTrigger { EnableDelay = enableDelay });
-        var underlay = StationShapes.Decal(entity.Transform, "Underlay", underlayColor, size.X * 0.85f, size.Y * 0.85f);
+        var trigger = entity.AddComponent(new StackPresenterTrigger { EnableDelay = enableDelay, RequiresCentreOver = true });
+        var underlay = StationShapes.Decal(entity.Transform, "Underlay", underlayColor, size.X, size.Y);
         var view = entity.AddComponent(new StackInteractableZoneView { Underlay = underlay.Transform });
         return new ZoneParts(entity, trigger, view);
     }

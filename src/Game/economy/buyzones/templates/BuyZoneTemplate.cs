@@ -8,7 +8,7 @@ using Quorvel.Settings;
 /// the zone opens is built under the root, at its origin.
 /// <code>
 /// BuyZone                 NormalBuyZonePresenter | LockedBuyZonePresenter
-///   Trigger               box volume standing on the floor, MoneyHolderTrigger
+///   Trigger               box volume standing on the floor under the patch, MoneyHolderTrigger (centres only)
 ///   View                  BuyZoneView, NormalBuyZoneView | LockedBuyZoneView, Animator ("Show"), BuyZoneTextPop
 ///     Patch               the floor patch: faint fill, rounded outline
 ///     PriceLabel          world-space canvas: back plate, dollar icon, the price (switched off while locked)
@@ -121,7 +121,10 @@ public sealed class BuyZoneTemplate : Template<BuyZonePresenter>
             Center = new Vector3(0f, TriggerHeight * 0.5f, 0f),
             IsTrigger = true,
         });
-        return entity.AddComponent<MoneyHolderTrigger>();
+        // The patch is the zone: the doctor pays while standing on it, not while brushing past its edge.
+        var trigger = entity.AddComponent<MoneyHolderTrigger>();
+        trigger.RequiresCentreOver = true;
+        return trigger;
     }
 
     private static (Canvas Canvas, TextLabel Text) BuildPriceLabel(Transform view, int price)

@@ -1,0 +1,139 @@
+using System.Numerics;
+using CradleWard.Desktop.Input;
+using CradleWard.Desktop.Services.Ads;
+using CradleWard.Desktop.Tests.Ads;
+using CradleWard.Desktop.Tests.Support;
+using CradleWard.Desktop.Tests.Ui;
+using CradleWard.Engine;
+using Raylib_cs;
+
+namespace CradleWard.Desktop.Tests.Input;
+
+/// <summary>
+/// A click whose press and release both come between two frames (a touchpad's tap, a synthetic click)
+/// goes through the host's pointer path like a slow one: on the shop's tabs, on a card's buy button
+/// and on the ad screen's close button.
+/// </summary>
+[Collection(RaylibWindowCollection.Name)]
+public sealed class OneFrameClickTests
+{
+    private static readonly Camera3D Camera = new(new Vector3(0, 10, -10), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
+
+    private readonly RaylibWindowFixture _window;
+
+    public OneFrameClickTests(RaylibWindowFixture window) => _window = window;
+
+    /// <summary>A button source that hands out the changes a test queues, all in the next frame.</summary>
+    private sealed class QueuedButtons : IPointerButtonSource
+    {
+        public readonly Queue<PointerButtonChange> Pending = new();
+
+        public void Click()
+        {
+            Pending.Enqueue(PointerButtonChange.Press);
+            Pending.Enqueue(PointerButtonChange.Release);
+        }
+
+        public void ReadChanges(PointerButtonChanges changes)
+        {
+            while (Pending.Count > 0) changes.Add(Pending.Dequeue());
+        }
+
+        public void Dispose()
+        {
+        }
+    }
+
+    [DisplayFact]
+    public void A_one_frame_click_selects_a_shop_tab_and_buys_from_a_card()
+    {
+        Assert.True(_window.IsOpen);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var (world, scene) = OpenShop();
+        var shop = scene.Shop!;
+        using var painter = new UiPainter();
+        var buttons = new QueuedButtons();
+        using var pointer = new DesktopPointer(buttons);
+
+        var upgrades = shop.Screen.FindTab(ShopScreenBuilder.UpgradesTab)!;
+        Assert.NotSame(upgrades.Button, shop.Screen.TabBar.ActiveButton);
+        ClickAt(upgrades.Button.Entity.GetComponent<UiButton>()!);
+        Assert.Same(upgrades.Button, shop.Screen.TabBar.ActiveButton);
+
+        var speed = shop.Upgrades!.PlayerSpeed;
+        int money = scene.Money.Value;
+        ClickAt(speed.View!.Card!.BuyButton);
+        Assert.True(scene.Money.Value < money, "the card's buy button took the money");
+
+        int clicks = 0;
+        shop.Screen.CloseButton.Clicked += () => clicks++;
+        ClickAt(shop.Screen.CloseButton);
+        Assert.Equal(1, clicks);
+        Assert.False(shop.Presenter.IsScreenOpen);
+
+        void ClickAt(UiButton button)
+        {
+            Frame(null); // lays the screen out where the pointer will find it
+            var at = button.ScreenRect.Center;
+            buttons.Click();
+            Frame(at);
+            Frame(at);
+        }
+
+        void Frame(Vector2? at)
+        {
+            pointer.Update(at ?? new Vector2(1, 1), overWindow: true);
+            painter.RoutePointer(world, pointer, Camera, width, height);
+            world.Step(1f / 60f);
+        }
+    }
+
+    [DisplayFact]
+    public void A_one_frame_click_closes_the_full_screen_ad()
+    {
+        Assert.True(_window.IsOpen);
+        var scene = new AdNetworkScene(latency: 0.1, rewarded: 3);
+        scene.Mediation.LoadRewardedAd(scene.Ids.RewardedAdId);
+        scene.RunSeconds(0.3);
+        scene.Mediation.ShowRewardedAd(scene.Ids.RewardedAdId);
+        scene.Step();
+        Assert.True(scene.Network.Screen!.CanClose);
+
+        using var painter = new AdScreenPainter();
+        var buttons = new QueuedButtons();
+        using var pointer = new DesktopPointer(buttons);
+        var close = AdScreenLayout.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).CloseButton.Center;
+        buttons.Click();
+        pointer.Update(close, overWindow: true);
+        var result = painter.HandleInput(scene.World, pointer);
+
+        Assert.True(result.OwnsPointer);
+        Assert.Null(scene.Network.Screen);
+        Assert.False(scene.Network.CoversGame);
+    }
+
+    /// <summary>The hospital with its second bed bought, the doctor walked onto the kiosk's patch and the shop screen open.</summary>
+    private static (World World, HospitalGameScene Scene) OpenShop()
+    {
+        var store = new InMemoryPreferenceStore();
+        store.SetInt(HospitalWorld.Level.Mothers!.Kinds[0].Id, PresentNewMother.PresentedValue);
+        var world = new World(store);
+        var scene = HospitalWorld.Build(world);
+        world.Run(3);
+        var second = scene.BuyZones.Find("hospital-bed-02")!;
+        scene.Money.AddMoney(second.TotalCost + 500);
+        var at = second.Transform.Position;
+        scene.PlayerEntity.Transform.Position = new Vector3(at.X, 0f, at.Z - 0.3f);
+        world.RunUntil(() => second.IsUnlocked, 600);
+        var shop = scene.Shop!;
+        world.RunUntil(() => shop.Unlocker.Unlocked && !shop.Unlocker.IsRevealing, 600);
+
+        var patch = HospitalWorld.Level.Shop!.Position;
+        scene.PlayerEntity.Transform.Position = new Vector3(patch.X, 0f, patch.Z - 2.5f);
+        scene.Joystick.ExternalDirection = new Vector2(0f, 1f);
+        world.RunUntil(() => scene.PlayerEntity.Transform.Position.Z >= patch.Z - 0.1f, 120);
+        scene.Joystick.ExternalDirection = Vector2.Zero;
+        world.RunUntil(() => shop.Presenter.IsScreenOpen, 240);
+        return (world, scene);
+    }
+}

@@ -1,0 +1,218 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.Json;
+using CradleWard.Engine;
+using CradleWard.Game.Tests.Assembly;
+using Quorvel.Model;
+using Xunit.Abstractions;
+
+namespace CradleWard.Game.Tests.Soak;
+
+/// <summary>
+/// An hour of the real hospital played by the bot, every commit of the store recorded as a point where
+/// a kill could have left the save. Every ten minutes the doctor is taken to the shop's kiosk and buys
+/// the next assistant and the next level of the doctor's speed that the balance pays, with the shop's
+/// buttons. At every commit the saved balance, the saved heap (which counts the dollars in the air),
+/// what the saved buy zones hold and the prices of the saved assistants and upgrade levels add up to
+/// exactly what mothers had paid by then: nothing created, nothing lost, no purchase half saved. A
+/// sample of the points (and every point where a purchase landed) is then opened in a fresh world, as
+/// the next start would.
+/// </summary>
+public class KillPointTests
+{
+    private const int Minutes = 60;
+
+    /// <summary>Commits between two sampled kill points reopened in a fresh world (an hour makes about 10,000 commits).</summary>
+    private const int SampleEvery = 400;
+
+    private readonly ITestOutputHelper _output;
+
+    public KillPointTests(ITestOutputHelper output) => _output = output;
+
+    [Fact]
+    public void Every_commit_of_an_hour_of_play_holds_exactly_the_money_paid_and_reopens_so()
+    {
+        var watch = Stopwatch.StartNew();
+        var store = new InMemoryPreferenceStore();
+        var game = new SoakGame(store);
+        var records = new SavedMoney(game);
+        var kills = new List<(long Commit, int Paid, InMemoryPreferenceStore Save)>();
+        var faults = new List<string>();
+        int points = 0;
+        int lastPurchases = 0;
+
+        store.Committed += saved =>
+        {
+            points++;
+            var money = records.Read(saved);
+            if (money.Total != game.Paid && faults.Count < 10)
+                faults.Add($"commit {saved.CommitCount}: paid {game.Paid} but saved {money}");
+            // The commit at which a zone opened, an assistant or an upgrade was bought, and a sample of the rest.
+            if (money.Purchases != lastPurchases || saved.CommitCount % SampleEvery == 0) kills.Add((saved.CommitCount, game.Paid, saved.CopyCommitted()));
+            lastPurchases = money.Purchases;
+        };
+
+        var trips = new List<string>();
+        for (int minute = 10; minute <= Minutes; minute += 10)
+        {
+            game.RunFor(600f);
+            if (minute < Minutes) trips.Add(GoShopping(game, records));
+        }
+        double playSeconds = watch.Elapsed.TotalSeconds;
+        var roster = game.Game.Shop!.Roster!;
+        _output.WriteLine($"{Minutes} minutes: {points} commits, mothers {game.Mothers}, paid {game.Paid}, zones bought {game.Bought.Count}, assistants {roster.Assistants.Count}, {playSeconds:N1} s");
+        _output.WriteLine("shopping: " + string.Join("; ", trips));
+
+        Assert.Empty(faults);
+        Assert.Empty(game.Errors);
+        Assert.True(game.Bought.Count >= 5, $"{game.Bought.Count} zones bought");
+        Assert.True(roster.Assistants.Count >= 1, "an assistant was bought");
+        Assert.True(records.UpgradeLevel(store) >= 1, "an upgrade was bought");
+        Assert.True(points > Minutes * 100, $"{points} commits");
+
+        foreach (var (commit, paid, save) in kills)
+        {
+            var money = records.Read(save);
+            var reopened = new SoakGame(save);
+            reopened.RunFor(3f); // the heap's pile rebuilt, the zones reopened
+            // Mothers go on paying in the reopened game: what they paid there comes on top.
+            int live = reopened.Game.Money.Value + reopened.Game.MoneyZone!.DollarsValue + reopened.InFlight + reopened.TakenByZones + money.Assistants + money.Upgrades - reopened.Paid;
+            Assert.True(live == paid, $"commit {commit} reopened holds {live}, but {paid} had been paid");
+            Assert.Equal(money.AssistantsBought, reopened.Game.Shop!.Roster!.Assistants.Count);
+            Assert.Empty(reopened.Errors);
+        }
+        _output.WriteLine($"{kills.Count} kill points reopened, {watch.Elapsed.TotalSeconds - playSeconds:N1} s");
+    }
+
+    /// <summary>
+    /// Sets the bot aside, puts the doctor south of the kiosk and walks onto it with the stick; once the
+    /// screen is open, buys the cheapest assistant not bought yet and the next level of the doctor's
+    /// speed, each when the balance pays it, with the cards' buttons; closes the screen and gives the
+    /// stick back to the bot. Answers what was bought.
+    /// </summary>
+    private static string GoShopping(SoakGame game, SavedMoney records)
+    {
+        var shop = game.Game.Shop!;
+        if (!shop.Unlocker.Unlocked || shop.Unlocker.IsRevealing) return "the kiosk is not open yet";
+        var joystick = game.Game.Joystick;
+        game.Bot.Enabled = false;
+        var patch = HospitalGameFixture.Level.Shop!.Position;
+        game.Game.PlayerEntity.Transform.Position = new Vector3(patch.X, 0f, patch.Z - 2.5f);
+        for (int i = 0; i < 600 && !shop.Presenter.IsScreenOpen; i++)
+        {
+            var p = game.Game.PlayerEntity.Transform.Position;
+            var to = new Vector2(patch.X - p.X, patch.Z - p.Z);
+            joystick.ExternalDirection = to.Length() < 0.2f ? Vector2.Zero : Vector2.Normalize(to) * MathF.Min(1f, to.Length() + 0.2f);
+            game.World.Step(SoakGame.Frame);
+        }
+        joystick.ExternalDirection = Vector2.Zero;
+        Assert.True(shop.Presenter.IsScreenOpen, "the shop screen opened");
+
+        var bought = new List<string>();
+        Tab(game, ShopScreenBuilder.AssistantsTab);
+        var seller = shop.AssistantShop!;
+        for (int i = 0; i < seller.Views.Count; i++)
+        {
+            var view = seller.Views[i];
+            if (view.State == ShopCardState.Bought) continue;
+            if (view.State == ShopCardState.Available && view.Card.BuyButton.Click()) bought.Add(view.Data.Name);
+            break;
+        }
+        game.World.Step(SoakGame.Frame);
+        Tab(game, ShopScreenBuilder.UpgradesTab);
+        var speed = shop.Upgrades!.PlayerSpeed;
+        records.KnowUpgradePrices(speed.Modification!.Data);
+        if (speed.Modification.TryGetNextModification(out var next) && game.Game.Money.Value >= next.Price && speed.View!.Card!.BuyButton.Click())
+            bought.Add($"speed level {speed.Level}");
+        game.World.Step(SoakGame.Frame);
+        Assert.True(shop.Screen.CloseButton.Click());
+        game.World.Step(SoakGame.Frame);
+        game.Bot.Enabled = true;
+        return bought.Count == 0 ? $"nothing (balance {game.Game.Money.Value})" : string.Join(", ", bought);
+    }
+
+    private static void Tab(SoakGame game, string name)
+    {
+        Assert.True(game.Game.Shop!.Screen.FindTab(name)!.Button.Entity.GetComponent<UiButton>()!.Click());
+        game.World.Step(SoakGame.Frame);
+    }
+
+    /// <summary>What a save holds, in dollars; <see cref="Purchases"/> counts the zones opened, assistants and upgrade levels.</summary>
+    private readonly record struct Money(int Balance, int Heap, int Zones, int Assistants, int AssistantsBought, int Upgrades, int Purchases)
+    {
+        public int Total => Balance + Heap + Zones + Assistants + Upgrades;
+    }
+
+    /// <summary>
+    /// The money as the save holds it, read from the committed records: the balance, the heap's worth,
+    /// what the buy zones hold, and the prices of the assistants and of the doctor's speed levels bought.
+    /// A record's text is parsed only when it changed.
+    /// </summary>
+    private sealed class SavedMoney
+    {
+        private const string SpeedKey = "PlayerSpeedRateGUID";
+        private readonly List<(string Guid, int Total)> _zones = new();
+        private readonly Dictionary<string, int> _assistantPrices = new();
+        private readonly string _assistantsKey;
+        private readonly Dictionary<string, (string Text, int Value, int Count)> _parsed = new();
+        private int[]? _upgradePrices;
+
+        public SavedMoney(SoakGame game)
+        {
+            foreach (var zone in game.Game.BuyZones.Zones)
+            {
+                if (zone is NormalBuyZonePresenter { AlwaysUnlocked: true }) continue;
+                _zones.Add((zone.GUID, zone.TotalCost));
+            }
+            var assistants = HospitalGameFixture.Level.Assistants!;
+            _assistantsKey = assistants.SaveKey;
+            foreach (var a in assistants.Catalogue) _assistantPrices[a.Guid] = a.Price;
+        }
+
+        /// <summary>The price of each level of the doctor's speed (level 0 costs nothing).</summary>
+        public void KnowUpgradePrices<T>(IReadOnlyList<ModificationData<T>> levels)
+        {
+            _upgradePrices = new int[levels.Count];
+            for (int i = 1; i < levels.Count; i++) _upgradePrices[i] = _upgradePrices[i - 1] + levels[i].Price;
+        }
+
+        public int UpgradeLevel(PreferenceStore store) => store.GetInt(SpeedKey);
+
+        public Money Read(PreferenceStore store)
+        {
+            int balance = Parse(store, MoneyBalance.SaveKey, static d => (d.GetProperty("_value").GetInt32(), 0)).Value;
+            int heap = store.GetInt(MoneyZone.MoneyZoneSavKey + ".Value");
+            int zones = 0, purchases = 0;
+            foreach (var (guid, total) in _zones)
+            {
+                if (!store.HasKey(guid)) continue;
+                int current = Parse(store, guid, static d => (d.GetProperty("_dynamicCost").GetProperty("_currentCost").GetInt32(), 0)).Value;
+                zones += total - current;
+                if (current == 0) purchases++;
+            }
+            var (assistants, bought) = Parse(store, _assistantsKey, d =>
+            {
+                int price = 0, count = 0;
+                foreach (var guid in d.GetProperty("_unlockedGuid").EnumerateArray())
+                {
+                    price += _assistantPrices[guid.GetString()!];
+                    count++;
+                }
+                return (price, count);
+            });
+            int level = store.GetInt(SpeedKey);
+            if (level > 0 && _upgradePrices is null) throw new InvalidOperationException("an upgrade level is saved before the shop was visited");
+            int upgrades = level > 0 ? _upgradePrices![level] : 0;
+            return new Money(balance, heap, zones, assistants, bought, upgrades, purchases + bought + level);
+        }
+
+        private (int Value, int Count) Parse(PreferenceStore store, string key, Func<JsonElement, (int, int)> read)
+        {
+            string text = store.GetString(key);
+            if (_parsed.TryGetValue(key, out var known) && ReferenceEquals(known.Text, text)) return (known.Value, known.Count);
+            var (value, count) = text.Length == 0 ? (0, 0) : read(JsonDocument.Parse(text).RootElement);
+            _parsed[key] = (text, value, count);
+            return (value, count);
+        }
+    }
+}
