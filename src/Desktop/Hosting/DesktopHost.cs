@@ -10,8 +10,9 @@ using static Raylib_cs.Raylib;
 namespace CradleWard.Desktop.Hosting;
 
 /// <summary>
-/// Runs the game in a native window: opens a resizable window (1280 x 720 unless asked otherwise, with 4x multisampled edges where the driver offers them), and every frame routes the
-/// mouse to the game's UI (which drags the on-screen joystick), pushes the joystick with the keys and
+/// Runs the game in a native window: opens a resizable window (1280 x 720 unless asked otherwise, with
+/// 4x multisampled edges where the driver offers them; see <see cref="OpenWindow"/>), and every frame
+/// routes the mouse to the game's UI (which drags the on-screen joystick), pushes the joystick with the keys and
 /// pad, steps the world by the real (clamped) frame time, and draws the scene from the camera rig's
 /// view with the UI on top. When the window closes (or the requested number of frames has run) the
 /// world quits, so components save on the way out; then the game's services and the store are closed,

@@ -39,8 +39,6 @@ public sealed class JoystickFade : SceneComponent
         float target = IdleAlpha;
         if (Joystick.IsHeld) target = 1f;
         else if (UiSystem.Of(World).HoveredElement is { } hovered && hovered.Entity == Joystick.Entity) target = HoverAlpha;
-        float step = FadeDuration > 0f ? dt / FadeDuration : 1f;
-        float alpha = Group.Alpha;
-        Group.Alpha = alpha < target ? MathF.Min(target, alpha + step) : MathF.Max(target, alpha - step);
+        Group.FadeTowards(target, FadeDuration > 0f ? dt / FadeDuration : 1f);
     }
 }

@@ -116,7 +116,8 @@ public sealed class PlayerTemplate : Template<PlayerMovement>
         var world = model.Entity.World;
         var anchor = world.CreateEntity("StackMax", model);
         anchor.Transform.LocalPosition = PileOffset;
-        var canvas = UiFactory.CreateWorldCanvas(world, "MaxLabel", new Vector2(120f, 50f), anchor.Transform);
+        // "MAX" says more than the count under it: it ranks with the stations' labels.
+        var canvas = UiFactory.CreateWorldCanvas(world, "MaxLabel", new Vector2(120f, 50f), anchor.Transform).Declutter(WorldLabelRank.Station);
         UiFactory.CreateImage(canvas.Transform, "Background", UiAnchor.Center, Vector2.Zero, new Vector2(120f, 50f), new UiColor(1f, 1f, 1f, 0.92f), cornerRadius: 14f);
         var label = UiFactory.CreateLabel(canvas.Transform, "Text", UiAnchor.Center, Vector2.Zero, new Vector2(112f, 46f), "MAX", 36f, MaxColor);
         label.Bold = true;

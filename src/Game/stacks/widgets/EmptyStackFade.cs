@@ -28,8 +28,6 @@ public sealed class EmptyStackFade : SceneComponent
     {
         if (Stack is null || Group is null) return;
         float target = Stack.Count > 0 ? 1f : 0f;
-        float step = FadeDuration > 0f ? dt / FadeDuration : 1f;
-        float alpha = Group.Alpha;
-        Group.Alpha = alpha < target ? MathF.Min(target, alpha + step) : MathF.Max(target, alpha - step);
+        Group.FadeTowards(target, FadeDuration > 0f ? dt / FadeDuration : 1f);
     }
 }
