@@ -121,7 +121,8 @@ public class PlayerInHospitalTests
     public void The_camera_brain_shows_the_doctor_from_the_level_s_offset_wherever_the_doctor_walks()
     {
         var game = new HospitalGameFixture(HospitalGameFixture.WithoutMothers);
-        var offset = HospitalGameFixture.Level.Camera.Offset;
+        var camera = HospitalGameFixture.Level.Camera;
+        var offset = camera.Offset;
         var brain = game.Game.CameraBrain;
         game.Step();
         Assert.Same(game.Game.PlayerCamera, brain.LiveCamera);
@@ -133,8 +134,8 @@ public class PlayerInHospitalTests
             var pose = brain.Pose;
             // On the very frame: the follow runs before the brain reads the shot.
             Assert.True(Vector3.Distance(game.PlayerPosition + offset, pose.Position) < 1e-3f, $"frame {i}: {pose.Position}");
-            Assert.True(Vector3.Dot(pose.Forward, Vector3.Normalize(-offset)) > 0.9999f, "the camera looks down at the doctor");
-            Assert.Equal(HospitalGame.PlayerCameraFieldOfView, pose.FieldOfView);
+            Assert.True(Vector3.Dot(pose.Forward, Vector3.Normalize(camera.LookAt - offset)) > 0.9999f, "the camera looks down at the level's point by the doctor");
+            Assert.Equal(camera.FieldOfView, pose.FieldOfView);
         }
         Assert.True(game.PlayerPosition.X < -3f, "the doctor walked a good way");
         Assert.Equal(brain.Pose.Position, brain.Transform.Position);
