@@ -67,6 +67,25 @@ public class PlayerInHospitalTests
         Assert.True(game.PlayerPosition.X < wallFace - PlayerTemplate.BodyRadius + 0.01f);
     }
 
+    [Theory]
+    [InlineData(0f, -1f)]
+    [InlineData(-0.7f, -0.7f)]
+    [InlineData(0.7f, -0.7f)]
+    public void Walking_out_of_the_entrance_the_doctor_stays_on_the_forecourt(float x, float y)
+    {
+        var game = new HospitalGameFixture(HospitalGameFixture.WithoutMothers);
+        // Out through the entrance, then on into the open whichever way the stick points.
+        game.Hold(0f, -1f);
+        game.RunFor(2f);
+        game.Hold(x, y);
+        game.RunFor(4f);
+
+        var forecourt = HospitalGameFixture.Level.FindFloor("forecourt")!;
+        var p = game.PlayerPosition;
+        Assert.True(forecourt.Contains(p), $"the doctor left the floor at {p}");
+        Assert.Equal(0f, p.Y);
+    }
+
     // From the spawn through the cashier and nursery doors into the changing room, south of the first conveyor.
     private static readonly float[] SpawnToChangingRoom = { 7.5f, -1f, 7.5f, 3f, 5f, 6.5f, 3f, 4.8f, -3f, 4.8f };
 
