@@ -39,6 +39,7 @@ public sealed class DesktopHost
     private UiPainter? _uiPainter;
     private DesktopPointer? _pointer;
     private Hud? _hud;
+    private Action? _drawHud;
     private string _edges = "";
 
     public DesktopHost(HostOptions options, World world, IDisposable store, DesktopGame game, DrawableRegistry drawables)
@@ -89,6 +90,7 @@ public sealed class DesktopHost
             _renderer = new Renderer(_drawables);
             _uiPainter = new UiPainter();
             _hud = new Hud(_uiPainter.Fonts);
+            _drawHud = _hud.Draw;
             _pointer = DesktopPointer.Open();
 
             var clock = Stopwatch.StartNew();
@@ -214,12 +216,12 @@ public sealed class DesktopHost
         }
         int width = GetScreenWidth();
         int height = GetScreenHeight();
-        // The title goes under the game's UI (its screens cover it), left of the balance.
+        // The title goes left of the balance, over the world's labels and under the game's screens.
         var balance = _game.BalancePanel;
         UiRect? balanceRect = balance.IsLaidOut ? balance.ScreenRect : null;
-        _hud!.Draw(balanceRect);
+        _hud!.Arrange(balanceRect);
         UiSystem.Of(_world).PinArea = ScreenLayout.PinArea(width, height, _hud.Layout.Panel, balanceRect, BannerRect(width, height));
-        _uiPainter!.Paint(_world, Renderer.ToCamera(view), width, height);
+        _uiPainter!.Paint(_world, Renderer.ToCamera(view), width, height, _drawHud);
         _adScreen.Draw(_world);
         phases?.End(FramePhaseTimer.Phase.Ui);
     }
