@@ -32,6 +32,7 @@ public sealed class DesktopGame : IDisposable
         Notifications = notifications;
         Autopilot = autopilot;
         View = new CameraBrainView(scene.CameraBrain);
+        BalancePanel = RectTransform.Of(scene.Balance.Entity);
     }
 
     public HospitalGameScene Scene { get; }
@@ -44,6 +45,9 @@ public sealed class DesktopGame : IDisposable
 
     /// <summary>The reminders' schedule and their delivery.</summary>
     public DesktopNotificationService Notifications { get; }
+
+    /// <summary>The balance's panel at the top of the screen, which the host's own overlay keeps clear of.</summary>
+    public RectTransform BalancePanel { get; }
 
     /// <summary>The game's on-screen stick, which the keys and pad (or the bot) push from outside.</summary>
     public FixedJoystick Joystick => Scene.Joystick;
