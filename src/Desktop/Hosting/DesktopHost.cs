@@ -161,8 +161,7 @@ public sealed class DesktopHost
     /// <summary>The game's sounds, made now and played through raylib; silent (with one warning) without a sound device.</summary>
     private void OpenAudio()
     {
-        var clips = _game.Scene.Sounds?.Clips.All ?? Array.Empty<AudioClip>();
-        _audio = RaylibAudioBackend.Open(_world.Log, clips);
+        _audio = RaylibAudioBackend.Open(_world.Log, _game.Scene.Sounds.Clips.All);
         AudioSystem.Of(_world).Backend = _audio;
     }
 

@@ -23,9 +23,10 @@ public static class SettingsScreenBuilder
     /// <summary>The button's canvas, with the other screen counters.</summary>
     public const int ButtonSortOrder = 2;
 
-    public static readonly Vector2 ButtonSize = new(68f, 68f);
+    /// <summary>As tall as the balance's panel and level with it, so the labels pinned below the top bar miss both.</summary>
+    public static readonly Vector2 ButtonSize = new(BalanceHud.PanelSize.Y, BalanceHud.PanelSize.Y);
 
-    /// <summary>The button's gap to the top and right edges of a 1280x720 screen.</summary>
+    /// <summary>The button's gap to the top and right edges of a 1280x720 screen (the balance's gap at the top).</summary>
     public static readonly Vector2 ButtonMargin = new(16f, 14f);
 
     public static readonly Vector2 PanelSize = new(600f, 470f);

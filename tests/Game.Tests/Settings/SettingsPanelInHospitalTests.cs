@@ -137,6 +137,7 @@ public class SettingsPanelInHospitalTests
         var balance = game.Game.Balance.Entity.GetComponent<UiImage>()!.ScreenRect;
         Assert.True(button.X > balance.Right, $"the button {button} overlaps the balance {balance}");
         Assert.True(button.Right <= width && button.Y >= 0f);
+        Assert.Equal(balance.Bottom, button.Bottom, 2);
 
         Click(game, settings.Button);
         ui.UpdateLayout();

@@ -89,10 +89,10 @@ public sealed class HospitalGameScene
     public HospitalShop? Shop { get; init; }
 
     /// <summary>The music, the carrying and money sounds and the touch feedback.</summary>
-    public HospitalSounds? Sounds { get; init; }
+    public required HospitalSounds Sounds { get; init; }
 
     /// <summary>The settings button and panel.</summary>
-    public SettingsScreen? Settings { get; init; }
+    public required SettingsScreen Settings { get; init; }
 
     /// <summary>The reminders' keeper; null without a notifications section or a notification service.</summary>
     public Core.Scripts.Mobile_Notification.NotificationManager? Notifications { get; init; }
