@@ -34,7 +34,11 @@ public sealed class BalanceRun
         _play.World.Log.InfoEnabled = false;
         var game = _play.Game;
         var zones = game.BuyZones.Zones;
-        for (int i = 0; i < zones.Count; i++) zones[i].FirstTimeUnlocked += OnZoneBought;
+        for (int i = 0; i < zones.Count; i++)
+        {
+            // The stations open from the start open in the first frame, but nobody pays for them.
+            if (zones[i] is not NormalBuyZonePresenter { AlwaysUnlocked: true }) zones[i].FirstTimeUnlocked += OnZoneBought;
+        }
         if (game.Shop?.AssistantShop is { } assistants) assistants.Unlocked += OnAssistantHired;
         Milestones.Set("bed", game.Stations.MotherBeds.Count, 0);
         Milestones.Set("conveyor", game.Stations.Conveyors.Count, 0);
