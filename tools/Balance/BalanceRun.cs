@@ -8,7 +8,7 @@ namespace CradleWard.Balance;
 /// One level played from a fresh save by the <see cref="AutoplayBot"/> (an <see cref="AutoplayGame"/>)
 /// for a number of simulated hours, recording what the economy did: every purchase, a
 /// <see cref="MinuteRow"/> each simulated minute, when each station, the shop and each assistant came,
-/// and the stretches longer than <see cref="IdleLimit"/> with nothing affordable. Everything is read
+/// and the stretches longer than <see cref="IdleLimit"/> with something on offer but nothing affordable. Everything is read
 /// off the game as it plays; nothing is computed on the side.
 /// </summary>
 public sealed class BalanceRun
@@ -25,6 +25,8 @@ public sealed class BalanceRun
     private int _framesDone;
     private double _unaffordableSince = -1;
     private double _idleSince = -1;
+    private int _waitingFrames;
+    private int _idleFrames;
 
     private BalanceRun(string levelPath, LevelData level, int seed)
     {
@@ -65,6 +67,9 @@ public sealed class BalanceRun
 
     /// <summary>The stretches longer than <see cref="IdleLimit"/> with nothing affordable, in order.</summary>
     public List<IdleStretch> IdleStretches { get; } = new();
+
+    /// <summary>The longest stretch with something on offer, nothing affordable and nothing to do, however short; null if there was none.</summary>
+    public IdleStretch? LongestIdle { get; private set; }
 
     /// <summary>When the ward first had each count of beds, conveyors, baby beds, assistants, and the shop.</summary>
     public Milestones Milestones { get; } = new();
@@ -134,10 +139,21 @@ public sealed class BalanceRun
     {
         var game = _play.Game;
         int balance = game.Money.Value;
-        bool affordable = AutoplayBot.CheapestZoneOnOffer(game) is { } zone && zone.CurrentCost <= balance
-            || AutoplayBot.CheapestAssistantOnOffer(game) is { } assistant && assistant.Price <= balance;
-        bool idle = !affordable && _play.Bot.IsWaiting;
+        var zone = AutoplayBot.CheapestZoneOnOffer(game);
+        var assistant = AutoplayBot.CheapestAssistantOnOffer(game);
+        bool waiting = _play.Bot.IsWaiting;
+        if (waiting) _waitingFrames++;
         double now = Time;
+        if (zone is null && assistant is null)
+        {
+            // Nothing left to buy: the level's economy has run its course, which is no stretch of saving up.
+            Milestones.Set("everything bought", 1, now);
+            CloseStretches();
+            return;
+        }
+        bool affordable = zone is not null && zone.CurrentCost <= balance || assistant is not null && assistant.Price <= balance;
+        bool idle = !affordable && waiting;
+        if (idle) _idleFrames++;
         if (affordable) Close(ref _unaffordableSince, now, nothingToDo: false);
         else if (_unaffordableSince < 0) _unaffordableSince = now;
         if (!idle) Close(ref _idleSince, now, nothingToDo: true);
@@ -153,13 +169,14 @@ public sealed class BalanceRun
     private void Close(ref double since, double now, bool nothingToDo)
     {
         if (since < 0) return;
+        if (nothingToDo && (LongestIdle is null || now - since > LongestIdle.Seconds)) LongestIdle = new IdleStretch(since, now - since, true);
         if (now - since > IdleLimit) IdleStretches.Add(new IdleStretch(since, now - since, nothingToDo));
         since = -1;
     }
 
     private void OnZoneBought(BuyZonePresenter zone)
     {
-        string kind = zone.UnlockableObject is { } unlocks ? unlocks.Type.ToString() : "MapZone";
+        string kind = zone.UnlockableObject is { } unlocks ? unlocks.Type.ToString() : "Zone";
         int before = _paymentStarts.TryGetValue(zone.GUID, out int started) ? started : _balanceBefore;
         Purchases.Add(new Purchase(Time, zone.GUID, kind, zone.TotalCost, before));
     }
@@ -167,6 +184,13 @@ public sealed class BalanceRun
     // The shop takes an assistant's price at once, in the frame it raises this.
     private void OnAssistantHired(AssistantData assistant) =>
         Purchases.Add(new Purchase(Time, assistant.Name, "Assistant", assistant.Price, _play.Game.Money.Value + assistant.Price));
+
+    private static double TakeSeconds(ref int frames)
+    {
+        double seconds = frames / 60.0;
+        frames = 0;
+        return seconds;
+    }
 
     private MinuteRow Row()
     {
@@ -197,6 +221,8 @@ public sealed class BalanceRun
             MothersInWard: inWard,
             MothersInQueue: game.WaitZone?.InQueueCount ?? 0,
             Purchases: Purchases.Count,
+            WaitingSeconds: TakeSeconds(ref _waitingFrames),
+            IdleSeconds: TakeSeconds(ref _idleFrames),
             PaidByKind: byKind,
             Unbalanced: ledger.Unbalanced);
     }

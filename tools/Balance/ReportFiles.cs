@@ -32,12 +32,12 @@ public static class ReportFiles
 
     public static void WriteTimeline(string path, BalanceRun run)
     {
-        var text = new StringBuilder("minute,balance,heap,in_air,paid,income,spent_zones,spent_assistants,beds,conveyors,baby_beds,assistants,mothers_in_ward,mothers_in_queue,purchases,unbalanced");
+        var text = new StringBuilder("minute,balance,heap,in_air,paid,income,spent_zones,spent_assistants,beds,conveyors,baby_beds,assistants,mothers_in_ward,mothers_in_queue,purchases,waiting_s,idle_s,unbalanced");
         foreach (string source in run.Sources) text.Append(",paid_by_").Append(source);
         text.Append('\n');
         foreach (var m in run.Minutes)
         {
-            text.Append(Invariant, $"{m.Minute},{m.Balance},{m.Heap},{m.InAir},{m.Paid},{m.Income},{m.SpentOnZones},{m.SpentOnAssistants},{m.Beds},{m.Conveyors},{m.BabyBeds},{m.Assistants},{m.MothersInWard},{m.MothersInQueue},{m.Purchases},{m.Unbalanced}");
+            text.Append(Invariant, $"{m.Minute},{m.Balance},{m.Heap},{m.InAir},{m.Paid},{m.Income},{m.SpentOnZones},{m.SpentOnAssistants},{m.Beds},{m.Conveyors},{m.BabyBeds},{m.Assistants},{m.MothersInWard},{m.MothersInQueue},{m.Purchases},{m.WaitingSeconds:0.##},{m.IdleSeconds:0.##},{m.Unbalanced}");
             foreach (int paid in m.PaidByKind) text.Append(',').Append(paid.ToString(Invariant));
             text.Append('\n');
         }
@@ -90,6 +90,7 @@ public static class ReportFiles
         rows.Add(("the shop", "shop", 1));
         int assistants = runs.Max(r => r.Totals("assistant"));
         for (int n = 1; n <= assistants; n++) rows.Add(($"{Ordinal(n)} assistant", "assistant", n));
+        rows.Add(("everything bought", "everything bought", 1));
         return rows;
     }
 
@@ -97,8 +98,12 @@ public static class ReportFiles
     {
         var stretches = run.IdleStretches;
         int idleFirstHour = stretches.Count(s => s.NothingToDo && s.Start < 3600);
-        text.Append(Invariant, $"Stretches over {BalanceRun.IdleLimit:0} s with nothing affordable: {stretches.Count(s => !s.NothingToDo)}");
-        text.Append(Invariant, $"; with nothing to do as well: {stretches.Count(s => s.NothingToDo)} ({idleFirstHour} in the first hour).\n\n");
+        double waiting = run.Minutes.Sum(m => m.WaitingSeconds);
+        double idle = run.Minutes.Sum(m => m.IdleSeconds);
+        text.Append(Invariant, $"Stretches over {BalanceRun.IdleLimit:0} s with something on offer but nothing affordable: {stretches.Count(s => !s.NothingToDo)}");
+        text.Append(Invariant, $"; with nothing to do as well: {stretches.Count(s => s.NothingToDo)} ({idleFirstHour} in the first hour).");
+        text.Append(Invariant, $" The bot had nothing to do for {waiting:0} s in all, {idle:0} s of it with nothing affordable");
+        text.Append(run.LongestIdle is { } longest ? string.Create(Invariant, $"; the longest such stretch {longest.Seconds:0.0} s from {Clock(longest.Start)}.\n\n") : ".\n\n");
         if (stretches.Count > 0)
         {
             text.Append("| from | for | nothing to do |\n| --- | --- | --- |\n");

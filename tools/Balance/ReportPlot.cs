@@ -14,8 +14,8 @@ public static class ReportPlot
     public const int Width = 1800;
     public const int Height = 1500;
 
-    private static readonly string[] Kinds = { "HospitalBed", "Conveyour", "BabyBed", "MapZone", "Assistant", "Platform" };
-    private static readonly string[] KindNames = { "bed", "conveyor", "baby bed", "map zone", "assistant", "platform" };
+    private static readonly string[] Kinds = { "HospitalBed", "Conveyour", "BabyBed", "Platform", "Assistant", "Zone" };
+    private static readonly string[] KindNames = { "bed", "conveyor", "baby bed", "wing (map zone)", "assistant", "other zone" };
 
     public static void Save(string path, IReadOnlyList<BalanceRun> runs)
     {
@@ -47,7 +47,7 @@ public static class ReportPlot
             Line(plots[5], minutes, run.Minutes.Select(m => (double)m.Assistants), "assistants" + tag, palette.GetColor(4), pattern);
         }
 
-        Dress(plots[0], "Balance, purchases marked by kind", "dollars");
+        Dress(plots[0], "Balance; purchases by kind, at the balance they began from", "dollars");
         Dress(plots[1], "Purchases: price by kind", "price (dollars)");
         Dress(plots[2], "Income per minute", "dollars paid by mothers");
         Dress(plots[3], "Mothers in the ward and in the queue", "mothers");
