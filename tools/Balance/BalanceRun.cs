@@ -8,8 +8,8 @@ namespace CradleWard.Balance;
 /// One level played from a fresh save by the <see cref="AutoplayBot"/> (an <see cref="AutoplayGame"/>)
 /// for a number of simulated hours, recording what the economy did: every purchase, a
 /// <see cref="MinuteRow"/> each simulated minute, when each station, the shop and each assistant came,
-/// and the stretches longer than <see cref="IdleLimit"/> with something on offer but nothing affordable. Everything is read
-/// off the game as it plays; nothing is computed on the side.
+/// and the stretches longer than <see cref="IdleLimit"/> with something on offer but nothing
+/// affordable. Everything is read off the game as it plays; nothing is computed on the side.
 /// </summary>
 public sealed class BalanceRun
 {
@@ -42,13 +42,13 @@ public sealed class BalanceRun
             if (zones[i] is not NormalBuyZonePresenter { AlwaysUnlocked: true }) zones[i].FirstTimeUnlocked += OnZoneBought;
         }
         if (game.Shop?.AssistantShop is { } assistants) assistants.Unlocked += OnAssistantHired;
-        Milestones.Set("bed", game.Stations.MotherBeds.Count, 0);
-        Milestones.Set("conveyor", game.Stations.Conveyors.Count, 0);
-        Milestones.Set("baby bed", game.Stations.ChildTables.Count, 0);
-        _totals["bed"] = level.Stations.HospitalBeds.Count;
-        _totals["conveyor"] = level.Stations.Conveyors.Count;
-        _totals["baby bed"] = level.Stations.BabyBeds.Count;
-        _totals["assistant"] = level.Assistants?.Catalogue.Count ?? 0;
+        Milestones.Set(Milestones.Beds, game.Stations.MotherBeds.Count, 0);
+        Milestones.Set(Milestones.Conveyors, game.Stations.Conveyors.Count, 0);
+        Milestones.Set(Milestones.BabyBeds, game.Stations.ChildTables.Count, 0);
+        _totals[Milestones.Beds] = level.Stations.HospitalBeds.Count;
+        _totals[Milestones.Conveyors] = level.Stations.Conveyors.Count;
+        _totals[Milestones.BabyBeds] = level.Stations.BabyBeds.Count;
+        _totals[Milestones.Assistants] = level.Assistants?.Catalogue.Count ?? 0;
     }
 
     public string LevelPath { get; }
@@ -65,7 +65,10 @@ public sealed class BalanceRun
 
     public List<MinuteRow> Minutes { get; } = new();
 
-    /// <summary>The stretches longer than <see cref="IdleLimit"/> with nothing affordable, in order.</summary>
+    /// <summary>
+    /// The stretches longer than <see cref="IdleLimit"/> with something on offer but nothing affordable,
+    /// in order; those in which the bot had nothing to do either are listed as well, flagged so.
+    /// </summary>
     public List<IdleStretch> IdleStretches { get; } = new();
 
     /// <summary>The longest stretch with something on offer, nothing affordable and nothing to do, however short; null if there was none.</summary>
@@ -115,11 +118,11 @@ public sealed class BalanceRun
         _framesDone++; // the frame's end: what happens in it is stamped with this time
         _play.Step();
         NoteFirstPayments();
-        Milestones.Set("bed", game.Stations.MotherBeds.Count, Time);
-        Milestones.Set("conveyor", game.Stations.Conveyors.Count, Time);
-        Milestones.Set("baby bed", game.Stations.ChildTables.Count, Time);
-        Milestones.Set("assistant", game.Shop?.Assistants?.SpawnedGuids.Count ?? 0, Time);
-        if (game.Shop is { Presenter.IsActiveAndEnabled: true }) Milestones.Set("shop", 1, Time);
+        Milestones.Set(Milestones.Beds, game.Stations.MotherBeds.Count, Time);
+        Milestones.Set(Milestones.Conveyors, game.Stations.Conveyors.Count, Time);
+        Milestones.Set(Milestones.BabyBeds, game.Stations.ChildTables.Count, Time);
+        Milestones.Set(Milestones.Assistants, game.Shop?.Assistants?.SpawnedGuids.Count ?? 0, Time);
+        if (game.Shop is { Presenter.IsActiveAndEnabled: true }) Milestones.Set(Milestones.Shop, 1, Time);
         TrackIdle();
     }
 
@@ -147,7 +150,7 @@ public sealed class BalanceRun
         if (zone is null && assistant is null)
         {
             // Nothing left to buy: the level's economy has run its course, which is no stretch of saving up.
-            Milestones.Set("everything bought", 1, now);
+            Milestones.Set(Milestones.EverythingBought, 1, now);
             CloseStretches();
             return;
         }

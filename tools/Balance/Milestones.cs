@@ -6,6 +6,13 @@ namespace CradleWard.Balance;
 /// </summary>
 public sealed class Milestones
 {
+    public const string Beds = "bed";
+    public const string Conveyors = "conveyor";
+    public const string BabyBeds = "baby bed";
+    public const string Assistants = "assistant";
+    public const string Shop = "shop";
+    public const string EverythingBought = "everything bought";
+
     private readonly Dictionary<string, List<double>> _times = new();
 
     /// <summary>Notes that <paramref name="name"/> counts <paramref name="count"/> at <paramref name="time"/>; only new highs are kept.</summary>

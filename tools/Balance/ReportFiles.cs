@@ -81,16 +81,16 @@ public static class ReportFiles
     private static List<(string Label, string Name, int Count)> MilestoneRows(IReadOnlyList<BalanceRun> runs)
     {
         var rows = new List<(string, string, int)>();
-        foreach (int bed in new[] { 2, 5, 12 }) rows.Add(($"{Ordinal(bed)} bed", "bed", bed));
-        foreach (string name in new[] { "conveyor", "baby bed" })
+        foreach (int bed in new[] { 2, 5, 12 }) rows.Add(($"{Ordinal(bed)} bed", Milestones.Beds, bed));
+        foreach (string name in new[] { Milestones.Conveyors, Milestones.BabyBeds })
         {
             int most = runs.Max(r => r.Totals(name));
             for (int n = 2; n <= most; n++) rows.Add(($"{Ordinal(n)} {name}", name, n));
         }
-        rows.Add(("the shop", "shop", 1));
-        int assistants = runs.Max(r => r.Totals("assistant"));
-        for (int n = 1; n <= assistants; n++) rows.Add(($"{Ordinal(n)} assistant", "assistant", n));
-        rows.Add(("everything bought", "everything bought", 1));
+        rows.Add(("the shop", Milestones.Shop, 1));
+        int assistants = runs.Max(r => r.Totals(Milestones.Assistants));
+        for (int n = 1; n <= assistants; n++) rows.Add(($"{Ordinal(n)} assistant", Milestones.Assistants, n));
+        rows.Add((Milestones.EverythingBought, Milestones.EverythingBought, 1));
         return rows;
     }
 

@@ -6,7 +6,8 @@
 /// <see cref="Unbalanced"/> says by how much that fails to hold (0 when it holds).
 /// <para>
 /// The heap a save brought back counts as soon as the zone has read it: only what comes on top of it
-/// counts as paid here. Build the ledger before the first frame, so no payment goes unheard.
+/// counts as paid here. Build the ledger before the first frame, so no payment goes unheard. The
+/// shop's upgrades are not counted as spent: the bot, which these ledgers follow, never buys one.
 /// </para>
 /// </summary>
 public sealed class MoneyLedger

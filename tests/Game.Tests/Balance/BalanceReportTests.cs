@@ -118,7 +118,7 @@ public class BalanceReportTests : IClassFixture<BalanceReportTests.TenMinutes>
     {
         string summary = File.ReadAllText(Path.Combine(_run.Folder, ReportFiles.SummaryFile));
         Assert.Contains("held at every one of the 10 minutes", summary);
-        double? second = _run.Run.Milestones.TimeOf("bed", 2);
+        double? second = _run.Run.Milestones.TimeOf(Milestones.Beds, 2);
         Assert.NotNull(second);
         var firstBed = _run.Read(ReportFiles.PurchasesFile).First(p => p["kind"] == "HospitalBed");
         Assert.Equal(double.Parse(firstBed["time_s"], CultureInfo.InvariantCulture), second!.Value, 2);
