@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using CradleWard.Engine;
 using CradleWard.Game.Tests.Assembly;
-using Quorvel.Model;
 using Xunit.Abstractions;
 
 namespace CradleWard.Game.Tests.Soak;
