@@ -28,13 +28,18 @@ public class FeedbackInHospitalTests
         int ticksBefore = _haptics.Count;
         // On a fresh save the first bed, line and cots open on the first frame as first purchases, fanfares and all.
         int fanfaresBefore = _audio.CountPlays(SoundClips.BuyName);
+        int coinsBefore = _audio.CountPlays(SoundClips.MoneyName);
+        int steps = 0;
+        zone.Unlocking += () => steps++;
 
         game.WalkTo(-7.5f, 10.7f);
         game.RunUntil(() => zone.IsUnlocked, 10f, "the zone opened");
         game.RunFor(0.5f);
 
-        Assert.True(_haptics.Count > ticksBefore + 5, $"{_haptics.Count - ticksBefore} ticks while paying");
-        Assert.True(_audio.CountPlays(SoundClips.MoneyName) > 2);
+        // Every step of the price ticks; the coin follows too, thinned to one per 0.1 s.
+        Assert.True(steps > 0);
+        Assert.Equal(steps, _haptics.Count - ticksBefore);
+        Assert.InRange(_audio.CountPlays(SoundClips.MoneyName) - coinsBefore, 1, steps);
         Assert.Equal(fanfaresBefore + 1, _audio.CountPlays(SoundClips.BuyName));
         Assert.Empty(game.Problems);
     }
