@@ -4,9 +4,8 @@ using CradleWard.Engine;
 /// <summary>
 /// Builds the settings: a round gear button in the top-right corner of the screen (clear of the title
 /// in the top-left corner and the balance in the middle) and the panel it opens, laid out for a
-/// 1280x720 screen and scaled to fit the window. The panel is a dimmed backdrop that catches every
-/// click and a paper card with a teal "Settings" header, a round red close button and one row per
-/// switch: its name on the left and its toggle on the right, a pill with the switch's icon (struck
+/// 1280x720 screen and scaled to fit the window. The panel is the menus' <see cref="MenuCard"/> titled
+/// "Settings" with one row per switch: its name on the left and its toggle on the right, a pill with the switch's icon (struck
 /// through when off) and "ON" or "OFF", green when on and slate when off. The panel is created
 /// switched off; the presenters are wired as the settings expect.
 /// </summary>
@@ -31,8 +30,6 @@ public static class SettingsScreenBuilder
 
     public static readonly Vector2 PanelSize = new(600f, 470f);
 
-    private const float PanelCorner = 30f;
-    private const float HeaderHeight = 84f;
     private const float RowsTop = 108f;
     private const float RowHeight = 100f;
     private const float RowGap = 14f;
@@ -53,14 +50,7 @@ public static class SettingsScreenBuilder
         var canvas = UiFactory.CreateScreenCanvas(world, "Settings Screen", sortOrder);
         canvas.Entity.AddComponent<CanvasFit>();
         var root = canvas.Transform;
-        UiFactory.CreateImage(root, "Backdrop", UiAnchor.Center, Vector2.Zero, Vector2.Zero, SettingsPalette.Backdrop).Rect.Stretch();
-        var panel = UiFactory.CreateRect(root, "Panel", UiAnchor.Center, Vector2.Zero, PanelSize);
-        var shadow = UiFactory.CreateImage(panel.Transform, "Shadow", UiAnchor.Center, Vector2.Zero, Vector2.Zero, SettingsPalette.PanelShadow, cornerRadius: PanelCorner);
-        shadow.Rect.Stretch();
-        shadow.Rect.AnchoredPosition = new Vector2(0f, 10f);
-        UiFactory.CreateImage(panel.Transform, "Background", UiAnchor.Center, Vector2.Zero, Vector2.Zero, SettingsPalette.Panel, cornerRadius: PanelCorner).Rect.Stretch();
-        BuildHeader(panel.Transform);
-        var closeButton = BuildCloseButton(panel.Transform);
+        var panel = MenuCard.Build(root, PanelSize, Title, out var closeButton);
 
         var (audioToggle, audioPresenter) = BuildRow(panel.Transform, 0, AudioName, UiSprites.Sound);
         var (musicToggle, musicPresenter) = BuildRow(panel.Transform, 1, MusicName, UiSprites.Music);
@@ -136,29 +126,5 @@ public static class SettingsScreenBuilder
         });
         var presenter = toggle.Entity.AddComponent(new SettingPresenter { View = view });
         return (view, presenter);
-    }
-
-    private static void BuildHeader(Transform panel)
-    {
-        var header = UiFactory.CreateImage(panel, "Header", UiAnchor.Top, Vector2.Zero, new Vector2(0f, HeaderHeight), SettingsPalette.Header, cornerRadius: PanelCorner);
-        header.Rect.AnchorMin = UiAnchor.TopLeft;
-        header.Rect.AnchorMax = UiAnchor.TopRight;
-        header.RaycastTarget = false;
-        // A square strip under the rounded band: only the header's top corners are round.
-        var foot = UiFactory.CreateImage(header.Transform, "HeaderFoot", UiAnchor.Bottom, Vector2.Zero, new Vector2(0f, PanelCorner), SettingsPalette.Header);
-        foot.Rect.AnchorMin = UiAnchor.BottomLeft;
-        foot.Rect.AnchorMax = UiAnchor.BottomRight;
-        foot.RaycastTarget = false;
-        var title = UiFactory.CreateLabel(header.Transform, "Title", UiAnchor.Center, Vector2.Zero, new Vector2(400f, HeaderHeight), Title, 46f, SettingsPalette.Title);
-        title.Bold = true;
-    }
-
-    private static UiButton BuildCloseButton(Transform panel)
-    {
-        var size = new Vector2(60f, 60f);
-        var button = UiFactory.CreateButton(panel, "CloseButton", UiAnchor.TopRight, new Vector2(-14f, 12f), size, SettingsPalette.CloseButton, cornerRadius: size.X * 0.5f);
-        var cross = UiFactory.CreateImage(button.Transform, "Cross", UiAnchor.Center, Vector2.Zero, new Vector2(28f, 28f), SettingsPalette.CloseIcon, UiSprites.Close);
-        cross.RaycastTarget = false;
-        return button;
     }
 }
