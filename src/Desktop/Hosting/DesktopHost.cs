@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using CradleWard.Desktop.Audio;
 using CradleWard.Desktop.Input;
 using CradleWard.Desktop.Rendering;
 using CradleWard.Desktop.Scenes;
@@ -39,6 +40,7 @@ public sealed class DesktopHost
     private UiPainter? _uiPainter;
     private DesktopPointer? _pointer;
     private Hud? _hud;
+    private RaylibAudioBackend? _audio;
     private Action? _drawHud;
     private string _edges = "";
 
@@ -92,6 +94,7 @@ public sealed class DesktopHost
             _hud = new Hud(_uiPainter.Fonts);
             _drawHud = _hud.Draw;
             _pointer = DesktopPointer.Open();
+            OpenAudio();
 
             var clock = Stopwatch.StartNew();
             int frames = 0;
@@ -114,6 +117,8 @@ public sealed class DesktopHost
                 _input.Update(blocked: ads.CoversGame);
                 _game.Steer(_input, blocked: ads.CoversGame);
                 _world.Step(dt);
+                _audio!.Update();
+                _game.DeliverReminders();
                 if (_world.Clock.TargetFrameRate != targetFrameRate)
                 {
                     // The game may change its frame rate (its settings do on their first frame).
@@ -140,6 +145,7 @@ public sealed class DesktopHost
         finally
         {
             _world.Quit();
+            _audio?.Dispose();
             _game.Dispose();
             _store.Dispose();
             _hud?.Dispose();
@@ -150,6 +156,13 @@ public sealed class DesktopHost
             CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>The game's sounds, made now and played through raylib; silent (with one warning) without a sound device.</summary>
+    private void OpenAudio()
+    {
+        _audio = RaylibAudioBackend.Open(_world.Log, _game.Scene.Sounds.Clips.All);
+        AudioSystem.Of(_world).Backend = _audio;
     }
 
     /// <summary>

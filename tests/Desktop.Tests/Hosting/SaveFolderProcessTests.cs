@@ -54,7 +54,11 @@ public class SaveFolderProcessTests
             // Two sessions were counted and sent, the first's and the third's: the refused copy wrote nothing.
             Assert.Equal(2L, Scalar(Path.Combine(save, "save.db"), "SELECT value FROM preferences WHERE key = 'SessionCount'"));
             Assert.Equal(2L, Scalar(Path.Combine(save, "analytics.db"), "SELECT COUNT(*) FROM analytics_events WHERE name = 'game_start' AND service = 'product'"));
-            Assert.DoesNotContain("warning", third.Errors, StringComparison.OrdinalIgnoreCase);
+            // Nothing about the save or its lock; a machine without a sound card or a session bus says so, and that is all.
+            var warnings = third.Errors.Split('\n').Where(l => l.Contains("warning", StringComparison.OrdinalIgnoreCase)
+                && !l.Contains("No sound device could be opened", StringComparison.Ordinal)
+                && !l.Contains("Reminders cannot be shown", StringComparison.Ordinal));
+            Assert.Empty(warnings);
         }
         finally
         {
