@@ -31,6 +31,8 @@ public sealed class DesktopHost
     private readonly IDisposable _store;
     private readonly DesktopGame _game;
     private readonly DesktopInput _input;
+    private readonly MenuKeyReader _menuKeys;
+    private bool _quitRequested;
     private readonly ISceneViewSource _camera;
     private readonly DrawableRegistry _drawables;
     private readonly Action _drawFrame;
@@ -50,7 +52,12 @@ public sealed class DesktopHost
         _world = world;
         _store = store;
         _game = game;
-        _input = new DesktopInput();
+        _input = new DesktopInput(game.Menu.Bindings);
+        _menuKeys = new MenuKeyReader(game.Menu.Bindings);
+        game.Menu.Pause.QuitRequested += () => _quitRequested = true;
+        // Said on the console, so a run driven from outside can tell when play stopped and went on.
+        game.Menu.Pause.Opened += () => Console.WriteLine($"menu: paused at {world.Clock.Time:0.000} s of play");
+        game.Menu.Pause.Closed += () => Console.WriteLine($"menu: resumed at {world.Clock.Time:0.000} s of play");
         _camera = game.View;
         _drawables = drawables;
         _drawFrame = () => DrawFrame(null);
@@ -99,7 +106,7 @@ public sealed class DesktopHost
             var clock = Stopwatch.StartNew();
             int frames = 0;
             long allocatedAtWarmUp = 0;
-            while (!WindowShouldClose())
+            while (!WindowShouldClose() && !_quitRequested)
             {
                 _phases.BeginFrame();
                 float dt = MathF.Min(GetFrameTime(), Clock.MaxDeltaTime);
@@ -114,6 +121,8 @@ public sealed class DesktopHost
                 // The mouse is the ads' or the game UI's (which drags the joystick), never both's.
                 if (ads.OwnsPointer) UiSystem.Of(_world).CancelPointer();
                 else _uiPainter.RoutePointer(_world, _pointer, Renderer.ToCamera(_camera.View), GetScreenWidth(), GetScreenHeight());
+                // Esc, Tab, Enter, the arrows on a screen and the pad's buttons work the game's screens.
+                _menuKeys.Update(_game.Menu.Controller);
                 _input.Update(blocked: ads.CoversGame);
                 _game.Steer(_input, blocked: ads.CoversGame);
                 _world.Step(dt);

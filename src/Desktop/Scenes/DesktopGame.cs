@@ -1,4 +1,5 @@
 using CradleWard.Desktop.Input;
+using CradleWard.Desktop.Menu;
 using CradleWard.Desktop.Rendering;
 using CradleWard.Desktop.Services.Ads;
 using CradleWard.Desktop.Services.Analytics;
@@ -28,6 +29,7 @@ public sealed class DesktopGame : IDisposable
     {
         _world = world;
         Scene = scene;
+        Menu = DesktopMenu.Create(world, scene);
         _analytics = analytics;
         Notifications = notifications;
         Autopilot = autopilot;
@@ -36,6 +38,9 @@ public sealed class DesktopGame : IDisposable
     }
 
     public HospitalGameScene Scene { get; }
+
+    /// <summary>The pause menu, its cards and the key bindings.</summary>
+    public DesktopMenu Menu { get; }
 
     /// <summary>What the renderer draws from: the camera rig's live view.</summary>
     public ISceneViewSource View { get; }
