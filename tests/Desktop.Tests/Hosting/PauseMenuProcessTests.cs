@@ -63,6 +63,7 @@ public sealed partial class PauseMenuProcessTests
         {
             if (!game.HasExited) game.Kill(entireProcessTree: true);
             dir.Delete(recursive: true);
+            XFocus.ReturnToPointer();
         }
     }
 
@@ -83,7 +84,7 @@ public sealed partial class PauseMenuProcessTests
         throw new TimeoutException($"the game never said it {word}");
     }
 
-    private static string Xdotool(params string[] args)
+    internal static string Xdotool(params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in args) start.ArgumentList.Add(arg);

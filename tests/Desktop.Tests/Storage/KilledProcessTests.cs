@@ -89,7 +89,8 @@ public class KilledProcessTests
             seed.SetInt("Mother", 1); // the first mother was introduced on an earlier run: no camera tour
         }
 
-        using var game = GameProcess.Start(withoutDisplay: false, "--autoplay", "--save", folder.Directory);
+        // Uncapped: the two games run side by side and only one window can have the focus.
+        using var game = GameProcess.Start(withoutDisplay: false, "--autoplay", "--uncapped", "--save", folder.Directory);
         var output = game.StandardOutput.ReadToEndAsync();
         var errors = game.StandardError.ReadToEndAsync();
         SavedMoney? atKill = null;
