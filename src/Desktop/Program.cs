@@ -1,5 +1,6 @@
 using CradleWard.Desktop.Hosting;
 using CradleWard.Desktop.Scenes;
+using CradleWard.Desktop.Storage;
 using CradleWard.Engine;
 
 namespace CradleWard.Desktop;
@@ -41,13 +42,26 @@ public static class Program
         {
             // Opening never fails the start: a damaged save is salvaged into a new one, an unusable
             // folder falls back to a save kept in memory, and the player is told of either in the window.
-            var store = SqlitePreferenceStore.Open(saveDirectory, log);
-            if (options.ResetSave) store.DeleteAll();
+            bool reset = options.ResetSave;
+            while (true)
+            {
+                var store = SqlitePreferenceStore.Open(saveDirectory, log);
+                if (reset) store.DeleteAll();
+                reset = false;
 
-            var world = new World(store, log: log);
-            var game = DesktopGame.Build(world, level!, options, saveDirectory);
-            SaveNoticePanel.Create(world, store, saveDirectory);
-            return new DesktopHost(options, world, store, game, DesktopHost.DefaultDrawables()).Run();
+                var world = new World(store, log: log);
+                var game = DesktopGame.Build(world, level!, options, saveDirectory);
+                SaveNoticePanel.Create(world, store, saveDirectory);
+                SaveBackupSchedule.Create(world, store, saveDirectory);
+                // A save that had to be repaired: the newest good backup is offered at once.
+                if (store.Repair is { } repair && new SaveBackups(saveDirectory).NewestGood() is { } good)
+                    game.Menu.Backups.Offer(good, $"Your save was damaged ({repair.Reason}).");
+                var host = new DesktopHost(options, world, store, game, DesktopHost.DefaultDrawables());
+                int exitCode = host.Run();
+                // A restore chosen in the menu: the run has ended and the save is closed; the copy takes its place.
+                if (host.RestoreRequested is not { } restore) return exitCode;
+                SaveBackups.Restore(restore.Path, saveDirectory);
+            }
         }
     }
 

@@ -49,6 +49,9 @@ public sealed class DesktopHost
     private Action? _drawHud;
     private string _edges = "";
 
+    /// <summary>The backup the player chose to restore; the run ended for it, and the caller puts it in place and starts again.</summary>
+    public Storage.SaveBackups.Entry? RestoreRequested { get; private set; }
+
     public DesktopHost(HostOptions options, World world, IDisposable store, DesktopGame game, DrawableRegistry drawables)
     {
         _options = options;
@@ -58,6 +61,11 @@ public sealed class DesktopHost
         _input = new DesktopInput(game.Menu.Bindings);
         _menuKeys = new MenuKeyReader(game.Menu.Bindings);
         game.Menu.Pause.QuitRequested += () => _quitRequested = true;
+        game.Menu.Backups.RestoreConfirmed += entry =>
+        {
+            RestoreRequested = entry;
+            _quitRequested = true;
+        };
         // Said on the console, so a run driven from outside can tell when play stopped and went on.
         game.Menu.Pause.Opened += () => Console.WriteLine($"menu: paused at {world.Clock.Time:0.000} s of play");
         game.Menu.Pause.Closed += () => Console.WriteLine($"menu: resumed at {world.Clock.Time:0.000} s of play");

@@ -42,8 +42,8 @@ public sealed class PauseMenu : SceneComponent
     /// <summary>Raised when Quit is chosen; the host ends the run.</summary>
     public event Action? QuitRequested;
 
-    /// <summary>Builds the (hidden) menu; <paramref name="controls"/> and <paramref name="backups"/> are the cards it opens.</summary>
-    public static PauseMenu Create(World world, SettingsScreen? settings, InputSwither? swither, MenuScreen controls, MenuScreen backups)
+    /// <summary>Builds the (hidden) menu; <paramref name="showControls"/> and <paramref name="showBackups"/> open its cards.</summary>
+    public static PauseMenu Create(World world, SettingsScreen? settings, InputSwither? swither, Action showControls, Action showBackups)
     {
         var screen = MenuScreen.Create(world, "Pause Menu", "Paused", Size, SortOrder);
         var menu = screen.Canvas.Entity.AddComponent(new PauseMenu());
@@ -62,8 +62,8 @@ public sealed class PauseMenu : SceneComponent
         screen.CloseButton.Clicked += menu.Close;
         menu.ResumeButton.Clicked += menu.Close;
         menu.SettingsButton.Clicked += menu.OpenSettings;
-        menu.ControlsButton.Clicked += controls.Show;
-        menu.BackupsButton.Clicked += backups.Show;
+        menu.ControlsButton.Clicked += showControls;
+        menu.BackupsButton.Clicked += showBackups;
         menu.QuitButton.Clicked += menu.Quit;
         return menu;
     }

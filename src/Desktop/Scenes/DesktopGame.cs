@@ -25,11 +25,11 @@ public sealed class DesktopGame : IDisposable
     private readonly IDisposable _analytics;
     private readonly World _world;
 
-    private DesktopGame(World world, HospitalGameScene scene, IDisposable analytics, DesktopNotificationService notifications, AutoplayBot? autopilot)
+    private DesktopGame(World world, HospitalGameScene scene, IDisposable analytics, DesktopNotificationService notifications, AutoplayBot? autopilot, string saveDirectory)
     {
         _world = world;
         Scene = scene;
-        Menu = DesktopMenu.Create(world, scene);
+        Menu = DesktopMenu.Create(world, scene, new Storage.SaveBackups(saveDirectory));
         _analytics = analytics;
         Notifications = notifications;
         Autopilot = autopilot;
@@ -79,7 +79,7 @@ public sealed class DesktopGame : IDisposable
 
         // The bot plays the loop; the keys still win while pushed (see Steer).
         var autopilot = options.Autoplay ? scene.PlayerEntity.AddComponent(new AutoplayBot { Game = scene, SteersJoystick = false }) : null;
-        return new DesktopGame(world, scene, analytics, notifications, autopilot);
+        return new DesktopGame(world, scene, analytics, notifications, autopilot, saveDirectory);
     }
 
     /// <summary>

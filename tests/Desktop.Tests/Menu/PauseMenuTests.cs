@@ -52,7 +52,7 @@ public class PauseMenuTests
             var names = new List<string>();
             if (Menu.Pause.IsOpen) names.Add("pause");
             if (Menu.Controls.Screen.IsShown) names.Add("controls");
-            if (Menu.Backups.IsShown) names.Add("backups");
+            if (Menu.Backups.Screen.IsShown) names.Add("backups");
             if (Game.Scene.Settings.Presenter.IsOpen) names.Add("settings");
             return string.Join(">", names);
         }
@@ -170,8 +170,8 @@ public class PauseMenuTests
         var scene = new AdNetworkScene(latency: 0.1, interstitial: 2);
         scene.World.MakeCurrent();
         var controls = ControlsScreen.Create(scene.World, new CradleWard.Desktop.Input.KeyBindings());
-        var backups = MenuScreen.Create(scene.World, "Backups", "Save backups", BackupsLayout.Size, BackupsLayout.SortOrder);
-        var pause = PauseMenu.Create(scene.World, null, null, controls.Screen, backups);
+        var backups = BackupsScreen.Create(scene.World, null);
+        var pause = PauseMenu.Create(scene.World, null, null, controls.Screen.Show, backups.Show);
         var controller = new MenuController(scene.World, pause, controls);
         scene.Mediation.LoadInterstitial(scene.Ids.InterstitialAdId);
         scene.RunSeconds(1);
