@@ -60,6 +60,8 @@ public sealed class DesktopHost
         _game = game;
         _input = new DesktopInput(game.Menu.Bindings);
         _menuKeys = new MenuKeyReader(game.Menu.Bindings);
+        // F11 (unless rebound): the window covers the whole screen without borders, and back.
+        _menuKeys.FullscreenPressed += ToggleBorderlessWindowed;
         game.Menu.Pause.QuitRequested += () => _quitRequested = true;
         game.Menu.Backups.RestoreConfirmed += entry =>
         {

@@ -9,7 +9,7 @@ namespace CradleWard.Desktop.Tests.Hosting;
 
 /// <summary>
 /// The pause menu played with real X input (xdotool through XTest, as a player's keyboard and mouse
-/// reach the window): Esc opens it, Tab and the arrows move the focus, Enter resumes, a click on Resume
+/// reach the window): F11 fills the screen, Esc opens the menu, Tab and the arrows move the focus, Enter resumes, a click on Resume
 /// resumes, and the menu's Quit ends the run. The game says on its console at what time of play it
 /// stopped and went on: the clock stands still while the menu is open and runs between.
 /// </summary>
@@ -22,7 +22,7 @@ public sealed partial class PauseMenuProcessTests
     public void Esc_Tab_Enter_and_a_click_open_and_close_the_menu_and_play_resumes_where_it_stood()
     {
         var dir = Directory.CreateTempSubdirectory("cw-menu-");
-        using var game = GameProcess.Start(false, "--save", Path.Combine(dir.FullName, "save"), "--window", "1280x720");
+        using var game = GameProcess.Start(false, "--save", Path.Combine(dir.FullName, "save"), "--window", "960x600");
         var lines = new BlockingCollection<string>();
         game.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Add(e.Data); };
         game.BeginOutputReadLine();
@@ -31,6 +31,12 @@ public sealed partial class PauseMenuProcessTests
         {
             string window = Xdotool("search", "--sync", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
             Thread.Sleep(2500);
+
+            // F11: the window fills the 1280x720 screen without borders.
+            Key(window, "F11");
+            Thread.Sleep(700);
+            string geometry = Xdotool("getwindowgeometry", window);
+            Assert.Contains("Geometry: 1280x720", geometry);
 
             Key(window, "Escape");
             double paused1 = Expect(lines, "paused");
