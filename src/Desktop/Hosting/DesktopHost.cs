@@ -101,6 +101,7 @@ public sealed class DesktopHost
                 float dt = MathF.Min(GetFrameTime(), Clock.MaxDeltaTime);
                 // Every clickable thing reads the mouse from here: each press and release since the last frame.
                 _pointer.Update();
+                _game.CloseFinishedAds(_world);
                 // A full-screen ad covers the game: it takes the game's focus, keys and mouse while it is up.
                 var ads = _adScreen.HandleInput(_world, _pointer);
                 _world.SetFocus(IsWindowFocused() && !ads.CoversGame);

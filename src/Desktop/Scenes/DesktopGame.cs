@@ -69,6 +69,17 @@ public sealed class DesktopGame : IDisposable
         Joystick.ExternalDirection = direction;
     }
 
+    /// <summary>
+    /// With --autoplay the bot's hand also closes the ad screens the game put up, once their countdown is
+    /// over (so a rewarded video the bot went for is watched to the end and pays); without it, nothing.
+    /// Call once a frame, before the world steps.
+    /// </summary>
+    public void CloseFinishedAds(World world)
+    {
+        if (Autopilot is null || SimulatedAdNetwork.Of(world) is not { Screen: { CountdownDone: true } } network) return;
+        if (network.CloseScreen()) world.Log.Info("Autoplay: closed a finished ad");
+    }
+
     public void Dispose() => _analytics.Dispose();
 
     /// <summary>The simulated ad network from the settings' "ads" section; without a usable one the game plays without ads.</summary>

@@ -9,14 +9,18 @@ using Quorvel.Settings;
 /// fetched from a conveyor's output; empty-handed, the cheapest visible buy zone that the balance pays
 /// off is bought by standing still in it; then a mother lying pregnant is served at her bed's birth
 /// zone (unless the heap holds enough dollars to be worth fetching first), and money on the heap is
-/// collected; with no zone to buy, an assistant the balance pays for is hired at the shop. It waits in
+/// collected; with no zone to buy, an assistant the balance pays for is hired at the shop. When a
+/// rewarded video is ready it also takes what the videos give, as a player would: the cash machine once it
+/// has reloaded, a free buy zone on show, the reward pick-up, and a money case a VIP mother dropped (whose
+/// panel it answers with "Watch" while a video is ready, else closes). It waits in
 /// each zone until the errand is done (or gives up after a while), and writes each errand to the log
 /// at info level.
 /// <para>
 /// The shop screen takes the stick away while it is open, so whenever it is open (reached on purpose
 /// or walked through on the way elsewhere) the bot deals with it first: it shows the assistants tab,
-/// buys what the balance pays for there, one card a frame, and clicks the close button. It never
-/// clicks a button that plays an ad, so it leaves no other screen behind.
+/// buys what the balance pays for there, one card a frame, and clicks the close button. An open money
+/// case panel is answered on the frame it is seen, so no panel is left behind; the video screens
+/// themselves belong to the host.
 /// </para>
 /// </summary>
 public sealed class AutoplayBot : SceneComponent
@@ -61,6 +65,16 @@ public sealed class AutoplayBot : SceneComponent
     private bool _shopClosed;
     private float _atShop;
     private float _shopRest;
+    private readonly HashSet<VipMother> _vipMothers = new();
+    private readonly List<MoneyCase> _cases = new();
+    private readonly Action<Mother, string> _onSpawned;
+    private readonly Action<MoneyCase> _onGoldDropped;
+
+    public AutoplayBot()
+    {
+        _onSpawned = OnMotherSpawned;
+        _onGoldDropped = OnGoldDropped;
+    }
 
     /// <summary>The game played; required.</summary>
     public HospitalGameScene? Game
@@ -90,6 +104,9 @@ public sealed class AutoplayBot : SceneComponent
     /// <summary>Assistants the bot has hired at the shop.</summary>
     public int Hired { get; private set; }
 
+    /// <summary>Rewarded videos the bot has gone for (a placement's zone stood in, a case's "Watch" clicked).</summary>
+    public int VideosSought { get; private set; }
+
     /// <summary>What the bot can be doing.</summary>
     public enum Errand
     {
@@ -101,6 +118,8 @@ public sealed class AutoplayBot : SceneComponent
         Collect,
         Buy,
         Shop,
+        Video,
+        Case,
     }
 
     protected override void OnCreated()
@@ -108,8 +127,14 @@ public sealed class AutoplayBot : SceneComponent
         if (_game is null) World.Log.Error($"The autoplay bot on '{Entity.Name}' has no game (_game).");
     }
 
+    protected override void OnEnabled()
+    {
+        if (_game?.Spawner is { } spawner) spawner.Spawned += _onSpawned;
+    }
+
     protected override void OnDisabled()
     {
+        if (_game?.Spawner is { } spawner) spawner.Spawned -= _onSpawned;
         Direction = Vector2.Zero;
         if (_game is not null && SteersJoystick) _game.Joystick.ExternalDirection = Vector2.Zero;
     }
@@ -126,6 +151,7 @@ public sealed class AutoplayBot : SceneComponent
             if (SteersJoystick) game.Joystick.ExternalDirection = Direction;
             return;
         }
+        AnswerMoneyCases();
         if (_errand == Errand.None || _errandTime > ErrandTimeout || IsDone(game))
         {
             if (_errand != Errand.None && _errandTime > ErrandTimeout) World.Log.Info($"Autoplay: gave up {_errand}");
@@ -222,6 +248,10 @@ public sealed class AutoplayBot : SceneComponent
                     return true;
                 }
                 return !game.Money.HasMoney && !zone.IsPaying;
+            case Errand.Video:
+                return IsVideoDone();
+            case Errand.Case:
+                return _subject is not MoneyCase { IsDestroyed: false } lying || lying.MoneyCaseUI is { IsOpen: true };
             case Errand.Shop:
                 if (_shopClosed || AffordableAssistant(game) is null) return true;
                 if (!AtTarget(game) || game.Shop is not { } shop) return false;
@@ -271,6 +301,8 @@ public sealed class AutoplayBot : SceneComponent
             Start(Errand.Buy, affordable.Transform.Position, affordable);
             return;
         }
+        // What a video gives comes next, while one is ready.
+        if (stack.Count == 0 && PickVideo(game)) return;
         // Likewise a heap worth fetching is collected before the next birth.
         if (stack.Count == 0 && game.MoneyZone is { DollarsValue: >= HeapWorthFetching } heap)
         {
@@ -385,11 +417,100 @@ public sealed class AutoplayBot : SceneComponent
             var zone = zones[i];
             if (zone.IsUnlocked || !zone.IsActiveAndEnabled || zone.Transform.LossyScale.X < 0.5f) continue;
             if (zone is LockedBuyZonePresenter { IsAvailable: false }) continue;
+            // Paid with a video, not with money (see PickVideo).
+            if (zone is FreeBuyZonePresenter) continue;
             if (zone.CurrentCost > balance) continue;
             if (best is null || zone.CurrentCost < best.CurrentCost) best = zone;
         }
         return best;
     }
+
+    /// <summary>Starts an errand to what a rewarded video gives, when a video is ready and something offers one; answers whether it did.</summary>
+    private bool PickVideo(HospitalGameScene game)
+    {
+        if (!VideoReady()) return false;
+        if (game.Rewards.CashMachine is { IsReady: true, IsWaitingForReward: false, Zone: { } zone } machine)
+        {
+            StartVideo(zone.Transform.Position, machine);
+            return true;
+        }
+        var zones = game.BuyZones.Zones;
+        for (int i = 0; i < zones.Count; i++)
+        {
+            if (zones[i] is not FreeBuyZonePresenter free || free.IsUnlocked || !free.IsActiveAndEnabled || free.Transform.LossyScale.X < 0.5f) continue;
+            StartVideo(free.Transform.Position, free);
+            return true;
+        }
+        var pickups = game.Rewards.Pickups;
+        for (int i = 0; i < pickups.Count; i++)
+        {
+            if (!pickups[i].IsReady || pickups[i].IsWaitingForReward) continue;
+            StartVideo(pickups[i].Transform.Position, pickups[i]);
+            return true;
+        }
+        for (int i = _cases.Count - 1; i >= 0; i--)
+        {
+            var lying = _cases[i];
+            if (lying.IsDestroyed)
+            {
+                _cases.RemoveAt(i);
+                continue;
+            }
+            // Still in the air: wait for it to land.
+            if (lying.Body is { IsGrounded: false }) continue;
+            Start(Errand.Case, lying.Transform.Position, lying);
+            return true;
+        }
+        return false;
+    }
+
+    private void StartVideo(Vector3 at, SceneComponent placement)
+    {
+        VideosSought++;
+        Start(Errand.Video, at, placement);
+    }
+
+    /// <summary>The video errand is over once its placement paid (it reloads or opens) or its video came and went unpaid.</summary>
+    private bool IsVideoDone() => _subject switch
+    {
+        RewardedATM machine => !machine.IsReady && !machine.IsWaitingForReward,
+        FreeBuyZonePresenter free => free.IsUnlocked || (!free.IsWaitingForReward && !VideoReady()),
+        ObjectForRewardPresenter pickup => !pickup.IsReady && !pickup.IsWaitingForReward,
+        _ => true,
+    };
+
+    private bool VideoReady() => World.Services.TryGet<AdMediation>(out _) && ADSManager.Instance is { IsRewardedReady: true };
+
+    /// <summary>Every open money case panel is answered at once: "Watch" while a video is ready, else closed.</summary>
+    private void AnswerMoneyCases()
+    {
+        for (int i = _cases.Count - 1; i >= 0; i--)
+        {
+            var lying = _cases[i];
+            if (lying.IsDestroyed)
+            {
+                _cases.RemoveAt(i);
+                continue;
+            }
+            if (lying.MoneyCaseUI is not { IsOpen: true, IsWaitingForReward: false } panel) continue;
+            if (VideoReady() && panel.RewardButton is { } watch && watch.Click())
+            {
+                VideosSought++;
+                World.Log.Info("Autoplay: watching the money case's video");
+            }
+            else if (panel.CloseButton?.Click() == true)
+            {
+                World.Log.Info("Autoplay: closed a money case");
+            }
+        }
+    }
+
+    private void OnMotherSpawned(Mother mother, string kind)
+    {
+        if (mother.Entity.GetComponent<VipMother>() is { } vip && _vipMothers.Add(vip)) vip.GoldDropped += _onGoldDropped;
+    }
+
+    private void OnGoldDropped(MoneyCase moneyCase) => _cases.Add(moneyCase);
 
     private static bool HasPregnantMother(MotherBed bed) => bed.TryGetMother(out var mother) && mother.IsPregnant;
 

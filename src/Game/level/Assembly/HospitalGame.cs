@@ -11,7 +11,8 @@ using CradleWard.Engine;
 /// (<see cref="PlayerTemplate"/>) at the level's spawn, the on-screen stick with its input and switch,
 /// the balance on screen, the analytics, the camera rig with the cut to each new kind of mother
 /// (<see cref="PresentNewMother"/>), the shop with the assistants and the upgrades
-/// (<see cref="HospitalShop"/>, which needs the rig for the kiosk's opening shot), and last the main
+/// (<see cref="HospitalShop"/>, which needs the rig for the kiosk's opening shot), the cash machine and
+/// the reward pick-ups (<see cref="HospitalRewards"/>, lending through the shop's roster), and last the main
 /// camera, whose brain must come after every late-frame mover (the camera follow among them). Everything is plain engine and game code; a host
 /// only draws the world and feeds its input.
 /// <para>
@@ -97,6 +98,7 @@ public static class HospitalGame
         var shop = level.Shop is { } shopData
             ? HospitalShop.Build(world, shopData, level.Assistants, stations, money, player, spawner, input, joystickCanvas, swither, cameraAnimator, states)
             : null;
+        var rewards = HospitalRewards.Build(world, level, money, stations.MotherBeds, shop?.Assistants);
         var main = world.CreateEntity("Main Camera");
         main.Transform.SetPositionAndRotation(playerCamera.Transform.Position, playerCamera.Transform.Rotation);
         var brain = main.AddComponent<CameraBrain>();
@@ -133,6 +135,7 @@ public static class HospitalGame
             Analytics = analytics,
             CrashLogging = crashLogging,
             Shop = shop,
+            Rewards = rewards,
         };
         if (options.DemoBabies) AddDemoBabies(game, moneyZone, dollar);
         return game;

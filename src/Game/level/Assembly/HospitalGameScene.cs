@@ -87,4 +87,7 @@ public sealed class HospitalGameScene
 
     /// <summary>The shop screen, the kiosk, the assistants and the upgrades; null when the level has no shop.</summary>
     public HospitalShop? Shop { get; init; }
+
+    /// <summary>The cash machine and the reward pick-ups.</summary>
+    public required HospitalRewards Rewards { get; init; }
 }

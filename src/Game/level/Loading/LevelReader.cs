@@ -64,6 +64,8 @@ internal sealed partial class LevelReader
         var moneyZone = ReadMoneyZone(document);
         var shop = ReadShop(document);
         var assistants = ReadAssistants(document, mothers);
+        var cashMachine = ReadCashMachine(document);
+        var rewardPickups = ReadRewardPickups(document, assistants);
         var unlockRule = ReadUnlockRule(document, stations, mapZones);
         document.Finish("section");
 
@@ -84,6 +86,8 @@ internal sealed partial class LevelReader
             MoneyZone = moneyZone,
             Shop = shop,
             Assistants = assistants,
+            CashMachine = cashMachine,
+            RewardPickups = rewardPickups,
             MapZones = mapZones,
             UnlockRule = unlockRule,
         };
