@@ -57,7 +57,7 @@ public sealed class RewardPickupTemplate : Template<ObjectForRewardPresenter>
         sensor.RequiresCentreOver = true;
         var timer = StationWidgets.TimerRing(node, new Vector3(0f, StationWidgets.RingHeight, 0f), zone: null);
         var offer = RewardWidgets.VideoBadge(node, "Offer", new Vector3(0f, 1.3f, 0f), 64f);
-        var person = UiFactory.CreateImage(offer.Transform, "Doctor", UiAnchor.BottomRight, new Vector2(6f, -6f), new Vector2(30f, 30f),
+        var person = UiFactory.CreateImage(offer.Transform, "Doctor", UiAnchor.BottomRight, new Vector2(-2f, -2f), new Vector2(28f, 28f),
             UiColor.FromBytes(_data.Coat.R, _data.Coat.G, _data.Coat.B), UiSprites.Person);
         person.RaycastTarget = false;
 
