@@ -4,7 +4,8 @@ using Quorvel.Model;
 /// <summary>
 /// Offers the cash machine's video to the player standing at it: entering the zone starts a wait of
 /// <see cref="WaitTime"/> seconds (shown by the ring) and raises <see cref="ShowRewardPlacement"/>;
-/// leaving stops the wait, so no video is asked for. A wait that runs out raises
+/// leaving stops the wait, so no video is asked for. The player is one visitor however many of its
+/// volumes the zone reports: the stand begins with the first and ends when the last has left. A wait that runs out raises
 /// <see cref="TimerCompleted"/>, on which the machine asks for the video.
 /// </summary>
 public sealed class ATMPresenter : SceneComponent, IRewardedPlacement
@@ -19,6 +20,8 @@ public sealed class ATMPresenter : SceneComponent, IRewardedPlacement
     private ATMZone? _atmZone;
     private TimerView? _timerView;
     private float _waitTime = 1f;
+    // The player's body and its sensors are reported one by one: the stand begins with the first, ends with the last.
+    private int _inside;
 
     public ATMPresenter()
     {
@@ -81,11 +84,16 @@ public sealed class ATMPresenter : SceneComponent, IRewardedPlacement
 
     private void OnZoneEnter(PlayerStackPresenter stack)
     {
+        if (_inside++ > 0) return;
         _timer.Start(_waitTime);
         ShowRewardPlacement?.Invoke(Placement);
     }
 
-    private void OnZoneExit(PlayerStackPresenter stack) => _timer.Stop();
+    private void OnZoneExit(PlayerStackPresenter stack)
+    {
+        if (_inside == 0 || --_inside > 0) return;
+        _timer.Stop();
+    }
 
     private void OnTimerCompleted() => TimerCompleted?.Invoke();
 }

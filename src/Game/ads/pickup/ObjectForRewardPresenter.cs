@@ -30,6 +30,8 @@ public sealed class ObjectForRewardPresenter : SceneComponent, IRewardedPlacemen
     private string _placement = "RewardDoctor";
     private ADSManager? _adsManager;
     private FrameRoutine? _reload;
+    // The player's body and its sensors are reported one by one: the stand begins with the first, ends with the last.
+    private int _inside;
 
     public ObjectForRewardPresenter()
     {
@@ -128,11 +130,16 @@ public sealed class ObjectForRewardPresenter : SceneComponent, IRewardedPlacemen
 
     private void OnTriggerEnter(MoneyHolder holder)
     {
+        if (_inside++ > 0) return;
         _timer.Start(_waitTime);
         ShowRewardPlacement?.Invoke(_placement);
     }
 
-    private void OnTriggerExit(MoneyHolder holder) => _timer.Stop();
+    private void OnTriggerExit(MoneyHolder holder)
+    {
+        if (_inside == 0 || --_inside > 0) return;
+        _timer.Stop();
+    }
 
     private void OnTimerCompleted()
     {

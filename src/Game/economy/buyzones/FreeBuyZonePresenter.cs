@@ -25,6 +25,8 @@ public sealed class FreeBuyZonePresenter : BuyZonePresenter, IRewardedPlacement
     private float _waitTime = 1.5f;
     private BuyZone? _freeBuyZone;
     private ADSManager? _adsManager;
+    // The player's body and its sensors are reported one by one: the stand begins with the first, ends with the last.
+    private int _inside;
 
     public FreeBuyZonePresenter()
     {
@@ -84,13 +86,18 @@ public sealed class FreeBuyZonePresenter : BuyZonePresenter, IRewardedPlacement
 
     protected override void OnEnter()
     {
+        if (_inside++ > 0) return;
         _timer.Start(_waitTime);
         ShowRewardPlacement?.Invoke(OfferPlacement);
     }
 
     protected override void BuyFrame(BuyZone buyZone, MoneyHolder moneyHolder) => _timer.Tick(World.Clock.DeltaTime);
 
-    protected override void OnExit() => _timer.Stop();
+    protected override void OnExit()
+    {
+        if (_inside == 0 || --_inside > 0) return;
+        _timer.Stop();
+    }
 
     private void OnTimerCompleted()
     {
