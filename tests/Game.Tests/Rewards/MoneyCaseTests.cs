@@ -1,0 +1,91 @@
+using System.Numerics;
+using CradleWard.Engine;
+
+namespace CradleWard.Game.Tests.Rewards;
+
+/// <summary>The VIP mother's money case: its value, its flight, its panel and who is paid.</summary>
+public class MoneyCaseTests
+{
+    [Theory]
+    [InlineData(0, 50)]
+    [InlineData(3, 140)]
+    [InlineData(10, 350)]
+    public void The_VIP_case_is_worth_30_a_bed_and_50(int beds, int gold)
+    {
+        var world = new World();
+        var vip = world.CreateEntity("vip").AddComponent<VipMother>();
+        Assert.Equal(50, vip.GoldCost);
+        vip.Init(beds);
+        Assert.Equal(gold, vip.GoldCost);
+    }
+
+    [Fact]
+    public void Pushed_out_the_case_pops_up_falls_and_comes_to_rest_on_the_floor_near_where_it_left()
+    {
+        var h = new RewardedHospital();
+        var start = new Vector3(-2f, 1f, -4f);
+        var moneyCase = new MoneyCaseTemplate().Instantiate(h.World, start, Quaternion.Identity);
+        moneyCase.Init(140);
+        moneyCase.Push(new Vector3(0.25f * 0.6f, 1f, 0.25f * -0.8f), VipMother.PushForce);
+        float highest = 0f;
+        for (int i = 0; i < 180; i++)
+        {
+            h.Fixture.Step();
+            highest = MathF.Max(highest, moneyCase.Transform.Position.Y);
+        }
+        var rest = moneyCase.Transform.Position;
+        Assert.True(highest > 4f, $"rose to {highest}");
+        Assert.Equal(0f, rest.Y, 2);
+        Assert.True(moneyCase.Body!.IsGrounded);
+        // At the widest lean (a draw on the unit circle) it flies about 2 s at 2.5 m/s aside, then slides to rest.
+        Assert.InRange(new Vector2(rest.X - start.X, rest.Z - start.Z).Length(), 3f, 7f);
+        Assert.Equal("+140", moneyCase.ValueTag!.Text);
+        Assert.Equal("+140", moneyCase.MoneyCaseUI!.CostLabel!.Text);
+    }
+
+    [Fact]
+    public void Touched_it_opens_its_panel_and_its_video_pays_the_last_holder_who_touched_it_then_it_goes()
+    {
+        var h = new RewardedHospital();
+        var moneyCase = new MoneyCaseTemplate().Instantiate(h.World, new Vector3(-2f, 0f, -4f), Quaternion.Identity);
+        moneyCase.Init(350);
+        h.Fixture.Step(2);
+        var other = h.World.CreateEntity("other holder");
+        other.AddComponent(new RigidBody { IsKinematic = true });
+        other.AddComponent(new SphereVolume { Radius = 0.3f, Center = new Vector3(0f, 0.4f, 0f) });
+        var otherHolder = other.AddComponent<MoneyHolder>();
+        other.Transform.Position = new Vector3(-2f, 0f, -4f);
+        h.Fixture.Step(2);
+        Assert.Same(otherHolder, moneyCase.Money);
+        Assert.True(moneyCase.MoneyCaseUI!.IsOpen);
+
+        h.StandAt(moneyCase.Transform.Position); // the doctor touches it last
+        Assert.Same(h.Game.Money, moneyCase.Money);
+        int before = h.Balance;
+        Assert.True(moneyCase.MoneyCaseUI.RewardButton!.Click());
+        h.WatchToEnd();
+
+        Assert.Equal(before + 350, h.Balance);
+        Assert.True(moneyCase.IsDestroyed);
+        var rise = h.World.FindComponent<MoneyCaseEarnAnimation>()!;
+        Assert.Equal("+350", rise.CostLabel!.Text);
+        h.RunFor(2f);
+        Assert.True(rise.IsDestroyed);
+    }
+
+    [Fact]
+    public void Closing_the_panel_removes_the_case_unpaid()
+    {
+        var h = new RewardedHospital();
+        var moneyCase = new MoneyCaseTemplate().Instantiate(h.World, new Vector3(-2f, 0f, -4f), Quaternion.Identity);
+        moneyCase.Init(350);
+        h.Fixture.Step(2);
+        int before = h.Balance;
+        h.StandAt(moneyCase.Transform.Position);
+        Assert.True(moneyCase.MoneyCaseUI!.CloseButton!.Click());
+        h.Fixture.Step();
+        Assert.True(moneyCase.IsDestroyed);
+        Assert.Equal(before, h.Balance);
+        Assert.Equal(0, h.VideosShown);
+    }
+}
