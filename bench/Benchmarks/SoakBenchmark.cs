@@ -11,7 +11,9 @@ namespace CradleWard.Bench;
 /// assistants, so the ward grows to its full size and then runs on. Every 10 simulated minutes it
 /// prints the mothers served (got up from their bed with every baby in a cot) in those minutes, the
 /// ward's size, the money on the heap and in the balance, the managed memory after a full collection
-/// and the update cost per frame; every error line of the game's log is printed as it comes.
+/// and the update cost per frame; every error line of the game's log is printed as it comes. The ads are
+/// scripted: the videos the bot goes for (the cash machine, free zones, the pick-up, money cases) are
+/// watched to the end, every fifth closed early; every dollar that came in is counted by its source.
 /// <c>soak --hours N</c> (24 unless given) sets the length; <c>--warmup H</c> (3 unless given) the hours
 /// the ward takes to grow before its rate and memory are held to the steady ones.
 /// <para>
@@ -19,6 +21,8 @@ namespace CradleWard.Bench;
 /// <see cref="StillMetres"/> at every simulated minute) for a whole window; when a 10-minute window
 /// after the warm-up served no mother or fewer than half the steady rate (the mean of the windows after
 /// the warm-up); when the last hours served fewer than <see cref="LateRateShare"/> of the steady rate;
+/// when the dollars from the mothers, the cash machine and the money cases are not exactly those in the
+/// balance, on the heap or in the air, taken by the buy zones and paid for assistants;
 /// or when the managed memory at the end is more than <see cref="MemoryGrowthShare"/> above the memory
 /// at the end of the warm-up (plus <see cref="MemorySlackMegabytes"/>, the pools' growth to a new peak).
 /// </para>
@@ -62,7 +66,11 @@ internal sealed class SoakBenchmark : IBenchmark
             if (errors <= 20) output.WriteLine($"  ERROR at {Clock(world.Clock.Time)}: {e.Message}");
         });
         RecordingAnalytics.Register(world);
-        var game = HospitalGame.Build(world, LevelLoader.Load(LevelLoader.DefaultPath));
+        var ads = ScriptedAds.Install(world);
+        var level = LevelLoader.Load(LevelLoader.DefaultPath);
+        var game = HospitalGame.Build(world, level);
+        var sources = new MoneySources(game, world.Store);
+        int videos = 0, closedEarly = 0;
         var bot = game.PlayerEntity.AddComponent(new AutoplayBot { Game = game });
         int served = 0;
         game.Spawner!.Removed += _ => served++;
@@ -84,6 +92,18 @@ internal sealed class SoakBenchmark : IBenchmark
             for (int i = 1; i <= FramesPerWindow; i++)
             {
                 world.Step(FrameTime);
+                if (ads.Mediation.IsShowingAd)
+                {
+                    if (++videos % 5 == 0)
+                    {
+                        closedEarly++;
+                        ads.Mediation.CloseAd();
+                    }
+                    else
+                    {
+                        ads.Mediation.WatchToEnd();
+                    }
+                }
                 if (i % FramesPerMinute != 0) continue;
                 moved |= Vector3.Distance(spot, doctor.Position) > StillMetres;
                 spot = doctor.Position;
@@ -120,6 +140,22 @@ internal sealed class SoakBenchmark : IBenchmark
         report.Figure("managed memory at the end of the warm-up", warmMemory, "MB");
         report.Figure("managed memory at the end", endMemory, "MB");
         report.Figure("managed memory, most after the warm-up", memory.Skip(warmUpWindows).DefaultIfEmpty(warmMemory).Max(), "MB");
+        int assistants = 0;
+        if (game.Shop?.Assistants is { } roster && level.Assistants is { } catalogue)
+        {
+            foreach (var kind in catalogue.Catalogue)
+            {
+                if (roster.SpawnedGuids.Contains(kind.Guid)) assistants += kind.Price;
+            }
+        }
+        var heap = game.MoneyZone;
+        int held = game.Money.Value + (heap?.DollarsValue ?? 0) + (heap?.InAirValue ?? 0) + MoneySources.TakenByZones(game) + assistants;
+        report.Figure("dollars from mothers", sources.Mothers, "", "N0");
+        report.Figure("dollars from the cash machine", sources.CashMachine, "", "N0");
+        report.Figure("dollars from money cases", sources.MoneyCases, "", "N0");
+        report.Figure("money cases dropped", sources.CasesDropped, "", "N0");
+        report.Figure("videos shown (closed early)", videos, $"({closedEarly})", "N0");
+        report.Figure("dollars held: balance, heap, air, zones, assistants", held, "", "N0");
         report.Figure("error lines", errors, "", "N0");
         report.Figure("windows in which the doctor never moved", stillWindows, "", "N0");
 
@@ -129,6 +165,8 @@ internal sealed class SoakBenchmark : IBenchmark
             steady.Count > 0 && worst > 0 && worst >= steadyRate * WindowRateShare, $"fewest {worst}, steady {steadyRate:0.0} per 10 min");
         report.Goal($"the rate holds: the last hours serve at least {LateRateShare:P0} of the steady rate",
             lateRate >= steadyRate * LateRateShare, $"{lateRate:0.0} of {steadyRate:0.0} per 10 min");
+        report.Goal("every dollar that came in is held or spent", held == sources.Total,
+            $"{sources.Total} came in (mothers {sources.Mothers}, cash machine {sources.CashMachine}, money cases {sources.MoneyCases}), {held} held or spent");
         report.Goal("managed memory stays flat", endMemory <= memoryLimit, $"{endMemory:0.0} MB at the end, at most {memoryLimit:0.0} MB");
     }
 

@@ -60,11 +60,12 @@ public class KillPointTests
         }
         double playSeconds = watch.Elapsed.TotalSeconds;
         var roster = game.Game.Shop!.Roster!;
-        _output.WriteLine($"{Minutes} minutes: {points} commits, mothers {game.Mothers}, paid {game.Paid}, zones bought {game.Bought.Count}, assistants {roster.Assistants.Count}, {playSeconds:N1} s");
+        _output.WriteLine($"{Minutes} minutes: {points} commits, mothers {game.Mothers}, paid {game.Paid} (mothers {game.Sources.Mothers}, cash machine {game.Sources.CashMachine}, money cases {game.Sources.MoneyCases} of {game.Sources.CasesDropped} dropped), videos {game.Videos}, zones bought {game.Bought.Count}, assistants {roster.Assistants.Count}, {playSeconds:N1} s");
         _output.WriteLine("shopping: " + string.Join("; ", trips));
 
         Assert.Empty(faults);
         Assert.Empty(game.Errors);
+        Assert.True(game.Sources.CashMachine > 0 && game.Videos.ClosedEarly > 0, $"the cash machine paid {game.Sources.CashMachine}; videos {game.Videos}");
         Assert.True(game.Bought.Count >= 5, $"{game.Bought.Count} zones bought");
         Assert.True(roster.Assistants.Count >= 1, "an assistant was bought");
         Assert.True(records.UpgradeLevel(store) >= 1, "an upgrade was bought");
@@ -161,7 +162,7 @@ public class KillPointTests
         {
             foreach (var zone in game.Game.BuyZones.Zones)
             {
-                if (zone is NormalBuyZonePresenter { AlwaysUnlocked: true }) continue;
+                if (zone is NormalBuyZonePresenter { AlwaysUnlocked: true } or FreeBuyZonePresenter) continue;
                 _zones.Add((zone.GUID, zone.TotalCost));
             }
             var assistants = HospitalGameFixture.Level.Assistants!;

@@ -4,8 +4,9 @@ using CradleWard.Game.Tests.Assembly;
 namespace CradleWard.Game.Tests.Soak;
 
 /// <summary>
-/// The real hospital played by the <see cref="AutoplayBot"/> at a fixed 60 frames per second, counting
-/// what mothers paid (every dollar a mother puts on the heap) and what the buy zones took.
+/// The real hospital played by the <see cref="AutoplayBot"/> at a fixed 60 frames per second with scripted
+/// ads (the videos the bot goes for are watched, every fifth closed early), counting every dollar that
+/// came in by its source (<see cref="MoneySources"/>) and what the buy zones took.
 /// </summary>
 public sealed class SoakGame
 {
@@ -20,22 +21,27 @@ public sealed class SoakGame
             if (e.Level >= LogLevel.Error) Errors.Add(e.Message);
         });
         RecordingAnalytics.Register(World);
+        Ads = ScriptedAds.Install(World);
         Game = HospitalGame.Build(World, HospitalGameFixture.Level);
+        Sources = new MoneySources(Game, store);
         Bot = Game.PlayerEntity.AddComponent(new AutoplayBot { Game = Game });
         Game.Spawner!.Spawned += (mother, _) => Mothers++;
-        var heap = Game.MoneyZone!;
-        // The saved heap counts as soon as the zone reads it: only what comes on top of it was paid here.
-        int heapValue = store.GetInt(MoneyZone.MoneyZoneSavKey + ".Value");
-        heap.Changed += () =>
-        {
-            if (heap.DollarsValue > heapValue) Paid += heap.DollarsValue - heapValue;
-            heapValue = heap.DollarsValue;
-        };
         for (int i = 0; i < Game.BuyZones.Zones.Count; i++)
         {
             Game.BuyZones.Zones[i].FirstTimeUnlocked += z => Bought.Add(z.GUID);
         }
     }
+
+    /// <summary>Every fifth video the bot goes for is closed early; the others are watched to the end.</summary>
+    public const int CloseEarlyEvery = 5;
+
+    public ScriptedAds Ads { get; }
+
+    /// <summary>Where every dollar came from.</summary>
+    public MoneySources Sources { get; }
+
+    /// <summary>Rewarded videos shown, and of those closed early.</summary>
+    public (int Shown, int ClosedEarly) Videos { get; private set; }
 
     public InMemoryPreferenceStore Store { get; }
 
@@ -52,25 +58,11 @@ public sealed class SoakGame
 
     public int Mothers { get; private set; }
 
-    /// <summary>Dollars the mothers put on the heap.</summary>
-    public int Paid { get; private set; }
+    /// <summary>Dollars that came in, from every source (mothers, the cash machine, money cases).</summary>
+    public int Paid => Sources.Total;
 
     /// <summary>Dollars the buy zones have taken so far (paid-off zones in full, the one being paid in part).</summary>
-    public int TakenByZones
-    {
-        get
-        {
-            int taken = 0;
-            var zones = Game.BuyZones.Zones;
-            for (int i = 0; i < zones.Count; i++)
-            {
-                var zone = zones[i];
-                if (zone is NormalBuyZonePresenter { AlwaysUnlocked: true }) continue;
-                taken += zone.IsUnlocked ? zone.TotalCost : zone.TotalCost - zone.CurrentCost;
-            }
-            return taken;
-        }
-    }
+    public int TakenByZones => MoneySources.TakenByZones(Game);
 
     /// <summary>Dollars off the heap that have not reached the balance yet.</summary>
     public int InFlight => Game.MoneyZone!.InAirValue;
@@ -82,6 +74,23 @@ public sealed class SoakGame
     public void RunFor(float seconds)
     {
         int frames = (int)MathF.Round(seconds / Frame);
-        for (int i = 0; i < frames; i++) World.Step(Frame);
+        for (int i = 0; i < frames; i++)
+        {
+            World.Step(Frame);
+            // The player at the video: watched to the end, or now and then closed early.
+            if (!Ads.Mediation.IsShowingAd) continue;
+            var (shown, early) = Videos;
+            shown++;
+            if (shown % CloseEarlyEvery == 0)
+            {
+                early++;
+                Ads.Mediation.CloseAd();
+            }
+            else
+            {
+                Ads.Mediation.WatchToEnd();
+            }
+            Videos = (shown, early);
+        }
     }
 }
