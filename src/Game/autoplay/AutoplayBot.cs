@@ -40,6 +40,9 @@ public sealed class AutoplayBot : SceneComponent
     /// <summary>How far the doctor's own position may be moved to a walkable point for a path search (close, so never across a wall).</summary>
     public const float StartSnap = 0.5f;
 
+    /// <summary>How far from a video zone the doctor must be before the bot goes for it again (stepping on is what offers the video).</summary>
+    public const float StepOffDistance = 1.5f;
+
     /// <summary>Seconds between fresh path searches while walking.</summary>
     public const float ReplanSeconds = 1f;
 
@@ -66,6 +69,7 @@ public sealed class AutoplayBot : SceneComponent
     private float _atShop;
     private float _shopRest;
     private readonly HashSet<VipMother> _vipMothers = new();
+    private bool _videoCame;
     private readonly List<MoneyCase> _cases = new();
     private readonly Action<Mother, string> _onSpawned;
     private readonly Action<MoneyCase> _onGoldDropped;
@@ -154,7 +158,12 @@ public sealed class AutoplayBot : SceneComponent
         AnswerMoneyCases();
         if (_errand == Errand.None || _errandTime > ErrandTimeout || IsDone(game))
         {
-            if (_errand != Errand.None && _errandTime > ErrandTimeout) World.Log.Info($"Autoplay: gave up {_errand}");
+            if (_errand != Errand.None && _errandTime > ErrandTimeout)
+            {
+                World.Log.Info($"Autoplay: gave up {_errand}");
+                // A case that could not be reached (it landed out of reach) is left where it lies.
+                if (_subject is MoneyCase unreachable) _cases.Remove(unreachable);
+            }
             Pick(game);
         }
         _errandTime += dt;
@@ -429,7 +438,9 @@ public sealed class AutoplayBot : SceneComponent
     private bool PickVideo(HospitalGameScene game)
     {
         if (!VideoReady()) return false;
-        if (game.Rewards.CashMachine is { IsReady: true, IsWaitingForReward: false, Zone: { } zone } machine)
+        var here = game.PlayerEntity.Transform.Position;
+        // A zone offers its video when stepped onto: one the doctor already stands on must be left first.
+        if (game.Rewards.CashMachine is { IsReady: true, IsWaitingForReward: false, Zone: { } zone } machine && !IsNear(here, zone.Transform.Position))
         {
             StartVideo(zone.Transform.Position, machine);
             return true;
@@ -438,13 +449,14 @@ public sealed class AutoplayBot : SceneComponent
         for (int i = 0; i < zones.Count; i++)
         {
             if (zones[i] is not FreeBuyZonePresenter free || free.IsUnlocked || !free.IsActiveAndEnabled || free.Transform.LossyScale.X < 0.5f) continue;
+            if (IsNear(here, free.Transform.Position)) continue;
             StartVideo(free.Transform.Position, free);
             return true;
         }
         var pickups = game.Rewards.Pickups;
         for (int i = 0; i < pickups.Count; i++)
         {
-            if (!pickups[i].IsReady || pickups[i].IsWaitingForReward) continue;
+            if (!pickups[i].IsReady || pickups[i].IsWaitingForReward || IsNear(here, pickups[i].Transform.Position)) continue;
             StartVideo(pickups[i].Transform.Position, pickups[i]);
             return true;
         }
@@ -464,20 +476,35 @@ public sealed class AutoplayBot : SceneComponent
         return false;
     }
 
+    private static bool IsNear(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length() < StepOffDistance;
+
     private void StartVideo(Vector3 at, SceneComponent placement)
     {
         VideosSought++;
+        _videoCame = false;
         Start(Errand.Video, at, placement);
     }
 
     /// <summary>The video errand is over once its placement paid (it reloads or opens) or its video came and went unpaid.</summary>
-    private bool IsVideoDone() => _subject switch
+    private bool IsVideoDone()
     {
-        RewardedATM machine => !machine.IsReady && !machine.IsWaitingForReward,
-        FreeBuyZonePresenter free => free.IsUnlocked || (!free.IsWaitingForReward && !VideoReady()),
-        ObjectForRewardPresenter pickup => !pickup.IsReady && !pickup.IsWaitingForReward,
-        _ => true,
-    };
+        bool waiting = _subject switch
+        {
+            RewardedATM machine => machine.IsWaitingForReward,
+            FreeBuyZonePresenter free => free.IsWaitingForReward,
+            ObjectForRewardPresenter pickup => pickup.IsWaitingForReward,
+            _ => false,
+        };
+        if (waiting) _videoCame = true;
+        else if (_videoCame) return true; // paid or not, the video is over: a closed one needs stepping off and on
+        return _subject switch
+        {
+            RewardedATM machine => !machine.IsReady,
+            FreeBuyZonePresenter free => free.IsUnlocked,
+            ObjectForRewardPresenter pickup => !pickup.IsReady,
+            _ => true,
+        };
+    }
 
     private bool VideoReady() => World.Services.TryGet<AdMediation>(out _) && ADSManager.Instance is { IsRewardedReady: true };
 
