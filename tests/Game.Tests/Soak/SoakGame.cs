@@ -64,6 +64,21 @@ public sealed class SoakGame
     /// <summary>Dollars the buy zones have taken so far (paid-off zones in full, the one being paid in part).</summary>
     public int TakenByZones => MoneySources.TakenByZones(Game);
 
+    /// <summary>Dollars paid for the assistants hired so far.</summary>
+    public int SpentOnAssistants
+    {
+        get
+        {
+            if (Game.Shop?.Assistants is not { } roster) return 0;
+            int spent = 0;
+            foreach (var kind in HospitalGameFixture.Level.Assistants!.Catalogue)
+            {
+                if (roster.SpawnedGuids.Contains(kind.Guid)) spent += kind.Price;
+            }
+            return spent;
+        }
+    }
+
     /// <summary>Dollars off the heap that have not reached the balance yet.</summary>
     public int InFlight => Game.MoneyZone!.InAirValue;
 

@@ -8,7 +8,7 @@ using CradleWard.Engine;
 /// <code>
 /// MoneyCase           RigidBody (gravity), MoneyCase
 ///   Model             the case: body, lid band, handle, clasp
-///   Sensor            box trigger (MoneyHolderTrigger)
+///   Sensor            box trigger (MoneyHolderTrigger), reaching down to the floor from a case on furniture
 ///   Tag               world-space "+value" over the case
 ///   Panel             screen canvas (hidden until touched): MoneyCaseUI
 /// </code>
@@ -23,6 +23,9 @@ public sealed class MoneyCaseTemplate : Template<MoneyCase>
 
     /// <summary>Name of the panel's close button.</summary>
     public const string CloseButtonName = "CloseButton";
+
+    /// <summary>How far below the case its touch sensor reaches, in metres.</summary>
+    public const float SensorReachBelow = 1.5f;
 
     private static readonly Vector2 PanelSize = new(420f, 260f);
 
@@ -41,7 +44,8 @@ public sealed class MoneyCaseTemplate : Template<MoneyCase>
         StationShapes.Part(model, "Handle", ShapeKind.Box, RewardPalette.CaseTrim, new Vector3(0.26f, 0.08f, 0.06f), new Vector3(0f, 0.49f, 0f));
         StationShapes.Part(model, "Clasp", ShapeKind.Box, RewardPalette.MachineSlot, new Vector3(0.08f, 0.08f, 0.02f), new Vector3(0f, 0.3f, -0.16f));
 
-        var sensor = StationWidgets.PlayerSensor(node, Vector3.Zero, new Vector2(1.1f, 1.1f));
+        // The sensor reaches well below the case: one that landed on a desk or a bed is touched from beside it.
+        var sensor = StationWidgets.PlayerSensor(node, new Vector3(0f, -SensorReachBelow, 0f), new Vector2(1.1f, 1.1f));
 
         var tagSize = new Vector2(120f, 44f);
         var tag = UiFactory.CreateWorldCanvas(world, "Tag", tagSize, node);
