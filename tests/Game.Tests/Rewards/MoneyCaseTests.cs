@@ -20,6 +20,31 @@ public class MoneyCaseTests
     }
 
     [Fact]
+    public void A_VIP_mother_worth_the_beds_she_came_at_drops_her_case_once_her_baby_is_collected_and_it_lands_near_her()
+    {
+        var scene = new Mothers.MotherScene();
+        scene.UnlockBeds(20);
+        scene.PlaceSpawner(vip: scene.Template("VipMother", vip: true, gold: new MoneyCaseTemplate()).CreateSpawnEntry());
+        scene.RunUntil(() => scene.Spawned.Exists(s => s.Id == "VipMother"), 60f, "a VIP mother");
+        var mother = scene.Spawned.Find(s => s.Id == "VipMother").Mother;
+        var vip = mother.Entity.GetComponent<VipMother>()!;
+        Assert.Equal(20 * 30 + 50, vip.GoldCost);
+        MoneyCase? dropped = null;
+        vip.GoldDropped += c => dropped = c;
+
+        scene.RunUntil(() => mother.Entity.GetComponent<TakeFreeBed>()!.OccupiedBed is not null, 30f, "she lies in a bed");
+        Assert.Null(dropped);
+        scene.PutBabyToBed(mother);
+        scene.RunUntil(() => dropped is not null, 30f, "her case drops");
+        var from = mother.Transform.Position;
+        Assert.Equal(650, dropped!.Cost);
+        scene.RunFor(4f);
+        Assert.Equal(0f, dropped.Transform.Position.Y, 2);
+        Assert.InRange(new Vector2(dropped.Transform.Position.X - from.X, dropped.Transform.Position.Z - from.Z).Length(), 0f, 7f);
+        Assert.Empty(scene.Problems);
+    }
+
+    [Fact]
     public void Pushed_out_the_case_pops_up_falls_and_comes_to_rest_on_the_floor_near_where_it_left()
     {
         var h = new RewardedHospital();

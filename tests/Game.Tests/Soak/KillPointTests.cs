@@ -66,6 +66,7 @@ public class KillPointTests
         Assert.Empty(faults);
         Assert.Empty(game.Errors);
         Assert.True(game.Sources.CashMachine > 0 && game.Videos.ClosedEarly > 0, $"the cash machine paid {game.Sources.CashMachine}; videos {game.Videos}");
+        Assert.True(game.Sources.CasesDropped > 0 && game.Sources.MoneyCases > 0, $"VIP mothers dropped {game.Sources.CasesDropped} money cases, which paid {game.Sources.MoneyCases}");
         Assert.True(game.Bought.Count >= 5, $"{game.Bought.Count} zones bought");
         Assert.True(roster.Assistants.Count >= 1, "an assistant was bought");
         Assert.True(records.UpgradeLevel(store) >= 1, "an upgrade was bought");

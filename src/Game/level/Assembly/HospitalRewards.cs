@@ -25,6 +25,8 @@ public sealed class HospitalRewards
             machine = new CashMachineTemplate(data, money, beds).Instantiate(world, data.Position, data.Rotation);
 
         var pickups = new List<ObjectForRewardPresenter>(level.RewardPickups.Count);
+        if (level.RewardPickups.Count > 0 && roster is null)
+            world.Log.Warning("The level's reward pick-ups lend assistants through the shop's roster, and the game has no shop; they are left out.");
         if (roster is not null && level.Assistants is { } assistants)
         {
             for (int i = 0; i < level.RewardPickups.Count; i++)
