@@ -57,6 +57,11 @@ public sealed class AutoplayBot : SceneComponent
     public const float ShopRest = 10f;
 
     private readonly NavPath _path = new();
+    // The VIP mothers heard of, and the money cases they dropped that are still lying.
+    private readonly HashSet<VipMother> _vipMothers = new();
+    private readonly List<MoneyCase> _cases = new();
+    private readonly Action<Mother, string> _onSpawned;
+    private readonly Action<MoneyCase> _onGoldDropped;
     private HospitalGameScene? _game;
     private Errand _errand;
     private Vector3 _target;
@@ -68,11 +73,7 @@ public sealed class AutoplayBot : SceneComponent
     private bool _shopClosed;
     private float _atShop;
     private float _shopRest;
-    private readonly HashSet<VipMother> _vipMothers = new();
     private bool _videoCame;
-    private readonly List<MoneyCase> _cases = new();
-    private readonly Action<Mother, string> _onSpawned;
-    private readonly Action<MoneyCase> _onGoldDropped;
 
     public AutoplayBot()
     {

@@ -14,6 +14,10 @@ public class CashMachineTests
         Assert.False(machine.IsReady);
         Assert.False(status.Preview!.ActiveSelf);
         Assert.True(status.WaitView!.ActiveSelf);
+        var rings = new List<TimerView>();
+        machine.Entity.GetComponentsInChildren(rings);
+        Assert.Contains(rings, r => r.Entity.Name == "ReloadRing" && ReferenceEquals(r.BoundTimer, machine.Timer));
+        Assert.Contains(rings, r => ReferenceEquals(r.BoundTimer, machine.Presenter!.Timer));
 
         // Standing there while it reloads asks for nothing.
         h.StandAt(machine.Zone!.Transform.Position);

@@ -12,6 +12,7 @@ using CradleWard.Engine;
 ///   TimerRing        the stand-time ring
 ///   Price            world-space canvas over the machine: back plate, dollar icon, what a video pays (ATMPriceView)
 ///   Status           world-space canvas: the video badge while ready, "wait" with a clock while reloading (ATMUI)
+///   ReloadRing       the ring over the machine filling while it reloads
 /// </code>
 /// </summary>
 public sealed class CashMachineTemplate : Template<RewardedATM>
@@ -68,6 +69,10 @@ public sealed class CashMachineTemplate : Template<RewardedATM>
 
         BuildPrice(node, cost);
         BuildStatus(node, atm);
+        // The reload ring over the machine fills while it reloads and fades when it is ready again.
+        var reloadRing = StationWidgets.TimerRing(node, Behind(3.45f), zone: null);
+        reloadRing.Entity.Name = "ReloadRing";
+        reloadRing.Init(atm.Timer);
         root.SetActive(true);
         return atm;
     }
