@@ -50,6 +50,41 @@ public class DesktopGameTests
     }
 
     [Fact]
+    public void The_bot_takes_the_cash_machines_video_once_it_has_reloaded_and_the_host_closes_the_finished_screen()
+    {
+        using var folder = new AnalyticsFolder();
+        var world = new World(new InMemoryPreferenceStore());
+        var keys = new StubJoystick();
+        var game = DesktopGame.Build(world, HospitalWorld.Level, new HostOptions { Autoplay = true }, folder.Directory);
+        var network = CradleWard.Desktop.Services.Ads.SimulatedAdNetwork.Of(world)!;
+        var machine = game.Scene.Rewards.CashMachine!;
+        int paid = 0;
+        bool covered = false;
+        machine.PaidOut += value => paid += value;
+
+        for (int frames = 0; frames < 60 * 150 && paid == 0; frames++)
+        {
+            game.CloseFinishedAds(world);
+            covered |= network.CoversGame;
+            game.Steer(keys, blocked: network.CoversGame);
+            world.Step(Dt);
+        }
+
+        for (int i = 0; i < 30; i++)
+        {
+            game.CloseFinishedAds(world);
+            world.Step(Dt);
+        }
+
+        Assert.True(covered, "a video was on screen");
+        Assert.True(paid >= HospitalWorld.Level.CashMachine!.StartCost, $"the cash machine paid {paid}");
+        Assert.False(network.CoversGame, "the finished screen was closed");
+        Assert.Equal(0, world.Log.ErrorCount);
+        world.Quit();
+        game.Dispose();
+    }
+
+    [Fact]
     public void Keys_push_the_stick_and_win_over_the_bot_while_pushed()
     {
         using var folder = new AnalyticsFolder();
