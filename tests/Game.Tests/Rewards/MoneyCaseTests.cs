@@ -99,6 +99,29 @@ public class MoneyCaseTests
     }
 
     [Fact]
+    public void A_case_that_landed_on_a_desk_is_touched_by_the_doctor_standing_beside_the_desk()
+    {
+        var h = new RewardedHospital();
+        var desk = Assembly.HospitalGameFixture.Level.Furniture.First(f => f.Name == "receptionDesk").Box.Position;
+        var moneyCase = new MoneyCaseTemplate().Instantiate(h.World, desk + new Vector3(0f, 2f, 0f), Quaternion.Identity);
+        moneyCase.Init(140);
+        h.Fixture.RunUntil(() => moneyCase.Body!.IsGrounded, 3f, "the case lands");
+        Assert.True(moneyCase.Transform.Position.Y > 0.5f, $"on the desk, at {moneyCase.Transform.Position}");
+        Assert.False(moneyCase.MoneyCaseUI!.IsOpen);
+
+        // The doctor walks up to the desk's front edge (the desk is solid, the doctor stops against it).
+        h.StandAt(desk + new Vector3(0f, 0f, -1.5f));
+        Assert.False(moneyCase.MoneyCaseUI.IsOpen);
+        h.Fixture.Hold(0f, 1f);
+        h.RunFor(1.5f);
+        h.Fixture.Release();
+        h.Fixture.Step(3);
+        Assert.True(h.Fixture.PlayerPosition.Z < desk.Z - 0.4f, $"the desk stopped the doctor at {h.Fixture.PlayerPosition}");
+        Assert.True(moneyCase.MoneyCaseUI.IsOpen);
+        Assert.Same(h.Game.Money, moneyCase.Money);
+    }
+
+    [Fact]
     public void Closing_the_panel_removes_the_case_unpaid()
     {
         var h = new RewardedHospital();

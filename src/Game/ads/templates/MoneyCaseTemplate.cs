@@ -6,7 +6,7 @@ using CradleWard.Engine;
 /// with, a "+value" tag over it, and its panel (a screen canvas of its own tree, so it goes with the
 /// case): the value, a violet "Watch" button that plays the case's video and a close button.
 /// <code>
-/// MoneyCase           RigidBody (gravity), MoneyCase
+/// MoneyCase           RigidBody (gravity), solid sphere, MoneyCase
 ///   Model             the case: body, lid band, handle, clasp
 ///   Sensor            box trigger (MoneyHolderTrigger), reaching down to the floor from a case on furniture
 ///   Tag               world-space "+value" over the case
@@ -24,6 +24,9 @@ public sealed class MoneyCaseTemplate : Template<MoneyCase>
     /// <summary>Name of the panel's close button.</summary>
     public const string CloseButtonName = "CloseButton";
 
+    /// <summary>Radius of the case's solid body, in metres.</summary>
+    public const float BodyRadius = 0.25f;
+
     /// <summary>How far below the case its touch sensor reaches, in metres.</summary>
     public const float SensorReachBelow = 1.5f;
 
@@ -38,6 +41,8 @@ public sealed class MoneyCaseTemplate : Template<MoneyCase>
         root.SetActive(false);
 
         root.AddComponent(new RigidBody { UseGravity = true });
+        // Solid, so it bounces off walls and comes to rest on furniture it falls onto, not inside it.
+        root.AddComponent(new SphereVolume { Radius = BodyRadius, Center = new Vector3(0f, BodyRadius, 0f) });
         var model = StationShapes.Pivot(node, "Model", Vector3.Zero);
         StationShapes.Part(model, "Case", ShapeKind.Box, RewardPalette.CaseBody, new Vector3(0.7f, 0.45f, 0.3f), new Vector3(0f, 0.225f, 0f));
         StationShapes.Part(model, "Band", ShapeKind.Box, RewardPalette.CaseTrim, new Vector3(0.72f, 0.05f, 0.32f), new Vector3(0f, 0.32f, 0f));
