@@ -470,7 +470,7 @@ public sealed class AutoplayBot : SceneComponent
                 continue;
             }
             // Still in the air: wait for it to land.
-            if (lying.Body is { IsGrounded: false }) continue;
+            if (!lying.HasLanded) continue;
             Start(Errand.Case, lying.Transform.Position, lying);
             return true;
         }

@@ -61,7 +61,8 @@ public class MoneyCaseTests
         var rest = moneyCase.Transform.Position;
         Assert.True(highest > 4f, $"rose to {highest}");
         Assert.Equal(0f, rest.Y, 2);
-        Assert.True(moneyCase.Body!.IsGrounded);
+        Assert.True(moneyCase.HasLanded);
+        Assert.True(moneyCase.Body!.IsKinematic); // lying still, the physics no longer moves it
         // At the widest lean (a draw on the unit circle) it flies about 2 s at 2.5 m/s aside, then slides to rest.
         Assert.InRange(new Vector2(rest.X - start.X, rest.Z - start.Z).Length(), 3f, 7f);
         Assert.Equal("+140", moneyCase.ValueTag!.Text);
@@ -105,7 +106,7 @@ public class MoneyCaseTests
         var desk = Assembly.HospitalGameFixture.Level.Furniture.First(f => f.Name == "receptionDesk").Box.Position;
         var moneyCase = new MoneyCaseTemplate().Instantiate(h.World, desk + new Vector3(0f, 2f, 0f), Quaternion.Identity);
         moneyCase.Init(140);
-        h.Fixture.RunUntil(() => moneyCase.Body!.IsGrounded, 3f, "the case lands");
+        h.Fixture.RunUntil(() => moneyCase.HasLanded, 3f, "the case lands");
         Assert.True(moneyCase.Transform.Position.Y > 0.5f, $"on the desk, at {moneyCase.Transform.Position}");
         Assert.False(moneyCase.MoneyCaseUI!.IsOpen);
 
@@ -122,12 +123,29 @@ public class MoneyCaseTests
     }
 
     [Fact]
+    public void A_case_nobody_opens_goes_after_a_minute_but_not_while_its_panel_is_open()
+    {
+        var h = new RewardedHospital();
+        var ignored = new MoneyCaseTemplate().Instantiate(h.World, new Vector3(-2f, 0f, -4f), Quaternion.Identity);
+        var opened = new MoneyCaseTemplate().Instantiate(h.World, new Vector3(2f, 0f, -7.5f), Quaternion.Identity);
+        h.RunFor(1f);
+        h.StandAt(opened.Transform.Position);
+        Assert.True(opened.MoneyCaseUI!.IsOpen);
+        h.RunFor(MoneyCase.DefaultLieTime - 2f);
+        Assert.False(ignored.IsDestroyed);
+        h.RunFor(3f);
+        Assert.True(ignored.IsDestroyed);
+        Assert.False(opened.IsDestroyed);
+    }
+
+    [Fact]
     public void Closing_the_panel_removes_the_case_unpaid()
     {
         var h = new RewardedHospital();
         var moneyCase = new MoneyCaseTemplate().Instantiate(h.World, new Vector3(-2f, 0f, -4f), Quaternion.Identity);
         moneyCase.Init(350);
-        h.Fixture.Step(2);
+        h.RunFor(1f);
+        Assert.True(moneyCase.HasLanded);
         int before = h.Balance;
         h.StandAt(moneyCase.Transform.Position);
         Assert.True(moneyCase.MoneyCaseUI!.CloseButton!.Click());
