@@ -25,6 +25,7 @@ internal sealed class HospitalGameFixture
             if (e.Level >= LogLevel.Warning) Problems.Add(e);
         });
         Analytics = RecordingAnalytics.Register(World);
+        World.Services.Add<ReviewService>(Review);
         Game = HospitalGame.Build(World, level ?? Level, options);
     }
 
@@ -38,6 +39,9 @@ internal sealed class HospitalGameFixture
     public World World { get; }
 
     public RecordingAnalytics Analytics { get; }
+
+    /// <summary>The store review the game asks for (answering at once, with no errors unless told otherwise).</summary>
+    public ScriptedReviewService Review { get; } = new();
 
     public HospitalGameScene Game { get; }
 

@@ -79,9 +79,9 @@ public static class HospitalGame
         var motherCamera = BuildMotherCamera(world);
         var rig = world.CreateEntity("CameraRig");
         var cameraAnimator = rig.AddComponent(new Animator(CameraStateMachine.CreateController("Camera",
-            new CameraShot(PlayerShot, CameraAnimatorParameters.ShowPlayerTrigger),
+            [new CameraShot(PlayerShot, CameraAnimatorParameters.ShowPlayerTrigger),
             new CameraShot(MotherShot, CameraAnimatorParameters.ShowMotherTrigger),
-            new CameraShot(HospitalShop.ShopShot, ShopZoneUnlocker.ShopShopZoneTrigger))));
+            new CameraShot(HospitalShop.ShopShot, ShopZoneUnlocker.ShopShopZoneTrigger), .. HospitalTutorial.CameraShots])));
         var states = rig.AddComponent<CameraStateMachine>();
         states.MapState(PlayerShot, playerCamera);
         states.MapState(MotherShot, motherCamera);
@@ -96,6 +96,12 @@ public static class HospitalGame
         // frame, so its kiosk hears the saved beds being restored.
         var shop = level.Shop is { } shopData
             ? HospitalShop.Build(world, shopData, level.Assistants, stations, money, player, spawner, input, joystickCanvas, swither, cameraAnimator, states)
+            : null;
+        // The tutorial after the analytics ("tutorial_start" follows "game_start") and before the first
+        // frame, when the open stations it hides are announced.
+        var tutorial = options.Tutorial && level.Tutorial is { } tutorialData && spawner is not null && moneyZone is not null
+            ? HospitalTutorial.Build(world, tutorialData, stations, buyZones, moneyZone, spawner, money, playerEntity.Transform, input, swither,
+                cameraAnimator, states, motherCamera, analytics)
             : null;
         var main = world.CreateEntity("Main Camera");
         main.Transform.SetPositionAndRotation(playerCamera.Transform.Position, playerCamera.Transform.Rotation);
@@ -133,6 +139,7 @@ public static class HospitalGame
             Analytics = analytics,
             CrashLogging = crashLogging,
             Shop = shop,
+            Tutorial = tutorial,
         };
         if (options.DemoBabies) AddDemoBabies(game, moneyZone, dollar);
         return game;

@@ -57,6 +57,9 @@ public sealed class LevelData
     /// <summary>Buy zones kept hidden until enough hospital beds are open, by the bed count that reveals them.</summary>
     public IReadOnlyList<LevelUnlockPair> UnlockRule { get; init; } = Array.Empty<LevelUnlockPair>();
 
+    /// <summary>The first-run tutorial, or null for a level without one.</summary>
+    public LevelTutorial? Tutorial { get; init; }
+
     /// <summary>The floor area called <paramref name="name"/>, or null.</summary>
     public LevelFloorArea? FindFloor(string name)
     {
