@@ -174,8 +174,8 @@ public sealed class HospitalTutorial
         var arrow = world.CreateEntity("TutorialPlayerArrow", player);
         arrow.Transform.LocalPosition = new Vector3(0f, 0.06f, 0f);
         var t = arrow.Transform;
-        OnTop(Part(t, "Shaft", ShapeKind.Box, ArrowColor, new Vector3(0.16f, 0.04f, 0.55f), new Vector3(0f, 0f, 0.95f)));
-        var head = Part(t, "Head", ShapeKind.Cone, ArrowColor, new Vector3(0.5f, 0.45f, 0.12f), new Vector3(0f, 0f, 1.4f));
+        OnTop(Part(t, "Shaft", ShapeKind.Box, ArrowColor, new Vector3(0.18f, 0.04f, 0.6f), new Vector3(0f, 0f, 1.3f)));
+        var head = Part(t, "Head", ShapeKind.Cone, ArrowColor, new Vector3(0.6f, 0.5f, 0.1f), new Vector3(0f, 0f, 1.85f));
         head.GetComponent<ShapeRenderer>()!.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         OnTop(head);
         return arrow;
@@ -201,7 +201,7 @@ public sealed class HospitalTutorial
     }
 
     /// <summary>
-    /// The arrow over a target: a cone pointing down with its tip 0.6 m above the target point and a
+    /// The arrow over a target: a cone pointing down with its tip 0.1 m above the target point and a
     /// short shaft over it, drawn over walls so a target behind one still shows.
     /// </summary>
     private sealed class ObjectArrowTemplate : Template<ShapeRenderer>
@@ -211,10 +211,10 @@ public sealed class HospitalTutorial
         protected override ShapeRenderer Build(Entity root)
         {
             var t = root.Transform;
-            var head = Part(t, "Head", ShapeKind.Cone, ArrowColor, new Vector3(0.7f, 0.7f, 0.7f), new Vector3(0f, 0.95f, 0f));
+            var head = Part(t, "Head", ShapeKind.Cone, ArrowColor, new Vector3(0.55f, 0.8f, 0.55f), new Vector3(0f, 0.5f, 0f));
             head.GetComponent<ShapeRenderer>()!.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
             OnTop(head);
-            var shaft = Part(t, "Shaft", ShapeKind.Cylinder, ArrowColor, new Vector3(0.28f, 0.7f, 0.28f), new Vector3(0f, 1.6f, 0f));
+            var shaft = Part(t, "Shaft", ShapeKind.Cylinder, ArrowColor, new Vector3(0.22f, 0.8f, 0.22f), new Vector3(0f, 1.3f, 0f));
             OnTop(shaft);
             return head.GetComponent<ShapeRenderer>()!;
         }
