@@ -215,6 +215,15 @@ public class TutorialPlayTests
         Assert.True(tutorial.ObjectArrow.SpawnedArrow!.ActiveInHierarchy);
         Assert.True(tutorial.PlayerArrow.Arrow!.ActiveInHierarchy);
         Assert.Same(tutorial.Mothers.FirstMother!.Transform, point.Parent);
+        var shapes = new List<ShapeRenderer>();
+        tutorial.ObjectArrow.SpawnedArrow.GetComponentsInChildren(shapes);
+        Assert.NotEmpty(shapes);
+        foreach (var shape in shapes)
+        {
+            var offset = shape.Transform.Position - point.Position;
+            Assert.True(MathF.Abs(offset.X) < 0.01f && MathF.Abs(offset.Z) < 0.01f && offset.Y is > 0f and < 2.5f,
+                $"the arrow's {shape.Entity.Name} hovers over her marker (off by {offset})");
+        }
 
         // The arrow on the doctor turns, about the vertical only, towards her.
         game.Step();

@@ -202,21 +202,20 @@ public sealed class HospitalTutorial
 
     /// <summary>
     /// The arrow over a target: a cone pointing down with its tip 0.1 m above the target point and a
-    /// short shaft over it, drawn over walls so a target behind one still shows.
+    /// short shaft over it, bobbing, drawn over walls so a target behind one still shows.
     /// </summary>
-    private sealed class ObjectArrowTemplate : Template<ShapeRenderer>
+    private sealed class ObjectArrowTemplate : Template<SceneComponent>
     {
         public ObjectArrowTemplate() => Name = "TutorialObjectArrow";
 
-        protected override ShapeRenderer Build(Entity root)
+        protected override SceneComponent Build(Entity root)
         {
-            var t = root.Transform;
-            var head = Part(t, "Head", ShapeKind.Cone, ArrowColor, new Vector3(0.55f, 0.8f, 0.55f), new Vector3(0f, 0.5f, 0f));
+            var pivot = Pivot(root.Transform, "Bob", Vector3.Zero);
+            var head = Part(pivot, "Head", ShapeKind.Cone, ArrowColor, new Vector3(0.55f, 0.8f, 0.55f), new Vector3(0f, 0.5f, 0f));
             head.GetComponent<ShapeRenderer>()!.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
             OnTop(head);
-            var shaft = Part(t, "Shaft", ShapeKind.Cylinder, ArrowColor, new Vector3(0.22f, 0.8f, 0.22f), new Vector3(0f, 1.3f, 0f));
-            OnTop(shaft);
-            return head.GetComponent<ShapeRenderer>()!;
+            OnTop(Part(pivot, "Shaft", ShapeKind.Cylinder, ArrowColor, new Vector3(0.22f, 0.8f, 0.22f), new Vector3(0f, 1.3f, 0f)));
+            return root.AddComponent(new TutorialArrowBob { Pivot = pivot });
         }
     }
 }

@@ -7,11 +7,11 @@ using CradleWard.Engine;
 /// </summary>
 public sealed class TutorialObjectArrow : SceneComponent, ITutorialArrow
 {
-    private Template<ShapeRenderer>? _template;
+    private Template<SceneComponent>? _template;
     private Entity? _spawnedArrow;
 
-    /// <summary>The arrow to copy; required.</summary>
-    public Template<ShapeRenderer>? Template { get => _template; init => _template = value; }
+    /// <summary>The arrow to copy (the component it makes sits on the copy's root); required.</summary>
+    public Template<SceneComponent>? Template { get => _template; init => _template = value; }
 
     /// <summary>Where the arrow points now, or null while it is hidden. What a player sees: the autoplay bot follows it.</summary>
     public Transform? Target { get; private set; }
