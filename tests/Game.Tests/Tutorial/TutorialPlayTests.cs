@@ -221,8 +221,8 @@ public class TutorialPlayTests
         foreach (var shape in shapes)
         {
             var offset = shape.Transform.Position - point.Position;
-            Assert.True(MathF.Abs(offset.X) < 0.01f && MathF.Abs(offset.Z) < 0.01f && offset.Y is > 0f and < 2.5f,
-                $"the arrow's {shape.Entity.Name} hovers over her marker (off by {offset})");
+            Assert.True(MathF.Abs(offset.X) < 0.01f && MathF.Abs(offset.Z) < 0.01f && offset.Y is > -TutorialObjectArrow.HangDepth - 0.01f and < 1f,
+                $"the arrow's {shape.Entity.Name} hangs from her marker (off by {offset})");
         }
 
         // The arrow on the doctor turns, about the vertical only, towards her.

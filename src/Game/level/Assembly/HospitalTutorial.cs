@@ -201,8 +201,8 @@ public sealed class HospitalTutorial
     }
 
     /// <summary>
-    /// The arrow over a target: a cone pointing down with its tip 0.1 m above the target point and a
-    /// short shaft over it, bobbing, drawn over walls so a target behind one still shows.
+    /// The arrow over a target: a cone pointing down with its tip hanging
+    /// <see cref="TutorialObjectArrow.HangDepth"/> below the target point and a short shaft over it, bobbing, drawn over walls so a target behind one still shows.
     /// </summary>
     private sealed class ObjectArrowTemplate : Template<SceneComponent>
     {
@@ -211,10 +211,11 @@ public sealed class HospitalTutorial
         protected override SceneComponent Build(Entity root)
         {
             var pivot = Pivot(root.Transform, "Bob", Vector3.Zero);
-            var head = Part(pivot, "Head", ShapeKind.Cone, ArrowColor, new Vector3(0.55f, 0.8f, 0.55f), new Vector3(0f, 0.5f, 0f));
+            float tip = -TutorialObjectArrow.HangDepth;
+            var head = Part(pivot, "Head", ShapeKind.Cone, ArrowColor, new Vector3(0.55f, 0.8f, 0.55f), new Vector3(0f, tip + 0.4f, 0f));
             head.GetComponent<ShapeRenderer>()!.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
             OnTop(head);
-            OnTop(Part(pivot, "Shaft", ShapeKind.Cylinder, ArrowColor, new Vector3(0.22f, 0.8f, 0.22f), new Vector3(0f, 1.3f, 0f)));
+            OnTop(Part(pivot, "Shaft", ShapeKind.Cylinder, ArrowColor, new Vector3(0.22f, 0.7f, 0.22f), new Vector3(0f, tip + 1.15f, 0f)));
             return root.AddComponent(new TutorialArrowBob { Pivot = pivot });
         }
     }

@@ -88,8 +88,8 @@ public sealed class ConveyorTemplate : Template<SceneComponent>
         // The first-run tutorial watches the first conveyor's stacks and points at its two zones.
         root.AddComponent(new TutorialConveyorEventSource
         {
-            StartPoint = inputZone.Entity.Transform,
-            EndPoint = outputZone.Entity.Transform,
+            StartPoint = StationWidgets.ArrowPoint(inputZone.Entity.Transform),
+            EndPoint = StationWidgets.ArrowPoint(outputZone.Entity.Transform),
             StartStack = input,
             EndStack = output,
         });

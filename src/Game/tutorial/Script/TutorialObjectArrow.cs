@@ -4,9 +4,18 @@ using CradleWard.Engine;
 /// <summary>
 /// The arrow that hovers over the tutorial's target: a copy of its template, made when the component
 /// is created and hidden until it has a target; then it sits on the target point, moving with it.
+/// The arrow hangs from its point, its tip <see cref="HangDepth"/> below it, so targets on the floor
+/// give their point that much height (<see cref="PointHeight"/>) and the marker three metres over a
+/// mother puts the tip just over her head.
 /// </summary>
 public sealed class TutorialObjectArrow : SceneComponent, ITutorialArrow
 {
+    /// <summary>How far below its point the arrow's tip hangs.</summary>
+    public const float HangDepth = 1f;
+
+    /// <summary>The height over the floor of the point of a target lying on it: the tip then stops 0.3 m over the floor.</summary>
+    public const float PointHeight = HangDepth + 0.3f;
+
     private Template<SceneComponent>? _template;
     private Entity? _spawnedArrow;
 
