@@ -108,6 +108,8 @@ public class TutorialPlayTests
         Assert.Equal(sent.Count, TutorialEventsSent(game).Count);
         Assert.Equal(1, game.Review.Requests);
         Assert.DoesNotContain(game.Problems, p => p.Level >= LogLevel.Error);
+        int beds = game.Game.Stations.MotherBeds.Count;
+        Assert.True(beds >= 2, "the tutorial's bed was bought");
 
         var again = new HospitalGameFixture(WithTutorial, store);
         again.Step(120);
@@ -119,7 +121,7 @@ public class TutorialPlayTests
         foreach (var station in again.Game.Stations.Conveyors.Data.Cast<SceneComponent>()
                      .Concat(again.Game.Stations.ChildTables.Data).Concat(again.Game.Stations.MotherBeds.Data))
             Assert.True(station.Entity.ActiveInHierarchy, $"{station.Entity.Name} shows");
-        Assert.Equal(2, again.Game.Stations.MotherBeds.Count);
+        Assert.Equal(beds, again.Game.Stations.MotherBeds.Count);
         Assert.Empty(TutorialEventsSent(again));
         Assert.Equal(0, again.Review.Requests);
     }

@@ -11,19 +11,22 @@ using CradleWard.Engine;
 /// (<see cref="PlayerTemplate"/>) at the level's spawn, the on-screen stick with its input and switch,
 /// the balance on screen, the analytics, the camera rig with the cut to each new kind of mother
 /// (<see cref="PresentNewMother"/>), the shop with the assistants and the upgrades
-/// (<see cref="HospitalShop"/>, which needs the rig for the kiosk's opening shot), the first-run
-/// tutorial when switched on (<see cref="HospitalTutorial"/>, with its shots on the rig), and last the main
+/// (<see cref="HospitalShop"/>, which needs the rig for the kiosk's opening shot), the sounds and touch
+/// feedback (<see cref="HospitalSounds"/>), the settings button and panel (<see cref="SettingsScreenBuilder"/>),
+/// the reminders (<see cref="HospitalNotifications"/>), the first-run tutorial when switched on
+/// (<see cref="HospitalTutorial"/>, with its shots on the rig), and last the main
 /// camera, whose brain must come after every late-frame mover (the camera follow among them). Everything is plain engine and game code; a host
 /// only draws the world and feeds its input.
 /// <para>
 /// The analytics facade reads its services from <c>World.Services</c> when it is created: register the
-/// analytics services and the <see cref="ServiceSettings"/> before building.
+/// analytics services and the <see cref="ServiceSettings"/> before building, and the
+/// <see cref="NotificationService"/> (without one no reminders are kept).
 /// </para>
 /// </summary>
 public static class HospitalGame
 {
-    /// <summary>Vertical field of view of the gameplay shot, in degrees.</summary>
-    public const float PlayerCameraFieldOfView = 40f;
+    /// <summary>Vertical field of view of the close shots (a new kind of mother), in degrees.</summary>
+    public const float CloseShotFieldOfView = 40f;
 
     /// <summary>Diameter of the on-screen stick, in canvas units of a 1280 x 720 screen.</summary>
     public const float JoystickDiameter = 180f;
@@ -76,7 +79,7 @@ public static class HospitalGame
         var crashLogging = analyticsEntity.AddComponent<CrashLoggingSource>();
 
         // Last: the camera rig. Its brain reads the shots after every late-frame mover has run.
-        var playerCamera = BuildPlayerCamera(world, playerEntity.Transform, level.Camera.Offset);
+        var playerCamera = BuildPlayerCamera(world, playerEntity.Transform, level.Camera);
         var motherCamera = BuildMotherCamera(world);
         var rig = world.CreateEntity("CameraRig");
         var cameraAnimator = rig.AddComponent(new Animator(CameraStateMachine.CreateController("Camera",
@@ -98,6 +101,10 @@ public static class HospitalGame
         var shop = level.Shop is { } shopData
             ? HospitalShop.Build(world, shopData, level.Assistants, stations, money, player, spawner, input, joystickCanvas, swither, cameraAnimator, states)
             : null;
+        // Sound, settings and reminders: after the shop, so the settings panel covers its screen.
+        var sounds = HospitalSounds.Build(world, stack, moneyZone, buyZones.Zones);
+        var settings = SettingsScreenBuilder.Create(world, sounds.Music, input, joystickCanvas, swither);
+        var notifications = HospitalNotifications.Build(world, level.Notifications);
         // The tutorial after the analytics ("tutorial_start" follows "game_start") and before the first
         // frame, when the open stations it hides are announced.
         var tutorial = options.Tutorial && level.Tutorial is { } tutorialData && spawner is not null && moneyZone is not null
@@ -140,6 +147,9 @@ public static class HospitalGame
             Analytics = analytics,
             CrashLogging = crashLogging,
             Shop = shop,
+            Sounds = sounds,
+            Settings = settings,
+            Notifications = notifications,
             Tutorial = tutorial,
         };
         if (options.DemoBabies) AddDemoBabies(game, moneyZone, dollar);
@@ -202,19 +212,21 @@ public static class HospitalGame
         {
             Priority = 0,
             FollowOffset = MotherCameraOffset,
-            FieldOfView = PlayerCameraFieldOfView,
+            FieldOfView = CloseShotFieldOfView,
         });
     }
 
     /// <summary>
-    /// The gameplay shot: a camera kept at the doctor's position plus <paramref name="offset"/> by a
-    /// <see cref="CameraFollow"/>, turned once to look down along the offset at the doctor's feet.
+    /// The gameplay shot: a camera kept at the doctor's position plus the level's offset by a
+    /// <see cref="CameraFollow"/>, turned once to look at the level's point near the doctor (a little
+    /// ahead of the feet, so what the doctor walks towards stays in sight).
     /// </summary>
-    private static VirtualCamera BuildPlayerCamera(World world, Transform target, Vector3 offset)
+    private static VirtualCamera BuildPlayerCamera(World world, Transform target, LevelCamera camera)
     {
         var entity = world.CreateEntity("PlayerCamera");
-        entity.Transform.SetPositionAndRotation(target.Position + offset, Transform.LookRotation(-offset, Vector3.UnitY));
-        entity.AddComponent(new CameraFollow { Target = target, Offset = offset });
-        return entity.AddComponent(new VirtualCamera { FieldOfView = PlayerCameraFieldOfView });
+        var look = Transform.LookRotation(camera.LookAt - camera.Offset, Vector3.UnitY);
+        entity.Transform.SetPositionAndRotation(target.Position + camera.Offset, look);
+        entity.AddComponent(new CameraFollow { Target = target, Offset = camera.Offset });
+        return entity.AddComponent(new VirtualCamera { FieldOfView = camera.FieldOfView });
     }
 }

@@ -164,7 +164,7 @@ public sealed class HospitalTutorial
             Priority = 0,
             Follow = follow,
             FollowOffset = offset,
-            FieldOfView = HospitalGame.PlayerCameraFieldOfView,
+            FieldOfView = HospitalGame.CloseShotFieldOfView,
         });
     }
 

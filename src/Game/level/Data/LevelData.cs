@@ -59,6 +59,8 @@ public sealed class LevelData
 
     /// <summary>The first-run tutorial, or null for a level without one.</summary>
     public LevelTutorial? Tutorial { get; init; }
+    /// <summary>The reminders kept scheduled; null when the file has no such section (the game then schedules none).</summary>
+    public LevelNotifications? Notifications { get; init; }
 
     /// <summary>The floor area called <paramref name="name"/>, or null.</summary>
     public LevelFloorArea? FindFloor(string name)
