@@ -188,12 +188,12 @@ public sealed class HospitalTutorial
         shape.Unlit = true;
     }
 
-    /// <summary>The hint over the stick, hidden until the root shows it.</summary>
+    /// <summary>The hint under the balance, clear of the doctor and the arrows, hidden until the root shows it.</summary>
     private static MoveTutorial BuildMoveHint(World world, JoystickInput input)
     {
         var canvas = UiFactory.CreateScreenCanvas(world, "MoveTutorial", sortOrder: 1);
-        float above = JoystickWidget.BottomMargin + HospitalGame.JoystickDiameter + 16f;
-        var panel = UiFactory.CreateImage(canvas.Transform, "Panel", UiAnchor.Bottom, new Vector2(0f, -above), new Vector2(620f, 56f),
+        float below = 14f + BalanceHud.PanelSize.Y + 12f;
+        var panel = UiFactory.CreateImage(canvas.Transform, "Panel", UiAnchor.Top, new Vector2(0f, below), new Vector2(620f, 56f),
             new UiColor(0.1f, 0.12f, 0.16f, 0.78f), cornerRadius: 16f);
         UiFactory.CreateLabel(panel.Transform, "Text", UiAnchor.Center, Vector2.Zero, new Vector2(600f, 48f), MoveHintText, 26f, UiColor.White);
         canvas.Entity.SetActive(false);
