@@ -87,4 +87,7 @@ public sealed class HospitalGameScene
 
     /// <summary>The shop screen, the kiosk, the assistants and the upgrades; null when the level has no shop.</summary>
     public HospitalShop? Shop { get; init; }
+
+    /// <summary>The timed bonuses and their buttons; null when the level has none.</summary>
+    public HospitalBonuses? Bonuses { get; init; }
 }
