@@ -225,8 +225,10 @@ public sealed class Mother : SceneComponent, IReusable
         bonus.Completed += _onBonusCompleted;
     }
 
+    // Her pay is doubled once for a run of the bonus: set up twice during it, she is not doubled again.
     private void ApplyBonusStart()
     {
+        if (HasMoneyBonus) return;
         OwnPayer.MultiplyDollars();
         HasMoneyBonus = true;
     }
