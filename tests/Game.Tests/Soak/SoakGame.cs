@@ -5,7 +5,9 @@ namespace CradleWard.Game.Tests.Soak;
 
 /// <summary>
 /// The real hospital played by the <see cref="AutoplayBot"/> at a fixed 60 frames per second, counting
-/// what mothers paid (every dollar a mother puts on the heap) and what the buy zones took.
+/// what mothers paid (every dollar a mother puts on the heap, doubled pay included) and what the buy
+/// zones took. Scripted ads stand in for the ad network, their videos running 15 seconds of play, so
+/// the bot presses the bonus buttons and watches their videos to the end.
 /// </summary>
 public sealed class SoakGame
 {
@@ -20,9 +22,16 @@ public sealed class SoakGame
             if (e.Level >= LogLevel.Error) Errors.Add(e.Message);
         });
         RecordingAnalytics.Register(World);
+        ScriptedAdScreen.Install(World, ScriptedAds.Install(World));
         Game = HospitalGame.Build(World, HospitalGameFixture.Level);
         Bot = Game.PlayerEntity.AddComponent(new AutoplayBot { Game = Game });
         Game.Spawner!.Spawned += (mother, _) => Mothers++;
+        Game.Spawner.Removed += mother =>
+        {
+            if (mother.HasMoneyBonus) MothersDuringMoneyBonus++;
+        };
+        Game.Bonuses!.MoneyBonus.Started += () => MoneyBonuses++;
+        if (Game.Bonuses.AssistantBonus is { } assistant) assistant.Started += () => AssistantBonuses++;
         var heap = Game.MoneyZone!;
         // The saved heap counts as soon as the zone reads it: only what comes on top of it was paid here.
         int heapValue = store.GetInt(MoneyZone.MoneyZoneSavKey + ".Value");
@@ -51,6 +60,14 @@ public sealed class SoakGame
     public List<string> Bought { get; } = new();
 
     public int Mothers { get; private set; }
+
+    /// <summary>Mothers who got up from their bed while the money bonus ran (their pay doubled unless it ended before they paid).</summary>
+    public int MothersDuringMoneyBonus { get; private set; }
+
+    /// <summary>Runs of the money bonus and of the assistant bonus started.</summary>
+    public int MoneyBonuses { get; private set; }
+
+    public int AssistantBonuses { get; private set; }
 
     /// <summary>Dollars the mothers put on the heap.</summary>
     public int Paid { get; private set; }
