@@ -62,10 +62,20 @@ internal sealed class SoakBenchmark : IBenchmark
             if (errors <= 20) output.WriteLine($"  ERROR at {Clock(world.Clock.Time)}: {e.Message}");
         });
         RecordingAnalytics.Register(world);
+        // Scripted ads stand in for the network: the bot presses the bonus buttons and watches their videos.
+        ScriptedAdScreen.Install(world, ScriptedAds.Install(world));
         var game = HospitalGame.Build(world, LevelLoader.Load(LevelLoader.DefaultPath));
         var bot = game.PlayerEntity.AddComponent(new AutoplayBot { Game = game });
         int served = 0;
         game.Spawner!.Removed += _ => served++;
+        var ledger = new MoneyLedger(game);
+        int moneyBonuses = 0, assistantBonuses = 0;
+        if (game.Bonuses is { } bonuses)
+        {
+            bonuses.MoneyBonus.Started += () => moneyBonuses++;
+            if (bonuses.AssistantBonus is { } assistant) assistant.Started += () => assistantBonuses++;
+        }
+        var unbalanced = new List<string>();
 
         report.Note($"{hours:0.#} simulated hours, {WindowMinutes}-minute windows, the first {warmUpHours:0.#} hours the ward's growth");
         output.WriteLine("    time   mothers  beds  lines  cots  assistants     heap    balance   managed MB   update us/frame");
@@ -89,6 +99,8 @@ internal sealed class SoakBenchmark : IBenchmark
                 spot = doctor.Position;
             }
             if (!moved) stillWindows++;
+            if (ledger.Unaccounted != 0 && unbalanced.Count < 5)
+                unbalanced.Add(string.Create(CultureInfo.InvariantCulture, $"{Clock(world.Clock.Time)}: {ledger}"));
             double updateMicroseconds = (wall.ElapsedTicks - started) * 1e6 / Stopwatch.Frequency / FramesPerWindow;
             double megabytes = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
             rates.Add(served - servedBefore);
@@ -120,10 +132,17 @@ internal sealed class SoakBenchmark : IBenchmark
         report.Figure("managed memory at the end of the warm-up", warmMemory, "MB");
         report.Figure("managed memory at the end", endMemory, "MB");
         report.Figure("managed memory, most after the warm-up", memory.Skip(warmUpWindows).DefaultIfEmpty(warmMemory).Max(), "MB");
+        report.Figure("money bonuses run", moneyBonuses, "", "N0");
+        report.Figure("assistant bonuses run", assistantBonuses, "", "N0");
+        report.Figure("bonus buttons pressed by the bot", bot.BonusesPressed, "", "N0");
+        report.Figure("ad screens the bot closed", bot.AdsClosed, "", "N0");
+        report.Figure("dollars paid by mothers", ledger.Paid, "", "N0");
         report.Figure("error lines", errors, "", "N0");
         report.Figure("windows in which the doctor never moved", stillWindows, "", "N0");
 
         report.Goal("no error line", errors == 0, $"{errors} errors");
+        report.Goal("every dollar mothers paid (doubled pay too) is in the balance, the heap, the air, a buy zone or an assistant at every window",
+            unbalanced.Count == 0, unbalanced.Count == 0 ? ledger.ToString() : string.Join("; ", unbalanced));
         report.Goal("the bot never stands still for a whole window", stillWindows == 0, $"{stillWindows} still windows");
         report.Goal("mothers keep coming: every window after the warm-up serves some, and at least half the steady rate",
             steady.Count > 0 && worst > 0 && worst >= steadyRate * WindowRateShare, $"fewest {worst}, steady {steadyRate:0.0} per 10 min");
@@ -136,5 +155,54 @@ internal sealed class SoakBenchmark : IBenchmark
     {
         int minutes = (int)(seconds / 60);
         return string.Create(CultureInfo.InvariantCulture, $"{minutes / 60}:{minutes % 60:00}");
+    }
+
+    /// <summary>
+    /// What mothers paid (every dollar they put on the heap, counted as the heap grows) against where the
+    /// money is: the balance, the heap, the dollars flying to the doctor, the buy zones and the assistants hired.
+    /// </summary>
+    private sealed class MoneyLedger
+    {
+        private readonly HospitalGameScene _game;
+        private int _heapValue;
+
+        public MoneyLedger(HospitalGameScene game)
+        {
+            _game = game;
+            var heap = game.MoneyZone!;
+            heap.Changed += () =>
+            {
+                if (heap.DollarsValue > _heapValue) Paid += heap.DollarsValue - _heapValue;
+                _heapValue = heap.DollarsValue;
+            };
+        }
+
+        public int Paid { get; private set; }
+
+        public int Held
+        {
+            get
+            {
+                var heap = _game.MoneyZone!;
+                int held = _game.Money.Value + heap.DollarsValue + heap.InAirValue;
+                foreach (var zone in _game.BuyZones.Zones)
+                {
+                    if (zone is NormalBuyZonePresenter { AlwaysUnlocked: true }) continue;
+                    held += zone.IsUnlocked ? zone.TotalCost : zone.TotalCost - zone.CurrentCost;
+                }
+                if (_game.Shop?.Assistants is { AssistantsData: { } catalogue } roster)
+                {
+                    foreach (var entry in catalogue.Data)
+                    {
+                        if (roster.SpawnedGuids.Contains(entry.GUID)) held += entry.Price;
+                    }
+                }
+                return held;
+            }
+        }
+
+        public int Unaccounted => Paid - Held;
+
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"paid {Paid}, held {Held}");
     }
 }

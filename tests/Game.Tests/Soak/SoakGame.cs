@@ -89,6 +89,21 @@ public sealed class SoakGame
         }
     }
 
+    /// <summary>Dollars the assistants hired in the shop cost (the bot hires them once doubled pay brings the money early).</summary>
+    public int TakenByAssistants
+    {
+        get
+        {
+            if (Game.Shop?.Assistants is not { AssistantsData: { } catalogue } roster) return 0;
+            int taken = 0;
+            foreach (var entry in catalogue.Data)
+            {
+                if (roster.SpawnedGuids.Contains(entry.GUID)) taken += entry.Price;
+            }
+            return taken;
+        }
+    }
+
     /// <summary>Dollars off the heap that have not reached the balance yet.</summary>
     public int InFlight => Game.MoneyZone!.InAirValue;
 
