@@ -34,6 +34,7 @@ internal sealed partial class LateGameBenchmark : IBenchmark
     private const int Assistants = 5;
     private const float CollectEverySeconds = 12f;
     private const float CollectForSeconds = 3f;
+    private const int MaxGrownWindows = 3;
     private const int SettleBatchFrames = 600;
     private const double QuietSeconds = 1.0;
     private const int SettlePauseMilliseconds = 100;
@@ -63,20 +64,31 @@ internal sealed partial class LateGameBenchmark : IBenchmark
         // so what the measured frames allocate is the frames' own work (any pool growth left is shown).
         var (world, scene) = PlayLateGame(level);
         world.Run(SteadyFrames, FrameTime);
-        int mothersMade = world.Components.Count(c => c is Mother);
-        int babiesMade = world.Components.Count(c => c is Child);
         int mothers = world.Components.Count(c => c is Mother && c.Entity.ActiveInHierarchy);
         int doctors = world.Components.Count(c => c is Doctor);
         var rounds = world.FindComponent<HeapRounds>()!;
-        int visitsBefore = rounds.Visits;
-        int balanceBefore = scene.Money.Value;
-        int dollarsBefore = world.Components.Count(c => c is Dollar);
+        // A pool can still meet a new peak now and then: the window in which a mother or a baby is made
+        // measures that copy (a few kilobytes once), not the frames' own work, so it is played through
+        // and the next window measured instead (how many were passed over is shown).
         int bonusDoctors = scene.Bonuses?.AssistantPresenter?.Groups.Sum(g => g.Count) ?? 0;
-        var (microseconds, bytes) = Measure(world);
+        int visitsBefore, balanceBefore, dollarsMade, mothersMade, babiesMade, grownWindows = 0;
+        double microseconds;
+        long bytes;
+        while (true)
+        {
+            int mothersBefore = world.Components.Count(c => c is Mother);
+            int babiesBefore = world.Components.Count(c => c is Child);
+            int dollarsBefore = world.Components.Count(c => c is Dollar);
+            visitsBefore = rounds.Visits;
+            balanceBefore = scene.Money.Value;
+            (microseconds, bytes) = Measure(world);
+            dollarsMade = world.Components.Count(c => c is Dollar) - dollarsBefore;
+            mothersMade = world.Components.Count(c => c is Mother) - mothersBefore;
+            babiesMade = world.Components.Count(c => c is Child) - babiesBefore;
+            if (mothersMade + babiesMade == 0 || grownWindows == MaxGrownWindows) break;
+            grownWindows++;
+        }
         bool bonusesRanThrough = scene.Bonuses is { MoneyBonus.Active: true, AssistantBonus.Active: true };
-        int dollarsMade = world.Components.Count(c => c is Dollar) - dollarsBefore;
-        mothersMade = world.Components.Count(c => c is Mother) - mothersMade;
-        babiesMade = world.Components.Count(c => c is Child) - babiesMade;
         // The long view: over ten more minutes a pool now and then meets a new peak and grows by one.
         int mothersBeforeLongRun = world.Components.Count(c => c is Mother);
         long longRunBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -95,8 +107,9 @@ internal sealed partial class LateGameBenchmark : IBenchmark
         report.Figure("  money collected while measured", scene.Money.Value - balanceBefore, "", "N0");
         report.Figure("  dollars made while measured (paid ones come from the pool)", dollarsMade, "", "N0");
         report.Figure("  dollars on the heap at the end", scene.MoneyZone?.Dollars ?? 0, "", "N0");
-        report.Figure($"game time played before measuring (min)", (FillFrames + SteadyFrames) / 3600.0, "", "N0");
+        report.Figure($"game time played before measuring (min)", (FillFrames + SteadyFrames + grownWindows * MeasuredFrames) / 3600.0, "", "N0");
         report.Figure("  mothers and babies made while measured (their pools growing)", mothersMade + babiesMade, "", "N0");
+        report.Figure("  windows passed over before it, a pool growing in them", grownWindows, "", "N0");
         report.Figure("headless update per frame, JIT still warming", coldMicroseconds, "us");
         report.Figure("frames the first hospital played on until the JIT settled", warmUpBatches * SettleBatchFrames, "", "N0");
         report.Note($"the money bonus and the assistant bonus run from the start to the end: mothers pay double, {bonusDoctors} extra assistants work, the buttons count down");
@@ -110,7 +123,11 @@ internal sealed partial class LateGameBenchmark : IBenchmark
         if (warmUpBatches > MaxSettleBatches) report.Note($"the JIT was still compiling after {MaxSettleBatches * SettleBatchFrames} frames more");
         if (world.Log.ErrorCount > 0) report.Note($"errors logged: {world.Log.ErrorCount} (last: {world.Log.LastError?.Message})");
 
-        RunRendered(report, level);
+        // The same save drawn with smoothed edges off, on, and as the game picks by default, so their
+        // cost is seen side by side; the goal is the default's.
+        RunRendered(report, level, "off");
+        RunRendered(report, level, "on");
+        RunRendered(report, level, "auto");
     }
 
     /// <summary>Builds the hospital on a late-game save, buys the assistants, and plays the minute that fills the ward.</summary>
@@ -204,9 +221,15 @@ internal sealed partial class LateGameBenchmark : IBenchmark
     private static string PaidZone(int price) =>
         string.Create(CultureInfo.InvariantCulture, $"{{\"_dynamicCost\":{{\"_totalCost\":{Math.Max(price, 1)},\"_currentCost\":0}}}}");
 
-    /// <summary>Runs the real game on a late-game save in a window (under the display this process has) and reads its frame rate.</summary>
-    private static void RunRendered(BenchmarkReport report, LevelData level)
+    /// <summary>
+    /// Runs the real game on a late-game save in a window (under the display this process has) and reads
+    /// its frame rate, with 4x multisampled edges as <paramref name="msaa"/> says (the game's --msaa).
+    /// The frame-rate goal is the default's (auto: on, except on a software GL driver); the forced
+    /// runs show what the edges cost.
+    /// </summary>
+    private static void RunRendered(BenchmarkReport report, LevelData level, string msaa)
     {
+        bool isDefault = msaa == "auto";
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             report.Note("no display: run under xvfb-run -a -s \"-screen 0 1280x720x24\" to measure the rendered frame rate");
@@ -225,8 +248,10 @@ internal sealed partial class LateGameBenchmark : IBenchmark
             };
             foreach (var argument in new[] { game, "--save", saveDirectory, "--uncapped", "--frames", RenderedFrames.ToString(CultureInfo.InvariantCulture) })
                 start.ArgumentList.Add(argument);
+            start.ArgumentList.Add("--msaa");
+            start.ArgumentList.Add(msaa);
             // To compare pictures before and after a change to the renderer, the run can save its last frame.
-            if (Environment.GetEnvironmentVariable(ScreenshotVariable) is { Length: > 0 } screenshot)
+            if (isDefault && Environment.GetEnvironmentVariable(ScreenshotVariable) is { Length: > 0 } screenshot)
             {
                 start.ArgumentList.Add("--screenshot");
                 start.ArgumentList.Add(Path.GetFullPath(screenshot));
@@ -238,10 +263,12 @@ internal sealed partial class LateGameBenchmark : IBenchmark
             var match = FrameRateLine().Match(output);
             if (!match.Success)
             {
-                report.Goal("the rendered game ran", false, $"exit {process.ExitCode}, no frame-rate line");
+                report.Goal($"the rendered game ran (--msaa {msaa})", false, $"exit {process.ExitCode}, no frame-rate line");
                 return;
             }
             double fps = double.Parse(match.Groups["fps"].Value, CultureInfo.InvariantCulture);
+            var edges = EdgesLine().Match(output);
+            report.Note($"--msaa {msaa}: {(edges.Success ? edges.Groups["edges"].Value : "the game did not say how it drew its edges")}");
             report.Figure("rendered frames per second (1280x720, uncapped)", fps, "fps");
             report.Figure("shapes drawn (last frame)", Number(match.Groups["shapes"]), "", "N0");
             report.Figure("shapes off screen, skipped (last frame)", Number(match.Groups["culled"]), "", "N0");
@@ -257,7 +284,7 @@ internal sealed partial class LateGameBenchmark : IBenchmark
             {
                 report.Note("the game printed no frame phases line");
             }
-            report.Goal($"at least {FrameRateGoal} frames per second", fps >= FrameRateGoal, $"{fps:0.0} fps");
+            if (isDefault) report.Goal($"at least {FrameRateGoal} frames per second (the default edges)", fps >= FrameRateGoal, $"{fps:0.0} fps");
         }
         finally
         {
@@ -379,4 +406,7 @@ internal sealed partial class LateGameBenchmark : IBenchmark
 
     [GeneratedRegex(@"frame phases: update (?<update>[0-9.]+) ms, scene (?<scene>[0-9.]+) ms, ui (?<ui>[0-9.]+) ms, present (?<present>[0-9.]+) ms")]
     private static partial Regex PhasesLine();
+
+    [GeneratedRegex(@"^edges: (?<edges>.+)$", RegexOptions.Multiline)]
+    private static partial Regex EdgesLine();
 }

@@ -22,6 +22,7 @@ public sealed class DesktopGame : IDisposable
         _analytics = analytics;
         Autopilot = autopilot;
         View = new CameraBrainView(scene.CameraBrain);
+        BalancePanel = RectTransform.Of(scene.Balance.Entity);
     }
 
     public HospitalGameScene Scene { get; }
@@ -31,6 +32,9 @@ public sealed class DesktopGame : IDisposable
 
     /// <summary>The bot steering the doctor with --autoplay, else null.</summary>
     public AutoplayBot? Autopilot { get; }
+
+    /// <summary>The balance's panel at the top of the screen, which the host's own overlay keeps clear of.</summary>
+    public RectTransform BalancePanel { get; }
 
     /// <summary>The game's on-screen stick, which the keys and pad (or the bot) push from outside.</summary>
     public FixedJoystick Joystick => Scene.Joystick;

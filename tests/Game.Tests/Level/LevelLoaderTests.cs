@@ -58,6 +58,7 @@ public class LevelLoaderTests
         Assert.Null(kinds[0].GownColor);
         Assert.Equal(AIMovement.DefaultSpeed, kinds[0].Speed);
         Assert.Equal(("Vip", 10), (level.Mothers.Vip!.Id, level.Mothers.Vip.DollarsPerBaby));
+        Assert.Equal((System.Numerics.Vector3.Zero, LevelCamera.DefaultFieldOfView), (level.Camera.LookAt, level.Camera.FieldOfView));
         var shot = Assert.Single(level.FindMapZone("wing")!.Cameras);
         Assert.Equal(new System.Numerics.Vector3(13f, 8f, -4f), shot.Position);
         var pair = Assert.Single(level.UnlockRule);
@@ -128,6 +129,9 @@ public class LevelLoaderTests
         { "no baby beds", "\"babyBeds\": [ { \"guid\": \"cot-1\", \"position\": [7, 3.5], \"alwaysUnlocked\": true } ]", "\"babyBeds\": []", $"{File}: stations.babyBeds: must list at least one baby bed" },
         { "wall in two forms", "{ \"from\": [0, 6], \"to\": [4, 6] }", "{ \"from\": [0, 6], \"to\": [4, 6], \"size\": [1, 1, 1] }", $"{File}: walls[0]: give either from and to (a segment) or position and size (a box), not both" },
         { "camera below the doctor", "\"offset\": [0, 10, -7]", "\"offset\": [0, -1, -7]", $"{File}: camera.offset: must put the camera above the doctor (its y more than 0)" },
+        { "camera looking at itself", "\"offset\": [0, 10, -7]", "\"offset\": [0, 10, -7], \"lookAt\": [0, 10, -7]", $"{File}: camera.lookAt: must differ from the camera's offset" },
+        { "camera with no view", "\"offset\": [0, 10, -7]", "\"offset\": [0, 10, -7], \"fieldOfView\": 0", $"{File}: camera.fieldOfView: must be more than 0" },
+        { "camera seeing all round", "\"offset\": [0, 10, -7]", "\"offset\": [0, 10, -7], \"fieldOfView\": 180", $"{File}: camera.fieldOfView: must be less than 180 degrees" },
         { "shop point off the floor", "\"position\": [4, 4.5]", "\"position\": [4, -1]", $"{File}: shop.position: [4, -1] is not on the floor (outside every floor area)" },
         { "shop point inside a wall", "\"position\": [4, 4.5]", "\"position\": [8, 6]", $"{File}: shop.position: [8, 6] is inside wall walls[1]" },
         { "shop kiosk into a wall", "\"rotationY\": 270, \"waitTime\"", "\"rotationY\": 0, \"waitTime\"", $"{File}: shop: the footprint overlaps wall walls[0]" },

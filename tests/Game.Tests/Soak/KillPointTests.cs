@@ -80,10 +80,14 @@ public class KillPointTests
             var money = records.Read(save);
             var reopened = new SoakGame(save);
             reopened.RunFor(3f); // the heap's pile rebuilt, the zones reopened
-            // Mothers go on paying in the reopened game: what they paid there comes on top.
-            int live = reopened.Game.Money.Value + reopened.Game.MoneyZone!.DollarsValue + reopened.InFlight + reopened.TakenByZones + money.Assistants + money.Upgrades - reopened.Paid;
+            // Mothers go on paying in the reopened game: what they paid there comes on top. The doctor
+            // starts beside the kiosk, so the bot may already have shopped there: the assistants and
+            // levels are read from the reopened game's own records.
+            var shopped = records.Read(reopened.Store);
+            int live = reopened.Game.Money.Value + reopened.Game.MoneyZone!.DollarsValue + reopened.InFlight + reopened.TakenByZones + shopped.Assistants + shopped.Upgrades - reopened.Paid;
             Assert.True(live == paid, $"commit {commit} reopened holds {live}, but {paid} had been paid");
-            Assert.Equal(money.AssistantsBought, reopened.Game.Shop!.Roster!.Assistants.Count);
+            Assert.Equal(shopped.AssistantsBought, reopened.Game.Shop!.Roster!.Assistants.Count);
+            Assert.True(shopped.AssistantsBought >= money.AssistantsBought, $"commit {commit}: {money.AssistantsBought} assistants saved, {shopped.AssistantsBought} came back");
             Assert.Empty(reopened.Errors);
         }
         _output.WriteLine($"{kills.Count} kill points reopened, {watch.Elapsed.TotalSeconds - playSeconds:N1} s");

@@ -23,8 +23,8 @@ using CradleWard.Engine;
 /// </summary>
 public static class HospitalGame
 {
-    /// <summary>Vertical field of view of the gameplay shot, in degrees.</summary>
-    public const float PlayerCameraFieldOfView = 40f;
+    /// <summary>Vertical field of view of the close shots (a new kind of mother), in degrees.</summary>
+    public const float CloseShotFieldOfView = 40f;
 
     /// <summary>Diameter of the on-screen stick, in canvas units of a 1280 x 720 screen.</summary>
     public const float JoystickDiameter = 180f;
@@ -79,7 +79,7 @@ public static class HospitalGame
         var crashLogging = analyticsEntity.AddComponent<CrashLoggingSource>();
 
         // Last: the camera rig. Its brain reads the shots after every late-frame mover has run.
-        var playerCamera = BuildPlayerCamera(world, playerEntity.Transform, level.Camera.Offset);
+        var playerCamera = BuildPlayerCamera(world, playerEntity.Transform, level.Camera);
         var motherCamera = BuildMotherCamera(world);
         var rig = world.CreateEntity("CameraRig");
         var cameraAnimator = rig.AddComponent(new Animator(CameraStateMachine.CreateController("Camera",
@@ -200,19 +200,21 @@ public static class HospitalGame
         {
             Priority = 0,
             FollowOffset = MotherCameraOffset,
-            FieldOfView = PlayerCameraFieldOfView,
+            FieldOfView = CloseShotFieldOfView,
         });
     }
 
     /// <summary>
-    /// The gameplay shot: a camera kept at the doctor's position plus <paramref name="offset"/> by a
-    /// <see cref="CameraFollow"/>, turned once to look down along the offset at the doctor's feet.
+    /// The gameplay shot: a camera kept at the doctor's position plus the level's offset by a
+    /// <see cref="CameraFollow"/>, turned once to look at the level's point near the doctor (a little
+    /// ahead of the feet, so what the doctor walks towards stays in sight).
     /// </summary>
-    private static VirtualCamera BuildPlayerCamera(World world, Transform target, Vector3 offset)
+    private static VirtualCamera BuildPlayerCamera(World world, Transform target, LevelCamera camera)
     {
         var entity = world.CreateEntity("PlayerCamera");
-        entity.Transform.SetPositionAndRotation(target.Position + offset, Transform.LookRotation(-offset, Vector3.UnitY));
-        entity.AddComponent(new CameraFollow { Target = target, Offset = offset });
-        return entity.AddComponent(new VirtualCamera { FieldOfView = PlayerCameraFieldOfView });
+        var look = Transform.LookRotation(camera.LookAt - camera.Offset, Vector3.UnitY);
+        entity.Transform.SetPositionAndRotation(target.Position + camera.Offset, look);
+        entity.AddComponent(new CameraFollow { Target = target, Offset = camera.Offset });
+        return entity.AddComponent(new VirtualCamera { FieldOfView = camera.FieldOfView });
     }
 }

@@ -55,7 +55,7 @@ public static class MoneyZoneSetup
         var marker = moneyBonus is null ? null : BuildBonusMarker(world, patch);
         var zone = zoneEntity.AddComponent(new MoneyZone { MoneyView = heap, DefaultDollar = dollar, MoneyX2Bonus = moneyBonus, BonusView = marker });
 
-        var canvas = UiFactory.CreateWorldCanvas(world, "MoneyZoneLabel", new Vector2(150f, 54f), patch);
+        var canvas = UiFactory.CreateWorldCanvas(world, "MoneyZoneLabel", new Vector2(150f, 54f), patch).Declutter(WorldLabelRank.Station);
         canvas.Transform.LocalPosition = LabelOffset;
         var group = canvas.Entity.AddComponent<UiGroup>();
         UiFactory.CreateImage(canvas.Transform, "Background", UiAnchor.Center, Vector2.Zero, new Vector2(150f, 54f), PlayerTemplate.LabelBackground, cornerRadius: 16f);

@@ -66,7 +66,7 @@ internal static class StationWidgets
     {
         var world = parent.Entity.World;
         var size = new Vector2(RingCanvasSize, RingCanvasSize);
-        var canvas = UiFactory.CreateWorldCanvas(world, "TimerRing", size, parent);
+        var canvas = UiFactory.CreateWorldCanvas(world, "TimerRing", size, parent).Declutter(WorldLabelRank.Progress);
         canvas.Transform.LocalPosition = position;
         canvas.AcceptsPointer = false;
         var group = canvas.Entity.AddComponent<UiGroup>();
@@ -102,7 +102,7 @@ internal static class StationWidgets
     {
         var world = parent.Entity.World;
         var size = new Vector2(LabelWidth, LabelHeight);
-        var canvas = UiFactory.CreateWorldCanvas(world, "CountLabel", size, parent);
+        var canvas = UiFactory.CreateWorldCanvas(world, "CountLabel", size, parent).Declutter(WorldLabelRank.Station);
         canvas.Transform.LocalPosition = position;
         canvas.AcceptsPointer = false;
         var group = canvas.Entity.AddComponent<UiGroup>();
