@@ -66,9 +66,6 @@ public sealed class Mother : SceneComponent, IReusable
     /// <summary>Whether her pay is doubled by the money bonus.</summary>
     public bool HasMoneyBonus { get; private set; }
 
-    /// <summary>The money bonus she follows, or none.</summary>
-    public MoneyX2Bonus? Bonus => _bonus;
-
     /// <summary>The newborn her babies are copied from; required.</summary>
     public Template<Child>? Template
     {

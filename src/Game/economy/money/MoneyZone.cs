@@ -209,7 +209,7 @@ public sealed class MoneyZone : SceneComponent
 
     protected override void OnEnabled()
     {
-        // The marker says whether the bonus runs: hidden but while it does (it runs only after the start).
+        // The marker is up only while the bonus runs (never at the start, when no bonus runs yet).
         _bonusView?.SetActive(_moneyX2Bonus is { Active: true });
         if (_moneyX2Bonus is { } bonus)
         {
