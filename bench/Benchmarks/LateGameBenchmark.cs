@@ -68,14 +68,10 @@ internal sealed partial class LateGameBenchmark : IBenchmark
         int doctors = world.Components.Count(c => c is Doctor);
         var rounds = world.FindComponent<HeapRounds>()!;
         // A pool can still meet a new peak now and then: the window in which a mother or a baby is made
-        // measures that copy (a few kilobytes once), and one in which a pool's list of spares first holds
-        // more than ever (a busy spell of doubled pay and extra assistants: a hundred bytes once) measures
-        // that list's growth, not the frames' own work; so a window that allocated is played through and
-        // the next one measured instead, at most three times (how many were passed over, and what they
-        // allocated, is shown). Work that allocates every frame allocates in every window and still fails.
+        // measures that copy (a few kilobytes once), not the frames' own work, so it is played through
+        // and the next window measured instead (how many were passed over is shown).
         int bonusDoctors = scene.Bonuses?.AssistantPresenter?.Groups.Sum(g => g.Count) ?? 0;
         int visitsBefore, balanceBefore, dollarsMade, mothersMade, babiesMade, grownWindows = 0;
-        long passedOverBytes = 0;
         double microseconds;
         long bytes;
         while (true)
@@ -89,9 +85,8 @@ internal sealed partial class LateGameBenchmark : IBenchmark
             dollarsMade = world.Components.Count(c => c is Dollar) - dollarsBefore;
             mothersMade = world.Components.Count(c => c is Mother) - mothersBefore;
             babiesMade = world.Components.Count(c => c is Child) - babiesBefore;
-            if ((mothersMade + babiesMade == 0 && bytes == 0) || grownWindows == MaxGrownWindows) break;
+            if (mothersMade + babiesMade == 0 || grownWindows == MaxGrownWindows) break;
             grownWindows++;
-            passedOverBytes += bytes;
         }
         bool bonusesRanThrough = scene.Bonuses is { MoneyBonus.Active: true, AssistantBonus.Active: true };
         // The long view: over ten more minutes a pool now and then meets a new peak and grows by one.
@@ -115,7 +110,6 @@ internal sealed partial class LateGameBenchmark : IBenchmark
         report.Figure($"game time played before measuring (min)", (FillFrames + SteadyFrames + grownWindows * MeasuredFrames) / 3600.0, "", "N0");
         report.Figure("  mothers and babies made while measured (their pools growing)", mothersMade + babiesMade, "", "N0");
         report.Figure("  windows passed over before it, a pool growing in them", grownWindows, "", "N0");
-        report.Figure("  bytes those windows allocated", passedOverBytes, "", "N0");
         report.Figure("headless update per frame, JIT still warming", coldMicroseconds, "us");
         report.Figure("frames the first hospital played on until the JIT settled", warmUpBatches * SettleBatchFrames, "", "N0");
         report.Note($"the money bonus and the assistant bonus run from the start to the end: mothers pay double, {bonusDoctors} extra assistants work, the buttons count down");
