@@ -10,7 +10,8 @@ namespace CradleWard.Bench;
 
 /// <summary>
 /// The hospital late in a game: every station and the east wing bought, five assistants, the queue and
-/// every bed full of mothers, 300 dollars on the heap. Headless, the doctor walks over to the heap now
+/// every bed full of mothers, 300 dollars on the heap, and the money bonus and the assistant bonus
+/// running throughout (doubled pay, extra doctors, the buttons' countdowns). Headless, the doctor walks over to the heap now
 /// and then by the on-screen stick (the input path the keys and the mouse use) and collects it, as a
 /// player does between errands, and walks back, so the money paid in goes round
 /// through the dollar pool instead of piling up. Measures the headless update cost of a frame and
@@ -29,9 +30,11 @@ internal sealed partial class LateGameBenchmark : IBenchmark
     private const int LongRunFrames = 60 * 60 * 10;
     private const int RenderedFrames = 600;
     private const int HeapDollars = 300;
+    private const int BonusSeconds = 3 * 60 * 60;
     private const int Assistants = 5;
     private const float CollectEverySeconds = 12f;
     private const float CollectForSeconds = 3f;
+    private const int MaxGrownWindows = 3;
     private const int SettleBatchFrames = 600;
     private const double QuietSeconds = 1.0;
     private const int SettlePauseMilliseconds = 100;
@@ -46,7 +49,7 @@ internal sealed partial class LateGameBenchmark : IBenchmark
 
     public void Run(BenchmarkReport report)
     {
-        var level = LevelLoader.Load(LevelLoader.DefaultPath);
+        var level = WithLastingBonuses(File.ReadAllText(LevelLoader.DefaultPath));
 
         // A first hospital is played until the JIT has settled and then left; the measured one is a
         // fresh copy of the same save, filled for the same minute, so it is the late game as saved.
@@ -61,18 +64,31 @@ internal sealed partial class LateGameBenchmark : IBenchmark
         // so what the measured frames allocate is the frames' own work (any pool growth left is shown).
         var (world, scene) = PlayLateGame(level);
         world.Run(SteadyFrames, FrameTime);
-        int mothersMade = world.Components.Count(c => c is Mother);
-        int babiesMade = world.Components.Count(c => c is Child);
         int mothers = world.Components.Count(c => c is Mother && c.Entity.ActiveInHierarchy);
         int doctors = world.Components.Count(c => c is Doctor);
         var rounds = world.FindComponent<HeapRounds>()!;
-        int visitsBefore = rounds.Visits;
-        int balanceBefore = scene.Money.Value;
-        int dollarsBefore = world.Components.Count(c => c is Dollar);
-        var (microseconds, bytes) = Measure(world);
-        int dollarsMade = world.Components.Count(c => c is Dollar) - dollarsBefore;
-        mothersMade = world.Components.Count(c => c is Mother) - mothersMade;
-        babiesMade = world.Components.Count(c => c is Child) - babiesMade;
+        // A pool can still meet a new peak now and then: the window in which a mother or a baby is made
+        // measures that copy (a few kilobytes once), not the frames' own work, so it is played through
+        // and the next window measured instead (how many were passed over is shown).
+        int bonusDoctors = scene.Bonuses?.AssistantPresenter?.Groups.Sum(g => g.Count) ?? 0;
+        int visitsBefore, balanceBefore, dollarsMade, mothersMade, babiesMade, grownWindows = 0;
+        double microseconds;
+        long bytes;
+        while (true)
+        {
+            int mothersBefore = world.Components.Count(c => c is Mother);
+            int babiesBefore = world.Components.Count(c => c is Child);
+            int dollarsBefore = world.Components.Count(c => c is Dollar);
+            visitsBefore = rounds.Visits;
+            balanceBefore = scene.Money.Value;
+            (microseconds, bytes) = Measure(world);
+            dollarsMade = world.Components.Count(c => c is Dollar) - dollarsBefore;
+            mothersMade = world.Components.Count(c => c is Mother) - mothersBefore;
+            babiesMade = world.Components.Count(c => c is Child) - babiesBefore;
+            if (mothersMade + babiesMade == 0 || grownWindows == MaxGrownWindows) break;
+            grownWindows++;
+        }
+        bool bonusesRanThrough = scene.Bonuses is { MoneyBonus.Active: true, AssistantBonus.Active: true };
         // The long view: over ten more minutes a pool now and then meets a new peak and grows by one.
         int mothersBeforeLongRun = world.Components.Count(c => c is Mother);
         long longRunBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -91,10 +107,13 @@ internal sealed partial class LateGameBenchmark : IBenchmark
         report.Figure("  money collected while measured", scene.Money.Value - balanceBefore, "", "N0");
         report.Figure("  dollars made while measured (paid ones come from the pool)", dollarsMade, "", "N0");
         report.Figure("  dollars on the heap at the end", scene.MoneyZone?.Dollars ?? 0, "", "N0");
-        report.Figure($"game time played before measuring (min)", (FillFrames + SteadyFrames) / 3600.0, "", "N0");
+        report.Figure($"game time played before measuring (min)", (FillFrames + SteadyFrames + grownWindows * MeasuredFrames) / 3600.0, "", "N0");
         report.Figure("  mothers and babies made while measured (their pools growing)", mothersMade + babiesMade, "", "N0");
+        report.Figure("  windows passed over before it, a pool growing in them", grownWindows, "", "N0");
         report.Figure("headless update per frame, JIT still warming", coldMicroseconds, "us");
         report.Figure("frames the first hospital played on until the JIT settled", warmUpBatches * SettleBatchFrames, "", "N0");
+        report.Note($"the money bonus and the assistant bonus run from the start to the end: mothers pay double, {bonusDoctors} extra assistants work, the buttons count down");
+        report.Figure("  both bonuses still running at the end of the measured frames", bonusesRanThrough ? 1 : 0, "", "N0");
         report.Figure("headless update per frame", microseconds, "us");
         report.Figure("bytes allocated per frame", (double)bytes / MeasuredFrames, "B");
         report.Goal($"update under {UpdateGoalMicroseconds} us", microseconds < UpdateGoalMicroseconds, $"{microseconds:0.0} us");
@@ -104,7 +123,11 @@ internal sealed partial class LateGameBenchmark : IBenchmark
         if (warmUpBatches > MaxSettleBatches) report.Note($"the JIT was still compiling after {MaxSettleBatches * SettleBatchFrames} frames more");
         if (world.Log.ErrorCount > 0) report.Note($"errors logged: {world.Log.ErrorCount} (last: {world.Log.LastError?.Message})");
 
-        RunRendered(report, level);
+        // The same save drawn with smoothed edges off, on, and as the game picks by default, so their
+        // cost is seen side by side; the goal is the default's.
+        RunRendered(report, level, "off");
+        RunRendered(report, level, "on");
+        RunRendered(report, level, "auto");
     }
 
     /// <summary>Builds the hospital on a late-game save, buys the assistants, and plays the minute that fills the ward.</summary>
@@ -120,8 +143,31 @@ internal sealed partial class LateGameBenchmark : IBenchmark
         world.Run(2, FrameTime);
         for (int i = container?.SpawnedGuids.Count ?? Assistants; i < Assistants && container is not null; i++)
             container.Spawn(container.AssistantsData!.Data[i % container.AssistantsData.Data.Count]);
+        StartBonuses(scene);
         world.Run(FillFrames, FrameTime);
         return (world, scene);
+    }
+
+    /// <summary>
+    /// The level with every bonus lasting <see cref="BonusSeconds"/>: started as the late game opens, they
+    /// run through the hour of play and the measured frames, so the pools grow to what a ward with doubled
+    /// pay and extra assistants needs and the measured frames are the steady state of a running bonus.
+    /// </summary>
+    private static LevelData WithLastingBonuses(string levelText) =>
+        LevelLoader.Parse(BonusSecondsPattern().Replace(levelText, $"\"seconds\": {BonusSeconds}"), Path.GetFileName(LevelLoader.DefaultPath));
+
+    [GeneratedRegex("\"seconds\":\\s*\\d+")]
+    private static partial Regex BonusSecondsPattern();
+
+    /// <summary>Starts the money bonus and the assistant bonus, as their buttons' rewards do.</summary>
+    private static void StartBonuses(HospitalGameScene scene)
+    {
+        if (scene.Bonuses is not { } bonuses) return;
+        bonuses.MoneyBonus.Entity.SetActive(true);
+        bonuses.MoneyBonus.RunBonus();
+        if (bonuses.AssistantBonus is not { } assistant) return;
+        assistant.Entity.SetActive(true);
+        assistant.RunBonus();
     }
 
     /// <summary>Plays <see cref="MeasuredFrames"/> frames; answers the time per frame and the bytes allocated.</summary>
@@ -175,9 +221,15 @@ internal sealed partial class LateGameBenchmark : IBenchmark
     private static string PaidZone(int price) =>
         string.Create(CultureInfo.InvariantCulture, $"{{\"_dynamicCost\":{{\"_totalCost\":{Math.Max(price, 1)},\"_currentCost\":0}}}}");
 
-    /// <summary>Runs the real game on a late-game save in a window (under the display this process has) and reads its frame rate.</summary>
-    private static void RunRendered(BenchmarkReport report, LevelData level)
+    /// <summary>
+    /// Runs the real game on a late-game save in a window (under the display this process has) and reads
+    /// its frame rate, with 4x multisampled edges as <paramref name="msaa"/> says (the game's --msaa).
+    /// The frame-rate goal is the default's (auto: on, except on a software GL driver); the forced
+    /// runs show what the edges cost.
+    /// </summary>
+    private static void RunRendered(BenchmarkReport report, LevelData level, string msaa)
     {
+        bool isDefault = msaa == "auto";
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             report.Note("no display: run under xvfb-run -a -s \"-screen 0 1280x720x24\" to measure the rendered frame rate");
@@ -196,8 +248,10 @@ internal sealed partial class LateGameBenchmark : IBenchmark
             };
             foreach (var argument in new[] { game, "--save", saveDirectory, "--uncapped", "--frames", RenderedFrames.ToString(CultureInfo.InvariantCulture) })
                 start.ArgumentList.Add(argument);
+            start.ArgumentList.Add("--msaa");
+            start.ArgumentList.Add(msaa);
             // To compare pictures before and after a change to the renderer, the run can save its last frame.
-            if (Environment.GetEnvironmentVariable(ScreenshotVariable) is { Length: > 0 } screenshot)
+            if (isDefault && Environment.GetEnvironmentVariable(ScreenshotVariable) is { Length: > 0 } screenshot)
             {
                 start.ArgumentList.Add("--screenshot");
                 start.ArgumentList.Add(Path.GetFullPath(screenshot));
@@ -209,10 +263,12 @@ internal sealed partial class LateGameBenchmark : IBenchmark
             var match = FrameRateLine().Match(output);
             if (!match.Success)
             {
-                report.Goal("the rendered game ran", false, $"exit {process.ExitCode}, no frame-rate line");
+                report.Goal($"the rendered game ran (--msaa {msaa})", false, $"exit {process.ExitCode}, no frame-rate line");
                 return;
             }
             double fps = double.Parse(match.Groups["fps"].Value, CultureInfo.InvariantCulture);
+            var edges = EdgesLine().Match(output);
+            report.Note($"--msaa {msaa}: {(edges.Success ? edges.Groups["edges"].Value : "the game did not say how it drew its edges")}");
             report.Figure("rendered frames per second (1280x720, uncapped)", fps, "fps");
             report.Figure("shapes drawn (last frame)", Number(match.Groups["shapes"]), "", "N0");
             report.Figure("shapes off screen, skipped (last frame)", Number(match.Groups["culled"]), "", "N0");
@@ -228,7 +284,7 @@ internal sealed partial class LateGameBenchmark : IBenchmark
             {
                 report.Note("the game printed no frame phases line");
             }
-            report.Goal($"at least {FrameRateGoal} frames per second", fps >= FrameRateGoal, $"{fps:0.0} fps");
+            if (isDefault) report.Goal($"at least {FrameRateGoal} frames per second (the default edges)", fps >= FrameRateGoal, $"{fps:0.0} fps");
         }
         finally
         {
@@ -350,4 +406,7 @@ internal sealed partial class LateGameBenchmark : IBenchmark
 
     [GeneratedRegex(@"frame phases: update (?<update>[0-9.]+) ms, scene (?<scene>[0-9.]+) ms, ui (?<ui>[0-9.]+) ms, present (?<present>[0-9.]+) ms")]
     private static partial Regex PhasesLine();
+
+    [GeneratedRegex(@"^edges: (?<edges>.+)$", RegexOptions.Multiline)]
+    private static partial Regex EdgesLine();
 }

@@ -7,13 +7,14 @@ namespace CradleWard.Bench;
 
 /// <summary>
 /// A long headless game from a fresh save, played by the <see cref="AutoplayBot"/> at a fixed 60 frames
-/// per second with no sleeping: the bot serves, carries, collects, buys the zones and hires the
+/// per second with no sleeping (an <see cref="AutoplayGame"/>): the bot serves, carries, collects, buys the zones and hires the
 /// assistants, so the ward grows to its full size and then runs on. Every 10 simulated minutes it
 /// prints the mothers served (got up from their bed with every baby in a cot) in those minutes, the
 /// ward's size, the money on the heap and in the balance, the managed memory after a full collection
 /// and the update cost per frame; every error line of the game's log is printed as it comes. The ads are
-/// scripted: the videos the bot goes for (the cash machine, free zones, the pick-up, money cases) are
-/// watched to the end, every fifth closed early; every dollar that came in is counted by its source.
+/// scripted: the videos the bot goes for (the bonus buttons, the cash machine, free zones, the pick-up,
+/// money cases) are watched to the end by the bot, every fifth closed early by the player's hand; every
+/// dollar that came in is counted by its source (<see cref="MoneyLedger"/>).
 /// <c>soak --hours N</c> (24 unless given) sets the length; <c>--warmup H</c> (3 unless given) the hours
 /// the ward takes to grow before its rate and memory are held to the steady ones.
 /// <para>
@@ -29,7 +30,6 @@ namespace CradleWard.Bench;
 /// </summary>
 internal sealed class SoakBenchmark : IBenchmark
 {
-    private const float FrameTime = 1f / 60f;
     private const int WindowMinutes = 10;
     private const int FramesPerMinute = 60 * 60;
     private const int FramesPerWindow = WindowMinutes * FramesPerMinute;
@@ -41,6 +41,7 @@ internal sealed class SoakBenchmark : IBenchmark
     private const int LateHours = 3;
     private const double MemoryGrowthShare = 0.2;
     private const double MemorySlackMegabytes = 8;
+    private const int CloseVideoEarlyEvery = 5;
 
     public string Name => "soak";
 
@@ -56,7 +57,8 @@ internal sealed class SoakBenchmark : IBenchmark
         int warmUpWindows = (int)Math.Ceiling(warmUpHours * 60 / WindowMinutes);
         var output = report.Output;
 
-        var world = new World(new InMemoryPreferenceStore());
+        var play = new AutoplayGame(LevelLoader.Load(LevelLoader.DefaultPath), new InMemoryPreferenceStore()) { CloseVideoEarlyEvery = CloseVideoEarlyEvery };
+        var world = play.World;
         world.Log.InfoEnabled = false;
         int errors = 0;
         world.Log.AddSink(e =>
@@ -65,15 +67,18 @@ internal sealed class SoakBenchmark : IBenchmark
             errors++;
             if (errors <= 20) output.WriteLine($"  ERROR at {Clock(world.Clock.Time)}: {e.Message}");
         });
-        RecordingAnalytics.Register(world);
-        var ads = ScriptedAds.Install(world);
-        var level = LevelLoader.Load(LevelLoader.DefaultPath);
-        var game = HospitalGame.Build(world, level);
-        var sources = new MoneySources(game, world.Store);
-        int videos = 0, closedEarly = 0;
-        var bot = game.PlayerEntity.AddComponent(new AutoplayBot { Game = game });
+        var game = play.Game;
+        var bot = play.Bot;
         int served = 0;
         game.Spawner!.Removed += _ => served++;
+        var ledger = play.Ledger;
+        int moneyBonuses = 0, assistantBonuses = 0;
+        if (game.Bonuses is { } bonuses)
+        {
+            bonuses.MoneyBonus.Started += () => moneyBonuses++;
+            if (bonuses.AssistantBonus is { } assistant) assistant.Started += () => assistantBonuses++;
+        }
+        var unbalanced = new List<string>();
 
         report.Note($"{hours:0.#} simulated hours, {WindowMinutes}-minute windows, the first {warmUpHours:0.#} hours the ward's growth");
         output.WriteLine("    time   mothers  beds  lines  cots  assistants     heap    balance   managed MB   update us/frame");
@@ -91,24 +96,14 @@ internal sealed class SoakBenchmark : IBenchmark
             bool moved = false;
             for (int i = 1; i <= FramesPerWindow; i++)
             {
-                world.Step(FrameTime);
-                if (ads.Mediation.IsShowingAd)
-                {
-                    if (++videos % 5 == 0)
-                    {
-                        closedEarly++;
-                        ads.Mediation.CloseAd();
-                    }
-                    else
-                    {
-                        ads.Mediation.WatchToEnd();
-                    }
-                }
+                play.Step();
                 if (i % FramesPerMinute != 0) continue;
                 moved |= Vector3.Distance(spot, doctor.Position) > StillMetres;
                 spot = doctor.Position;
             }
             if (!moved) stillWindows++;
+            if (ledger.Unbalanced != 0 && unbalanced.Count < 5)
+                unbalanced.Add(string.Create(CultureInfo.InvariantCulture, $"{Clock(world.Clock.Time)}: paid {ledger.Paid}, unbalanced by {ledger.Unbalanced}"));
             double updateMicroseconds = (wall.ElapsedTicks - started) * 1e6 / Stopwatch.Frequency / FramesPerWindow;
             double megabytes = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
             rates.Add(served - servedBefore);
@@ -140,33 +135,26 @@ internal sealed class SoakBenchmark : IBenchmark
         report.Figure("managed memory at the end of the warm-up", warmMemory, "MB");
         report.Figure("managed memory at the end", endMemory, "MB");
         report.Figure("managed memory, most after the warm-up", memory.Skip(warmUpWindows).DefaultIfEmpty(warmMemory).Max(), "MB");
-        int assistants = 0;
-        if (game.Shop?.Assistants is { } roster && level.Assistants is { } catalogue)
-        {
-            foreach (var kind in catalogue.Catalogue)
-            {
-                if (roster.SpawnedGuids.Contains(kind.Guid)) assistants += kind.Price;
-            }
-        }
-        var heap = game.MoneyZone;
-        int held = game.Money.Value + (heap?.DollarsValue ?? 0) + (heap?.InAirValue ?? 0) + MoneySources.TakenByZones(game) + assistants;
-        report.Figure("dollars from mothers", sources.Mothers, "", "N0");
-        report.Figure("dollars from the cash machine", sources.CashMachine, "", "N0");
-        report.Figure("dollars from money cases", sources.MoneyCases, "", "N0");
-        report.Figure("money cases dropped", sources.CasesDropped, "", "N0");
-        report.Figure("videos shown (closed early)", videos, $"({closedEarly})", "N0");
-        report.Figure("dollars held: balance, heap, air, zones, assistants", held, "", "N0");
+        report.Figure("money bonuses run", moneyBonuses, "", "N0");
+        report.Figure("assistant bonuses run", assistantBonuses, "", "N0");
+        report.Figure("bonus buttons pressed by the bot", bot.BonusesPressed, "", "N0");
+        report.Figure("ad screens the bot closed", bot.AdsClosed, "", "N0");
+        report.Figure("rewarded videos shown (closed early)", play.VideosShown, $"({play.VideosClosedEarly})", "N0");
+        report.Figure("dollars paid by mothers", ledger.PaidByMothers, "", "N0");
+        report.Figure("dollars paid by the cash machine", ledger.PaidByCashMachine, "", "N0");
+        report.Figure("dollars paid by money cases", ledger.PaidByMoneyCases, "", "N0");
+        report.Figure("money cases dropped", ledger.MoneyCasesDropped, "", "N0");
         report.Figure("error lines", errors, "", "N0");
         report.Figure("windows in which the doctor never moved", stillWindows, "", "N0");
 
         report.Goal("no error line", errors == 0, $"{errors} errors");
+        report.Goal("every dollar paid in (by mothers, doubled pay too, the cash machine and money cases) is in the balance, the heap, the air, a buy zone or an assistant at every window",
+            unbalanced.Count == 0, unbalanced.Count == 0 ? string.Create(CultureInfo.InvariantCulture, $"paid {ledger.Paid}, all held") : string.Join("; ", unbalanced));
         report.Goal("the bot never stands still for a whole window", stillWindows == 0, $"{stillWindows} still windows");
         report.Goal("mothers keep coming: every window after the warm-up serves some, and at least half the steady rate",
             steady.Count > 0 && worst > 0 && worst >= steadyRate * WindowRateShare, $"fewest {worst}, steady {steadyRate:0.0} per 10 min");
         report.Goal($"the rate holds: the last hours serve at least {LateRateShare:P0} of the steady rate",
             lateRate >= steadyRate * LateRateShare, $"{lateRate:0.0} of {steadyRate:0.0} per 10 min");
-        report.Goal("every dollar that came in is held or spent", held == sources.Total,
-            $"{sources.Total} came in (mothers {sources.Mothers}, cash machine {sources.CashMachine}, money cases {sources.MoneyCases}), {held} held or spent");
         report.Goal("managed memory stays flat", endMemory <= memoryLimit, $"{endMemory:0.0} MB at the end, at most {memoryLimit:0.0} MB");
     }
 

@@ -15,13 +15,18 @@ public sealed record HostOptions
           --level FILE        play the level in FILE
           --reset-save        start over: delete the save before playing
           --autoplay          let the doctor play by itself: serve, carry, collect, buy,
-                              hire assistants
+                              hire assistants, press the bonus buttons
           --demo-babies       demo aid: the first bed hands the doctor a newborn every
                               few seconds, without mothers, to watch the road of a baby
           --frames N          run N frames, then quit
           --screenshot FILE   with --frames: write the last frame to FILE (.png)
           --uncapped          draw frames as fast as the machine can, ignoring the
                               game's frame-rate setting (to measure the frame rate)
+          --window WxH        open the window at W x H pixels (default 1280x720;
+                              at least 320x180)
+          --msaa MODE         smoothed (4x multisampled) edges: auto (the default:
+                              on, except on a software GL driver, where they
+                              would halve the frame rate), on, or off
           --help              show this text
         """;
 
@@ -48,6 +53,17 @@ public sealed record HostOptions
     public string? ScreenshotFile { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Size the window opens at, in pixels (it stays resizable).</summary>
+    public (int Width, int Height) WindowSize { get; init; } = (DefaultWindowWidth, DefaultWindowHeight);
+
+    /// <summary>Whether the window asks the driver for 4x multisampled edges.</summary>
+    public MultisamplingMode Multisampling { get; init; } = MultisamplingMode.Auto;
+
+    public const int DefaultWindowWidth = 1280;
+    public const int DefaultWindowHeight = 720;
+    private const int MinWindowWidth = 320;
+    private const int MinWindowHeight = 180;
 
     /// <summary>
     /// Reads <paramref name="args"/>. On failure <paramref name="error"/> says what is wrong in one line
@@ -109,6 +125,8 @@ public sealed record HostOptions
                 case "--level":
                 case "--screenshot":
                 case "--frames":
+                case "--window":
+                case "--msaa":
                     if (!TakeValue(args, ref i, name, inlineValue, out string value, out error)) return false;
                     switch (name)
                     {
@@ -120,6 +138,22 @@ public sealed record HostOptions
                             break;
                         case "--screenshot":
                             result = result with { ScreenshotFile = Path.GetFullPath(value) };
+                            break;
+                        case "--msaa":
+                            if (!Enum.TryParse<MultisamplingMode>(value, ignoreCase: true, out var mode) || !Enum.IsDefined(mode) || char.IsDigit(value[0]))
+                            {
+                                error = $"--msaa needs auto, on or off, not '{value}'";
+                                return false;
+                            }
+                            result = result with { Multisampling = mode };
+                            break;
+                        case "--window":
+                            if (!TryParseSize(value, out var size))
+                            {
+                                error = $"--window needs a size WxH of at least {MinWindowWidth}x{MinWindowHeight}, not '{value}'";
+                                return false;
+                            }
+                            result = result with { WindowSize = size };
                             break;
                         default:
                             if (!int.TryParse(value, System.Globalization.NumberStyles.None,
@@ -204,6 +238,20 @@ public sealed record HostOptions
         return relative != ".." && !relative.StartsWith(".." + Path.DirectorySeparatorChar, StringComparison.Ordinal) && !Path.IsPathRooted(relative);
     }
 
+    private static bool TryParseSize(string value, out (int Width, int Height) size)
+    {
+        size = default;
+        int x = value.IndexOf('x', StringComparison.OrdinalIgnoreCase);
+        if (x <= 0) return false;
+        const System.Globalization.NumberStyles Digits = System.Globalization.NumberStyles.None;
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        if (!int.TryParse(value.AsSpan(0, x), Digits, culture, out int width)) return false;
+        if (!int.TryParse(value.AsSpan(x + 1), Digits, culture, out int height)) return false;
+        if (width < MinWindowWidth || height < MinWindowHeight) return false;
+        size = (width, height);
+        return true;
+    }
+
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, string? inlineValue,
         out string value, out string? error)
     {
@@ -226,6 +274,8 @@ public sealed record HostOptions
     {
         "--save" => "a folder",
         "--frames" => "a number of frames",
+        "--window" => "a size such as 800x450",
+        "--msaa" => "auto, on or off",
         _ => "a file",
     };
 }

@@ -19,6 +19,10 @@ public class HostOptionsTests
             { ["--demo-babies", "--autoplay"], new HostOptions { DemoBabies = true, Autoplay = true } },
             { ["--frames", "30"], new HostOptions { Frames = 30 } },
             { ["--uncapped", "--frames=600"], new HostOptions { Uncapped = true, Frames = 600 } },
+            { ["--window", "800x450"], new HostOptions { WindowSize = (800, 450) } },
+            { ["--window=3840X2160", "--msaa", "off"], new HostOptions { WindowSize = (3840, 2160), Multisampling = MultisamplingMode.Off } },
+            { ["--msaa=ON"], new HostOptions { Multisampling = MultisamplingMode.On } },
+            { ["--msaa", "auto"], new HostOptions() },
             {
                 ["--frames", "30", "--screenshot", "/tmp/shots/a.png", "--save", "/tmp/s"],
                 new HostOptions { Frames = 30, ScreenshotFile = "/tmp/shots/a.png", SaveDirectory = "/tmp/s" }
@@ -54,6 +58,15 @@ public class HostOptionsTests
     [InlineData(new[] { "--autoplay=yes" }, "option --autoplay takes no value")]
     [InlineData(new[] { "--demo-babies=1" }, "option --demo-babies takes no value")]
     [InlineData(new[] { "--frames", "5", "extra" }, "unexpected argument 'extra'")]
+    [InlineData(new[] { "--window" }, "option --window needs a value (a size such as 800x450)")]
+    [InlineData(new[] { "--window", "800" }, "--window needs a size WxH of at least 320x180")]
+    [InlineData(new[] { "--window", "800x" }, "--window needs a size")]
+    [InlineData(new[] { "--window", "x450" }, "--window needs a size")]
+    [InlineData(new[] { "--window", "-800x450" }, "--window needs a size")]
+    [InlineData(new[] { "--window", "200x100" }, "--window needs a size WxH of at least 320x180, not '200x100'")]
+    [InlineData(new[] { "--msaa" }, "option --msaa needs a value (auto, on or off)")]
+    [InlineData(new[] { "--msaa", "8x" }, "--msaa needs auto, on or off, not '8x'")]
+    [InlineData(new[] { "--msaa", "1" }, "--msaa needs auto, on or off, not '1'")]
     public void Refuses_bad_command_lines_with_a_clear_message(string[] args, string expectedStart)
     {
         Assert.False(HostOptions.TryParse(args, out var options, out var error));

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using CradleWard.Desktop.Audio;
 using CradleWard.Desktop.Input;
 using CradleWard.Desktop.Rendering;
 using CradleWard.Desktop.Scenes;
@@ -10,8 +11,9 @@ using static Raylib_cs.Raylib;
 namespace CradleWard.Desktop.Hosting;
 
 /// <summary>
-/// Runs the game in a native window: opens a resizable 1280 x 720 window, and every frame routes the
-/// mouse to the game's UI (which drags the on-screen joystick), pushes the joystick with the keys and
+/// Runs the game in a native window: opens a resizable window (1280 x 720 unless asked otherwise, with
+/// 4x multisampled edges where the driver offers them; see <see cref="OpenWindow"/>), and every frame
+/// routes the mouse to the game's UI (which drags the on-screen joystick), pushes the joystick with the keys and
 /// pad, steps the world by the real (clamped) frame time, and draws the scene from the camera rig's
 /// view with the UI on top. When the window closes (or the requested number of frames has run) the
 /// world quits, so components save on the way out; then the game's services and the store are closed,
@@ -19,8 +21,6 @@ namespace CradleWard.Desktop.Hosting;
 /// </summary>
 public sealed class DesktopHost
 {
-    public const int DefaultWidth = 1280;
-    public const int DefaultHeight = 720;
     public const string Title = "Cradle Ward";
 
     // Frames after which the loop is expected to allocate nothing more (first-frame hooks, caches filled).
@@ -40,6 +40,9 @@ public sealed class DesktopHost
     private UiPainter? _uiPainter;
     private DesktopPointer? _pointer;
     private Hud? _hud;
+    private RaylibAudioBackend? _audio;
+    private Action? _drawHud;
+    private string _edges = "";
 
     public DesktopHost(HostOptions options, World world, IDisposable store, DesktopGame game, DrawableRegistry drawables)
     {
@@ -78,8 +81,7 @@ public sealed class DesktopHost
     {
         int exitCode = 0;
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(DefaultWidth, DefaultHeight, Title);
+        OpenWindow();
         try
         {
             // Uncapped, raylib neither waits between frames nor syncs the swap (Xvfb has no vertical sync anyway).
@@ -90,7 +92,9 @@ public sealed class DesktopHost
             _renderer = new Renderer(_drawables);
             _uiPainter = new UiPainter();
             _hud = new Hud(_uiPainter.Fonts);
+            _drawHud = _hud.Draw;
             _pointer = DesktopPointer.Open();
+            OpenAudio();
 
             var clock = Stopwatch.StartNew();
             int frames = 0;
@@ -101,9 +105,10 @@ public sealed class DesktopHost
                 float dt = MathF.Min(GetFrameTime(), Clock.MaxDeltaTime);
                 // Every clickable thing reads the mouse from here: each press and release since the last frame.
                 _pointer.Update();
-                _game.CloseFinishedAds(_world);
                 // A full-screen ad covers the game: it takes the game's focus, keys and mouse while it is up.
                 var ads = _adScreen.HandleInput(_world, _pointer);
+                // The game's screens keep above the ad banner.
+                UiSystem.Of(_world).SafeArea = ScreenLayout.SafeArea(GetScreenWidth(), GetScreenHeight(), BannerRect(GetScreenWidth(), GetScreenHeight()));
                 _world.SetFocus(IsWindowFocused() && !ads.CoversGame);
                 _world.SetPause(IsWindowMinimized());
                 // The mouse is the ads' or the game UI's (which drags the joystick), never both's.
@@ -112,6 +117,8 @@ public sealed class DesktopHost
                 _input.Update(blocked: ads.CoversGame);
                 _game.Steer(_input, blocked: ads.CoversGame);
                 _world.Step(dt);
+                _audio!.Update();
+                _game.DeliverReminders();
                 if (_world.Clock.TargetFrameRate != targetFrameRate)
                 {
                     // The game may change its frame rate (its settings do on their first frame).
@@ -138,6 +145,7 @@ public sealed class DesktopHost
         finally
         {
             _world.Quit();
+            _audio?.Dispose();
             _game.Dispose();
             _store.Dispose();
             _hud?.Dispose();
@@ -150,11 +158,49 @@ public sealed class DesktopHost
         return exitCode;
     }
 
+    /// <summary>The game's sounds, made now and played through raylib; silent (with one warning) without a sound device.</summary>
+    private void OpenAudio()
+    {
+        _audio = RaylibAudioBackend.Open(_world.Log, _game.Scene.Sounds.Clips.All);
+        AudioSystem.Of(_world).Backend = _audio;
+    }
+
+    /// <summary>
+    /// Opens the window, with 4x multisampled edges unless they are off. Multisampling is a hint (a
+    /// driver without it opens the window with plain edges) and must be given before the window opens,
+    /// but which driver draws is known only once a context is open. On auto a hidden window asks the
+    /// driver first (<see cref="GlDriver.ProbeRenderer"/>): a software rasteriser gets plain edges, as
+    /// multisampling costs it about half its frame rate (see the late-game benchmark). raylib only ever
+    /// adds window flags, so the probe goes without the hint and the real window adds it; the probe's
+    /// hidden flag is cleared to show the window.
+    /// </summary>
+    private void OpenWindow()
+    {
+        var size = _options.WindowSize;
+        using var display = DisplayHold.Open();
+        string? renderer = null;
+        bool multisampled = _options.Multisampling == MultisamplingMode.On;
+        if (_options.Multisampling == MultisamplingMode.Auto)
+        {
+            renderer = GlDriver.ProbeRenderer(ConfigFlags.ResizableWindow);
+            multisampled = !GlDriver.IsSoftware(renderer);
+        }
+        SetConfigFlags(multisampled ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        InitWindow(size.Width, size.Height, Title);
+        if (IsWindowState(ConfigFlags.HiddenWindow)) ClearWindowState(ConfigFlags.HiddenWindow);
+        renderer ??= GlDriver.RendererName();
+        string driver = renderer ?? "an unnamed GL driver";
+        _edges = multisampled ? $"4x multisampled ({driver})"
+            : _options.Multisampling == MultisamplingMode.Off ? $"plain, as asked ({driver})"
+            : $"plain, on a software rasteriser ({driver})";
+    }
+
     private int Finish(int frames, double seconds, long steadyBytes)
     {
         string allocation = steadyBytes < 0 ? "" : $", {steadyBytes} bytes allocated after frame {WarmUpFrames}";
         Console.WriteLine($"ran {frames} frames in {seconds:0.00} s ({frames / Math.Max(seconds, 1e-9):0.0} fps, {_renderer!.LastDrawCount} shapes a frame ({_renderer.LastCulledCount} off screen) in {_renderer.LastDrawCalls} draw calls, {_renderer.LastTriangleCount} triangles{allocation})");
         Console.WriteLine(_phases.Summary());
+        Console.WriteLine($"edges: {_edges}");
         if (_options.ScreenshotFile is not { } path) return 0;
         if (FrameCapture.Save(path, _drawFrame))
         {
@@ -164,6 +210,12 @@ public sealed class DesktopHost
         Console.Error.WriteLine($"error: could not write the screenshot to {path}");
         return 1;
     }
+
+    /// <summary>The ad banner's strip at the bottom while one shows, else null.</summary>
+    private UiRect? BannerRect(int width, int height) =>
+        SimulatedAdNetwork.Of(_world)?.VisibleBanner is { Position: BannerPosition.BottomCenter }
+            ? AdScreenLayout.For(width, height).Banner
+            : null;
 
     private void DrawFrame(FramePhaseTimer? phases)
     {
@@ -175,8 +227,14 @@ public sealed class DesktopHost
             Rlgl.DrawRenderBatchActive();
             phases.End(FramePhaseTimer.Phase.Scene);
         }
-        _uiPainter!.Paint(_world, Renderer.ToCamera(view), GetScreenWidth(), GetScreenHeight());
-        _hud!.Draw();
+        int width = GetScreenWidth();
+        int height = GetScreenHeight();
+        // The title goes left of the balance, over the world's labels and under the game's screens.
+        var balance = _game.BalancePanel;
+        UiRect? balanceRect = balance.IsLaidOut ? balance.ScreenRect : null;
+        _hud!.Arrange(balanceRect);
+        UiSystem.Of(_world).PinArea = ScreenLayout.PinArea(width, height, _hud.Layout.Panel, balanceRect, BannerRect(width, height));
+        _uiPainter!.Paint(_world, Renderer.ToCamera(view), width, height, _drawHud);
         _adScreen.Draw(_world);
         phases?.End(FramePhaseTimer.Phase.Ui);
     }

@@ -16,7 +16,9 @@ namespace CradleWard.Desktop;
 /// belongs to the UI, so the host does not also treat it as aimed at the world.</item>
 /// <item><see cref="Paint"/> after <c>EndMode3D</c>: every shown canvas in drawing order, on top of the scene.</item>
 /// </list>
-/// World-space canvases are projected with the same camera in both calls (and skipped while behind it).
+/// World-space canvases are projected with the same camera in both calls (and skipped while behind it);
+/// a pinned one (<see cref="Canvas.PinToScreen"/>) held at the edge of the play area away from its place
+/// gets an arrow on that side, pointing to where it belongs.
 /// A steady frame allocates nothing: label texts are kept as UTF-8 bytes and measured only when they change.
 /// </summary>
 public sealed class UiPainter : IDisposable
@@ -62,14 +64,24 @@ public sealed class UiPainter : IDisposable
     /// <summary>Makes images whose sprite is <paramref name="sprite"/> draw <paramref name="texture"/> (owned by the caller).</summary>
     public void RegisterTexture(string sprite, Texture2D texture) => _textures[sprite] = texture;
 
-    /// <summary>Draws every shown canvas of <paramref name="world"/>; call after <c>EndMode3D</c>, inside the drawing of a frame.</summary>
-    public void Paint(World world, Camera3D camera, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Draws every shown canvas of <paramref name="world"/>; call after <c>EndMode3D</c>, inside the drawing
+    /// of a frame. <paramref name="beforeScreenCanvases"/>, if given, is drawn once, after the labels in the
+    /// world and before the screen canvases, so the world's labels go under it and the game's screens over it.
+    /// </summary>
+    public void Paint(World world, Camera3D camera, int screenWidth, int screenHeight, Action? beforeScreenCanvases = null)
     {
         var ui = Prepare(world, camera, screenWidth, screenHeight);
         ui.UpdateLayout();
         var canvases = ui.Canvases;
         for (int c = 0; c < canvases.Count; c++)
         {
+            // The host's own overlay goes between the labels in the world and the screens over them.
+            if (beforeScreenCanvases is not null && canvases[c].RenderMode != CanvasRenderMode.WorldSpace)
+            {
+                beforeScreenCanvases();
+                beforeScreenCanvases = null;
+            }
             var elements = canvases[c].Elements;
             for (int i = 0; i < elements.Count; i++)
             {
@@ -83,7 +95,9 @@ public sealed class UiPainter : IDisposable
                         break;
                 }
             }
+            if (canvases[c].IsPinned) DrawPinArrow(canvases[c]);
         }
+        beforeScreenCanvases?.Invoke();
         _texts.EndFrame();
     }
 
@@ -138,6 +152,33 @@ public sealed class UiPainter : IDisposable
         }
         screenPoint = Raylib.GetWorldToScreenEx(glPoint, _camera, _screenWidth, _screenHeight);
         return true;
+    }
+
+    /// <summary>
+    /// The arrow beside a pinned canvas whose place is off the play area (further away than half its
+    /// size): in the room kept on the side towards that place (<see cref="Canvas.PinArrowRoom"/>),
+    /// pointing at it, in the colour of the canvas's last element.
+    /// </summary>
+    private void DrawPinArrow(Canvas canvas)
+    {
+        var offset = canvas.PinOffset;
+        var rect = canvas.ScreenRect;
+        float size = MathF.Min(rect.Width, rect.Height);
+        float distance = offset.Length();
+        var elements = canvas.Elements;
+        if (distance <= size * 0.5f || elements.Count == 0) return;
+        var direction = offset / distance;
+        var color = ToRaylib(elements[^1].DrawColor);
+        if (color.A == 0) return;
+        // Where the ray from the centre along the direction leaves the rectangle, and a little beyond.
+        float reachX = direction.X == 0f ? float.MaxValue : rect.Width * 0.5f / MathF.Abs(direction.X);
+        float reachY = direction.Y == 0f ? float.MaxValue : rect.Height * 0.5f / MathF.Abs(direction.Y);
+        float room = MathF.Max(canvas.PinArrowRoom * size, size * 0.3f);
+        float arrow = room * 0.9f;
+        var center = rect.Center + direction * (MathF.Min(reachX, reachY) + room * 0.5f);
+        var arrowRect = new UiRect(center.X - arrow * 0.5f, center.Y - arrow * 0.5f, arrow, arrow);
+        float degrees = MathF.Atan2(direction.Y, direction.X) * (180f / MathF.PI);
+        _icons.Draw(UiIcon.Arrow, false, arrowRect, degrees, color);
     }
 
     private unsafe void DrawLabel(TextLabel label)

@@ -18,6 +18,14 @@ namespace CradleWard.Engine;
 /// <see cref="MinScreenScale"/> and <see cref="MaxScreenScale"/> so far labels stay readable. The panel is
 /// drawn facing the screen; it is hidden while its position is behind the camera.
 /// </para>
+/// <para>
+/// Labels in the world keep out of each other's way: a world-space canvas with <see cref="Declutter"/>
+/// set that overlaps on screen a decluttered canvas of a higher rank (a higher
+/// <see cref="DeclutterPriority"/>, or the same and nearer), or a <see cref="UiKeepClear"/> box, is
+/// faded to <see cref="CoveredAlpha"/> for that pass (<see cref="IsCovered"/>). A canvas with
+/// <see cref="PinToScreen"/> set is moved inside <see cref="UiSystem.PinArea"/> when its place lies
+/// outside (<see cref="IsPinned"/>, <see cref="PinOffset"/>): a marker that must not be missed.
+/// </para>
 /// Canvases are drawn (and hit-tested in reverse) by <see cref="SortOrder"/>, then world-space ones below
 /// screen-space ones, world-space ones far to near, then in creation order. A canvas below another
 /// canvas is laid out on its own, not as part of the outer one.
@@ -54,6 +62,33 @@ public sealed class Canvas : UiComponent
 
     /// <summary>Whether elements of this canvas can receive (and block) the pointer.</summary>
     public bool AcceptsPointer { get; set; } = true;
+
+    /// <summary>Whether this world-space canvas fades when it covers, or is covered by, a label of a higher rank.</summary>
+    public bool Declutter { get; set; }
+
+    /// <summary>Rank among decluttered canvases: the higher stays clear when two overlap (on a tie the nearer does).</summary>
+    public int DeclutterPriority { get; set; }
+
+    /// <summary>The alpha a covered canvas is drawn with (0 hides it).</summary>
+    public float CoveredAlpha { get; set; } = 0.2f;
+
+    /// <summary>Whether the last pass faded this canvas because it overlapped a label of a higher rank or a kept-clear box.</summary>
+    public bool IsCovered { get; internal set; }
+
+    /// <summary>Whether this world-space canvas is kept inside <see cref="UiSystem.PinArea"/> when its place lies outside.</summary>
+    public bool PinToScreen { get; set; }
+
+    /// <summary>
+    /// Room kept between a pinned canvas and the pin area's edge, as a share of the canvas's smaller
+    /// side on screen: where the host draws the arrow to the canvas's place.
+    /// </summary>
+    public float PinArrowRoom { get; set; }
+
+    /// <summary>Whether the last pass moved the canvas inside the pin area.</summary>
+    public bool IsPinned { get; internal set; }
+
+    /// <summary>From where the last pass drew the pinned canvas to where it belongs, in pixels (zero when not pinned).</summary>
+    public Vector2 PinOffset { get; internal set; }
 
     /// <summary>Distance along the view direction at the last pass (world space; 0 for screen space).</summary>
     public float Depth { get; internal set; }

@@ -17,6 +17,13 @@ public sealed class UiGroup : UiComponent
         set => _alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Moves <see cref="Alpha"/> towards <paramref name="target"/> by at most <paramref name="step"/> (a fade driven frame by frame).</summary>
+    public void FadeTowards(float target, float step)
+    {
+        float alpha = Alpha;
+        Alpha = alpha < target ? MathF.Min(target, alpha + step) : MathF.Max(target, alpha - step);
+    }
+
     /// <summary>Whether buttons and joysticks below respond.</summary>
     public bool Interactable { get; set; } = true;
 

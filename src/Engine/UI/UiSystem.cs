@@ -22,6 +22,8 @@ public sealed class UiSystem
 {
     private readonly List<Canvas> _registered = new();
     private readonly List<Canvas> _visible = new();
+    private readonly List<UiKeepClear> _keepClear = new();
+    private readonly UiDeclutter _declutter = new();
     private IUiPointerHandler? _captured;
     private UiElement? _hovered;
 
@@ -30,6 +32,19 @@ public sealed class UiSystem
 
     /// <summary>Window size in pixels; set by the host whenever it changes (1280x720 until then).</summary>
     public Vector2 ScreenSize { get; set; } = new(1280f, 720f);
+
+    /// <summary>
+    /// The part of the window that screen-space canvases lay out in, in pixels: the window less what the
+    /// host itself shows along an edge (an ad banner, say), so no panel of the game goes under it;
+    /// null for the whole window. Their scale still follows <see cref="ScreenSize"/>.
+    /// </summary>
+    public UiRect? SafeArea { get; set; }
+
+    /// <summary>
+    /// Where pinned world-space canvases (<see cref="Canvas.PinToScreen"/>) are kept, in pixels: the
+    /// screen less what the host's own overlays cover; null for the whole screen.
+    /// </summary>
+    public UiRect? PinArea { get; set; }
 
     /// <summary>World-to-screen projection for world-space canvases; without one they are not shown.</summary>
     public WorldToScreenProjection? Projection { get; set; }
@@ -82,6 +97,11 @@ public sealed class UiSystem
             }
         }
         for (int i = 0; i < _visible.Count; i++) UiLayout.LayoutCanvas(_visible[i], LayoutStamp);
+        if (Projection is { } project)
+        {
+            for (int i = 0; i < _keepClear.Count; i++) _keepClear[i].Place(project);
+        }
+        _declutter.Run(_visible, _keepClear);
 
         // A press whose handler left the screen (its canvas switched off, its entity hidden) is over.
         if (_captured is UiComponent { IsLaidOut: false } or SceneComponent { IsActiveAndEnabled: false })
@@ -159,6 +179,13 @@ public sealed class UiSystem
         _visible.Remove(canvas);
     }
 
+    internal void Register(UiKeepClear box)
+    {
+        if (!_keepClear.Contains(box)) _keepClear.Add(box);
+    }
+
+    internal void Unregister(UiKeepClear box) => _keepClear.Remove(box);
+
     private UiElement? RaycastLaidOut(Vector2 position)
     {
         for (int c = _visible.Count - 1; c >= 0; c--)
@@ -208,7 +235,7 @@ public sealed class UiSystem
         {
             float factor = canvas.ScaleFactorFor(screen);
             canvas.Depth = 0f;
-            canvas.SetLayout(new UiRect(0f, 0f, screen.X, screen.Y), new Vector2(factor, factor), canvas, LayoutStamp);
+            canvas.SetLayout(SafeArea ?? new UiRect(0f, 0f, screen.X, screen.Y), new Vector2(factor, factor), canvas, LayoutStamp);
             return true;
         }
 
@@ -237,8 +264,26 @@ public sealed class UiSystem
 
         var size = canvas.WorldSize * scale;
         var topLeft = center - size * canvas.WorldPivot;
+        var rect = new UiRect(topLeft.X, topLeft.Y, size.X, size.Y);
+        canvas.IsPinned = false;
+        canvas.PinOffset = Vector2.Zero;
+        if (canvas.PinToScreen)
+        {
+            var area = PinArea ?? new UiRect(0f, 0f, screen.X, screen.Y);
+            var inside = rect.MovedInside(area);
+            if (inside != rect)
+            {
+                // Held at the edge, with room for an arrow between it and the edge.
+                float room = MathF.Max(0f, canvas.PinArrowRoom) * MathF.Min(size.X, size.Y);
+                var inner = new UiRect(area.X + room, area.Y + room, MathF.Max(0f, area.Width - 2f * room), MathF.Max(0f, area.Height - 2f * room));
+                inside = rect.MovedInside(inner);
+                canvas.IsPinned = true;
+                canvas.PinOffset = rect.Position - inside.Position;
+                rect = inside;
+            }
+        }
         canvas.Depth = depth;
-        canvas.SetLayout(new UiRect(topLeft.X, topLeft.Y, size.X, size.Y), new Vector2(scale, scale), canvas, LayoutStamp);
+        canvas.SetLayout(rect, new Vector2(scale, scale), canvas, LayoutStamp);
         return true;
     }
 

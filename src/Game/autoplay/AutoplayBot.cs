@@ -18,9 +18,22 @@ using Quorvel.Settings;
 /// <para>
 /// The shop screen takes the stick away while it is open, so whenever it is open (reached on purpose
 /// or walked through on the way elsewhere) the bot deals with it first: it shows the assistants tab,
-/// buys what the balance pays for there, one card a frame, and clicks the close button. An open money
-/// case panel is answered on the frame it is seen, so no panel is left behind; the video screens
-/// themselves belong to the host.
+/// buys what the balance pays for there, one card a frame, and clicks the close button. It never
+/// clicks the shop's buttons that play an ad. An open money case panel is answered on the frame it is
+/// seen, so no panel is left behind.
+/// </para>
+/// <para>
+/// A bonus button that is offered is pressed, as a player would (when its use is free, or when the
+/// game can show videos); the video it asks for, like every video a placement or a money case offered,
+/// is watched to its end and closed, so the bot never stays on an ad screen
+/// (<see cref="IFullScreenAdControls"/>: any other full-screen ad is closed as soon as it can be). While
+/// an ad covers the game the bot stands still. A button whose video could not be had is tried again
+/// only after <see cref="BonusRetry"/> seconds.
+/// </para>
+/// <para>
+/// During the first-run tutorial it does what a new player is shown: while the tutorial's arrow points
+/// at something, the only zone it buys is the one the arrow shows, and with nothing else to do it
+/// walks to the arrow. It reads the arrow as a player sees it, never the tutorial's own state.
 /// </para>
 /// </summary>
 public sealed class AutoplayBot : SceneComponent
@@ -56,6 +69,9 @@ public sealed class AutoplayBot : SceneComponent
     /// <summary>Seconds after a shop visit that did not open the screen before the bot tries the shop again.</summary>
     public const float ShopRest = 10f;
 
+    /// <summary>Seconds after pressing a bonus button before the bot presses one again.</summary>
+    public const float BonusRetry = 10f;
+
     private readonly NavPath _path = new();
     // The VIP mothers heard of, and the money cases they dropped that are still lying.
     private readonly HashSet<VipMother> _vipMothers = new();
@@ -74,6 +90,9 @@ public sealed class AutoplayBot : SceneComponent
     private float _atShop;
     private float _shopRest;
     private bool _videoCame;
+    private bool _waiting;
+    private float _bonusRest;
+    private IFullScreenAdControls? _ads;
 
     public AutoplayBot()
     {
@@ -103,6 +122,9 @@ public sealed class AutoplayBot : SceneComponent
     /// <summary>Errands started so far.</summary>
     public int Errands => _errands;
 
+    /// <summary>Whether the bot found nothing to do at its last choice and is only waiting by the beds for the next mother.</summary>
+    public bool IsWaiting => _waiting;
+
     /// <summary>Buy zones the bot has paid off.</summary>
     public int Bought { get; private set; }
 
@@ -111,6 +133,12 @@ public sealed class AutoplayBot : SceneComponent
 
     /// <summary>Rewarded videos the bot has gone for (a placement's zone stood in, a case's "Watch" clicked).</summary>
     public int VideosSought { get; private set; }
+
+    /// <summary>Bonus buttons the bot has pressed.</summary>
+    public int BonusesPressed { get; private set; }
+
+    /// <summary>Full-screen ads the bot has closed (rewarded videos once they ran to their end).</summary>
+    public int AdsClosed { get; private set; }
 
     /// <summary>What the bot can be doing.</summary>
     public enum Errand
@@ -137,6 +165,8 @@ public sealed class AutoplayBot : SceneComponent
         if (_game?.Spawner is { } spawner) spawner.Spawned += _onSpawned;
     }
 
+    protected override void OnFirstFrame() => _ads = World.Services.TryGet<IFullScreenAdControls>(out var ads) ? ads : null;
+
     protected override void OnDisabled()
     {
         if (_game?.Spawner is { } spawner) spawner.Spawned -= _onSpawned;
@@ -149,6 +179,13 @@ public sealed class AutoplayBot : SceneComponent
         var game = _game;
         if (game is null) return;
         _shopRest = MathF.Max(0f, _shopRest - dt);
+        _bonusRest = MathF.Max(0f, _bonusRest - dt);
+        if (WatchAd())
+        {
+            Direction = Vector2.Zero;
+            if (SteersJoystick) game.Joystick.ExternalDirection = Direction;
+            return;
+        }
         if (game.Shop is { Presenter.IsScreenOpen: true } shop)
         {
             UseShopScreen(shop);
@@ -157,6 +194,7 @@ public sealed class AutoplayBot : SceneComponent
             return;
         }
         AnswerMoneyCases();
+        PressBonus(game);
         if (_errand == Errand.None || _errandTime > ErrandTimeout || IsDone(game))
         {
             if (_errand != Errand.None && _errandTime > ErrandTimeout)
@@ -285,6 +323,7 @@ public sealed class AutoplayBot : SceneComponent
     {
         _errand = Errand.None;
         _subject = null;
+        _waiting = false;
         var stations = game.Stations;
         var stack = game.Stack;
         var here = game.PlayerEntity.Transform.Position;
@@ -354,7 +393,18 @@ public sealed class AutoplayBot : SceneComponent
             Start(Errand.Buy, zone.Transform.Position, zone);
             return;
         }
+        // Nothing to do: follow the tutorial's arrow when one is shown.
+        if (Guide(game) is { } guide && new Vector2(guide.Position.X - here.X, guide.Position.Z - here.Z).Length() > 1f)
+        {
+            _errand = Errand.Serve;
+            _target = new Vector3(guide.Position.X, 0f, guide.Position.Z);
+            _subject = null;
+            _errandTime = ErrandTimeout - 3f; // a short walk: think again soon
+            Plan(here);
+            return;
+        }
         // Nothing to do: wait by the beds for the next mother.
+        _waiting = true;
         if (stations.MotherBeds.Count > 0 && ZoneOf(stations.MotherBeds.Data[0], MotherBedTemplate.BirthZoneName) is { } wait
             && new Vector2(wait.X - here.X, wait.Z - here.Z).Length() > 1f)
         {
@@ -393,19 +443,62 @@ public sealed class AutoplayBot : SceneComponent
         World.Log.Info("Autoplay: closed the shop");
     }
 
+    /// <summary>
+    /// With a full-screen ad up, answers true and closes it when that loses nothing: a rewarded video
+    /// once it has run to its end, any other ad as soon as its close button is there.
+    /// </summary>
+    private bool WatchAd()
+    {
+        if (_ads is not { IsAdOnScreen: true } ads) return false;
+        bool done = ads.IsRewardedOnScreen ? ads.HasRewardedVideoEnded : ads.CanClose;
+        if (done && ads.Close())
+        {
+            AdsClosed++;
+            World.Log.Info("Autoplay: closed the ad");
+        }
+        return true;
+    }
+
+    /// <summary>Presses an offered bonus button (the money bonus first), at most once every <see cref="BonusRetry"/> seconds.</summary>
+    private void PressBonus(HospitalGameScene game)
+    {
+        if (_bonusRest > 0f || game.Bonuses is not { } bonuses) return;
+        if (Press(bonuses.MoneyBonus) || (bonuses.AssistantBonus is { } assistant && Press(assistant))) _bonusRest = BonusRetry;
+    }
+
+    private bool Press(RewardBonus bonus)
+    {
+        if (bonus.Active || !bonus.Entity.ActiveInHierarchy || bonus.TargetButton is not { } reward) return false;
+        // Without videos to be had only a free use gives anything.
+        if (_ads is null && !(reward.FreeFirstTime && reward.CanUseFree)) return false;
+        if (bonus.Entity.GetComponent<UiButton>() is not { IsInteractable: true } button || !button.Click()) return false;
+        BonusesPressed++;
+        World.Log.Info($"Autoplay: pressed the {bonus.Entity.Name} button");
+        return true;
+    }
+
     /// <summary>An assistant not hired yet that the balance pays for, when the shop is open for business; else null.</summary>
-    private static AssistantData? AffordableAssistant(HospitalGameScene game)
+    private static AssistantData? AffordableAssistant(HospitalGameScene game) => CheapestAssistant(game, game.Money.Value);
+
+    /// <summary>
+    /// The cheapest assistant not hired yet, when the shop is open for business (null when none is left);
+    /// what the bot would hire once the balance reaches the price.
+    /// </summary>
+    public static AssistantData? CheapestAssistantOnOffer(HospitalGameScene game) => CheapestAssistant(game, int.MaxValue);
+
+    private static AssistantData? CheapestAssistant(HospitalGameScene game, int balance)
     {
         if (game.Shop is not { Assistants: { AssistantsData: { } catalogue } roster } shop || !shop.Presenter.IsActiveAndEnabled) return null;
-        int balance = game.Money.Value;
         var hired = roster.SpawnedGuids;
         var entries = catalogue.Data;
+        AssistantData? best = null;
         for (int i = 0; i < entries.Count; i++)
         {
             var entry = entries[i];
-            if (entry.Price <= balance && !Contains(hired, entry.GUID)) return entry;
+            if (entry.Price > balance || Contains(hired, entry.GUID)) continue;
+            if (best is null || entry.Price < best.Price) best = entry;
         }
-        return null;
+        return best;
     }
 
     private static bool Contains(IReadOnlyList<string> list, string value)
@@ -417,15 +510,24 @@ public sealed class AutoplayBot : SceneComponent
         return false;
     }
 
-    private BuyZonePresenter? CheapestAffordable(HospitalGameScene game)
+    /// <summary>Where the tutorial's arrow points now, as the player sees it; null with no tutorial or no arrow.</summary>
+    private static Transform? Guide(HospitalGameScene game) => game.Tutorial?.ObjectArrow.Target;
+
+    private static BuyZonePresenter? CheapestAffordable(HospitalGameScene game) => CheapestZone(game, game.Money.Value);
+
+    /// <summary>The cheapest buy zone a player can see and has not paid off (null when none is shown); what the bot buys once the balance covers it.</summary>
+    public static BuyZonePresenter? CheapestZoneOnOffer(HospitalGameScene game) => CheapestZone(game, int.MaxValue);
+
+    private static BuyZonePresenter? CheapestZone(HospitalGameScene game, int balance)
     {
-        int balance = game.Money.Value;
         BuyZonePresenter? best = null;
+        var guide = Guide(game);
         var zones = game.BuyZones.Zones;
         for (int i = 0; i < zones.Count; i++)
         {
             var zone = zones[i];
             if (zone.IsUnlocked || !zone.IsActiveAndEnabled || zone.Transform.LossyScale.X < 0.5f) continue;
+            if (guide is not null && guide != zone.Transform && guide.Parent != zone.Transform) continue; // the arrow shows another way
             if (zone is LockedBuyZonePresenter { IsAvailable: false }) continue;
             // Paid with a video, not with money (see PickVideo).
             if (zone is FreeBuyZonePresenter) continue;
@@ -441,7 +543,7 @@ public sealed class AutoplayBot : SceneComponent
         if (!VideoReady()) return false;
         var here = game.PlayerEntity.Transform.Position;
         // A zone offers its video when stepped onto: one the doctor already stands on must be left first.
-        if (game.Rewards.CashMachine is { IsReady: true, IsWaitingForReward: false, Zone: { } zone } machine && !IsNear(here, zone.Transform.Position))
+        if (game.Rewards.CashMachine is { IsActiveAndEnabled: true, IsReady: true, IsWaitingForReward: false, Zone: { } zone } machine && !IsNear(here, zone.Transform.Position))
         {
             StartVideo(zone.Transform.Position, machine);
             return true;
@@ -457,7 +559,7 @@ public sealed class AutoplayBot : SceneComponent
         var pickups = game.Rewards.Pickups;
         for (int i = 0; i < pickups.Count; i++)
         {
-            if (!pickups[i].IsReady || pickups[i].IsWaitingForReward || IsNear(here, pickups[i].Transform.Position)) continue;
+            if (!pickups[i].IsActiveAndEnabled || !pickups[i].IsReady || pickups[i].IsWaitingForReward || IsNear(here, pickups[i].Transform.Position)) continue;
             StartVideo(pickups[i].Transform.Position, pickups[i]);
             return true;
         }

@@ -3,7 +3,8 @@ using CradleWard.Engine;
 
 /// <summary>
 /// Builds the on-screen stick the player steers with: a screen canvas of its own (so the controls can
-/// be hidden as a whole) holding a fixed joystick at the bottom centre of the screen.
+/// be hidden as a whole) holding a fixed joystick at the bottom centre of the screen, drawn faintly until
+/// the pointer uses it (<see cref="JoystickFade"/>).
 /// </summary>
 public static class JoystickWidget
 {
@@ -13,7 +14,7 @@ public static class JoystickWidget
     /// <summary>Share of the radius that reads as a released stick.</summary>
     public const float DefaultDeadZone = 0.1f;
 
-    /// <summary>Gap between the circle and the bottom edge of the screen, in canvas units.</summary>
+    /// <summary>Gap between the circle and the bottom edge of the screen (above an ad banner, if one shows), in canvas units.</summary>
     public const float BottomMargin = 60f;
 
     /// <summary>
@@ -28,6 +29,8 @@ public static class JoystickWidget
         var joystick = UiFactory.CreateJoystick(canvas.Transform, "Joystick", UiAnchor.Bottom,
             new Vector2(0f, -BottomMargin), diameter);
         joystick.DeadZone = deadZone;
+        var group = joystick.Entity.AddComponent<UiGroup>();
+        joystick.Entity.AddComponent(new JoystickFade { Joystick = joystick, Group = group });
         return joystick;
     }
 }

@@ -65,10 +65,10 @@ public sealed unsafe class RendererPictureTests
         var world = new World();
         var scene = Support.HospitalWorld.Build(world);
         world.Run(60, 1f / 60f);
-        var view = new CameraBrainView(scene.CameraBrain).View;
+        var view = CloseView(scene);
         using var renderer = new Renderer(Desktop.Hosting.DesktopHost.DefaultDrawables());
         using (Render(renderer, world, view, Width, Height)) { }
-        // The game's camera follows the doctor closely: most of the hospital is out of its sight.
+        // Close over the doctor most of the hospital is out of sight.
         Assert.True(renderer.LastCulledCount > renderer.LastDrawCount,
             $"{renderer.LastCulledCount} skipped, {renderer.LastDrawCount} drawn");
     }
@@ -109,6 +109,13 @@ public sealed unsafe class RendererPictureTests
         }
     }
 
+    /// <summary>A view from a few metres over the doctor's shoulder, looking down at the doctor.</summary>
+    private static SceneView CloseView(HospitalGameScene scene)
+    {
+        var doctor = scene.PlayerEntity.Transform.Position;
+        return new SceneView(doctor + new Vector3(0f, 6f, -4.5f), doctor, 40f);
+    }
+
     [DisplayFact]
     public void Turning_to_see_much_more_of_the_hospital_allocates_nothing()
     {
@@ -116,7 +123,7 @@ public sealed unsafe class RendererPictureTests
         var world = new World();
         var scene = Support.HospitalWorld.Build(world);
         world.Run(60, 1f / 60f);
-        var close = new CameraBrainView(scene.CameraBrain).View;
+        var close = CloseView(scene);
         var whole = close with { Position = close.Target + (close.Position - close.Target) * 30f };
         using var renderer = new Renderer(Desktop.Hosting.DesktopHost.DefaultDrawables());
         var target = Raylib.LoadRenderTexture(Width, Height);

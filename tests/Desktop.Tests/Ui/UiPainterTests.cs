@@ -93,6 +93,72 @@ public sealed class UiPainterTests
     }
 
     [DisplayFact]
+    public void The_host_s_overlay_goes_over_the_world_s_labels_and_under_the_screens()
+    {
+        Assert.True(_window.IsOpen);
+        var (world, canvas) = NewScene();
+        // A price tag in the world at the middle of the picture, and a screen panel over its right half.
+        var price = UiFactory.CreateWorldCanvas(world, "price", new Vector2(100, 50));
+        UiFactory.CreateImage(price.Transform, "plate", UiAnchor.Center, Vector2.Zero, new Vector2(100, 50), new UiColor(0, 0, 1));
+        UiFactory.CreateImage(canvas.Transform, "panel", UiAnchor.TopLeft, new Vector2(Width / 2 + 10, Height / 2 - 40), new Vector2(100, 80), new UiColor(1, 0, 0));
+        int overlaid = 0;
+        void Overlay()
+        {
+            overlaid++;
+            Raylib.DrawRectangle(Width / 2 - 60, Height / 2 - 40, 120, 80, Color.Green);
+        }
+
+        using var painter = new UiPainter();
+        using (var pixels = Render(painter, world, Overlay))
+        {
+            Assert.Equal(1, overlaid);
+            Assert.Equal(Color.Green, pixels.At(Width / 2 - 20, Height / 2)); // over the tag
+            Assert.Equal(new Color(255, 0, 0, 255), pixels.At(Width / 2 + 20, Height / 2)); // under the panel
+        }
+
+        // With no screen canvas at all the overlay still comes last, once.
+        canvas.Entity.SetActive(false);
+        using (var pixels = Render(painter, world, Overlay))
+        {
+            Assert.Equal(2, overlaid);
+            Assert.Equal(Color.Green, pixels.At(Width / 2 + 20, Height / 2));
+        }
+    }
+
+    [DisplayFact]
+    public void A_pinned_marker_out_of_sight_waits_at_the_edge_with_an_arrow_towards_its_place()
+    {
+        Assert.True(_window.IsOpen);
+        var world = new World();
+        var marker = UiFactory.CreateWorldCanvas(world, "!", new Vector2(50, 50));
+        marker.MaxScreenScale = marker.MinScreenScale = 1f;
+        marker.PinArrowRoom = 0.6f;
+        UiFactory.CreateImage(marker.Transform, "plate", UiAnchor.Center, Vector2.Zero, new Vector2(50, 50), new UiColor(1, 0, 0));
+        // Far ahead, beyond the top of the picture (the camera looks down at the origin).
+        marker.Transform.Position = new Vector3(0, 0, 40);
+        var red = new Color(255, 0, 0, 255);
+
+        using var painter = new UiPainter();
+        using (var pixels = Render(painter, world))
+        {
+            Assert.Equal(0, pixels.CountColor(red));
+        }
+
+        marker.PinToScreen = true;
+        using (var pixels = Render(painter, world))
+        {
+            // Held 30 px (0.6 of its 50) below the top edge, the arrow in the room above it, pointing up.
+            var rect = marker.ScreenRect;
+            Assert.Equal(30f, rect.Y, 1);
+            Assert.Equal(red, pixels.At((int)rect.Center.X, (int)rect.Center.Y));
+            int arrowTip = pixels.CountColor(red, (int)rect.Center.X - 4, 2, 8, 8);
+            int arrowBase = pixels.CountColor(red, (int)rect.Center.X - 14, 18, 28, 8);
+            Assert.True(arrowBase > arrowTip && arrowTip > 0, $"arrow pixels: {arrowTip} at the tip, {arrowBase} at the base");
+            Assert.Equal(0, pixels.CountColor(red, 0, (int)rect.Bottom + 2, Width, Height - (int)rect.Bottom - 2));
+        }
+    }
+
+    [DisplayFact]
     public void Without_a_font_file_labels_use_the_bitmap_font()
     {
         Assert.True(_window.IsOpen);
@@ -151,14 +217,14 @@ public sealed class UiPainterTests
     }
 
     /// <summary>Paints one frame of <paramref name="world"/>'s UI over black into a texture and reads it back.</summary>
-    private static Pixels Render(UiPainter painter, World world)
+    private static Pixels Render(UiPainter painter, World world, Action? beforeScreenCanvases = null)
     {
         var target = Raylib.LoadRenderTexture(Width, Height);
         try
         {
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(Color.Black);
-            painter.Paint(world, Camera, Width, Height);
+            painter.Paint(world, Camera, Width, Height, beforeScreenCanvases);
             Raylib.EndTextureMode();
             var image = Raylib.LoadImageFromTexture(target.Texture);
             Raylib.ImageFlipVertical(ref image);
@@ -189,6 +255,20 @@ public sealed class UiPainterTests
                 {
                     var c = At(i, j);
                     if (c.R > 128 && c.G > 128 && c.B > 128) count++;
+                }
+            }
+            return count;
+        }
+
+        public int CountColor(Color color, int x, int y, int width, int height)
+        {
+            int count = 0;
+            for (int j = Math.Max(0, y); j < Math.Min(Height, y + height); j++)
+            {
+                for (int i = Math.Max(0, x); i < Math.Min(Width, x + width); i++)
+                {
+                    var c = At(i, j);
+                    if (c.R == color.R && c.G == color.G && c.B == color.B) count++;
                 }
             }
             return count;

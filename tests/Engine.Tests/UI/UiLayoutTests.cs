@@ -280,4 +280,22 @@ public class UiLayoutTests
         UiAssert.Rect(before, line.ScreenRect);
         UiAssert.Vector(new Vector2(-400, 0), line.Rect.AnchoredPosition); // glides to x = 0 under tab B from here
     }
+
+    [Fact]
+    public void Screen_canvases_lay_out_in_the_safe_area_at_the_window_s_scale()
+    {
+        var world = new World();
+        var canvas = UiFactory.CreateScreenCanvas(world, "hud");
+        var bottom = UiFactory.CreateImage(canvas.Transform, "stick", UiAnchor.Bottom, new Vector2(0, -10), new Vector2(100, 100), UiColor.White);
+        var ui = UiSystem.Of(world);
+        ui.ScreenSize = Screen720;
+        ui.SafeArea = new UiRect(0, 0, 1280, 664); // a 56-pixel banner along the bottom
+
+        ui.UpdateLayout();
+
+        UiAssert.Rect(new UiRect(590, 554, 100, 100), bottom.ScreenRect);
+        ui.SafeArea = null;
+        ui.UpdateLayout();
+        UiAssert.Rect(new UiRect(590, 610, 100, 100), bottom.ScreenRect);
+    }
 }

@@ -26,7 +26,7 @@ public class CarriedPileTests
         var group = game.Game.StackCount.Entity.GetComponent<UiGroup>()!;
         game.RunFor(0.8f);
         Assert.Equal($"0/{stack.Capacity}", label.Text);
-        // The label's sensor feels the doctor's own money holder: it is up from the start.
+        // The label's sensor feels the doctor's own money holder: its own fade is up from the start.
         Assert.Equal(1f, group.Alpha);
 
         var landed = new List<Stackable>();
@@ -50,6 +50,40 @@ public class CarriedPileTests
         offset = item.Transform.Position - game.PlayerPosition;
         Assert.True(offset.X < -0.3f, $"the item is carried in front of the doctor, at {offset}");
         Assert.True(new Vector2(offset.X, offset.Z).Length() < 0.8f);
+    }
+
+    /// <summary>The count's own fade (its sensor) times the fade of an empty stack.</summary>
+    private static float ShownAlpha(HospitalGameFixture game)
+    {
+        var groups = new List<UiGroup>();
+        game.Game.StackCount.Entity.GetComponentsInChildren(groups);
+        Assert.Equal(2, groups.Count);
+        return groups[0].Alpha * groups[1].Alpha;
+    }
+
+    [Fact]
+    public void The_count_label_is_hidden_while_the_doctor_carries_nothing()
+    {
+        var game = new HospitalGameFixture(HospitalGameFixture.WithoutMothers);
+        var stack = game.Game.Stack;
+        var label = game.Game.StackCount.Entity.GetComponentInChildren<TextLabel>()!;
+        game.RunFor(0.8f);
+        Assert.Equal($"0/{stack.Capacity}", label.Text);
+        Assert.Equal(0f, ShownAlpha(game));
+
+        var item = NewItem(game, StackableType.Baby, game.PlayerPosition + Vector3.UnitY);
+        stack.AddToStack(item);
+        game.RunFor(0.5f);
+        Assert.Equal($"1/{stack.Capacity}", label.Text);
+        Assert.Equal(1f, ShownAlpha(game));
+
+        // Handing the last one over hides it again, with a short fade.
+        stack.RemoveFromStack(item);
+        game.Step();
+        Assert.InRange(ShownAlpha(game), 0.01f, 0.99f);
+        game.RunFor(0.5f);
+        Assert.Equal(0f, ShownAlpha(game));
+        Assert.Equal($"0/{stack.Capacity}", label.Text);
     }
 
     [Fact]

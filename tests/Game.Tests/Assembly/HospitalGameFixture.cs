@@ -17,9 +17,11 @@ internal sealed class HospitalGameFixture
 
     /// <summary>
     /// The game over the hospital level, or over <paramref name="level"/> when given; with
-    /// <paramref name="ads"/>, scripted ad services (<see cref="Ads"/>) are in the world before it is built.
+    /// <paramref name="ads"/>, scripted ad services (<see cref="Ads"/>) are in the world before it is built;
+    /// <paramref name="setUp"/> runs on the world before the game is built (to register services).
     /// </summary>
-    public HospitalGameFixture(HospitalGameOptions? options = null, InMemoryPreferenceStore? store = null, LevelData? level = null, bool ads = false)
+    public HospitalGameFixture(HospitalGameOptions? options = null, InMemoryPreferenceStore? store = null, LevelData? level = null,
+        bool ads = false, Action<World>? setUp = null)
     {
         Store = store ?? new InMemoryPreferenceStore();
         World = new World(Store);
@@ -29,6 +31,8 @@ internal sealed class HospitalGameFixture
         });
         Analytics = RecordingAnalytics.Register(World);
         if (ads) Ads = ScriptedAds.Install(World);
+        World.Services.Add<ReviewService>(Review);
+        setUp?.Invoke(World);
         Game = HospitalGame.Build(World, level ?? Level, options);
     }
 
@@ -68,6 +72,9 @@ internal sealed class HospitalGameFixture
     public World World { get; }
 
     public RecordingAnalytics Analytics { get; }
+
+    /// <summary>The store review the game asks for (answering at once, with no errors unless told otherwise).</summary>
+    public ScriptedReviewService Review { get; } = new();
 
     public HospitalGameScene Game { get; }
 

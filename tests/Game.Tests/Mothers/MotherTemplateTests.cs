@@ -51,7 +51,7 @@ public class MotherTemplateTests
         Assert.NotNull(root.GetComponentInChildren<MotherUI>());
         Assert.Null(root.GetComponent<SkaterMother>());
         Assert.Equal(settings.GownColor, Part(root, "Gown").Color);
-        Assert.Equal(settings.HairColor, Part(root, "Top").Color);
+        Assert.Equal(settings.HairColor, Part(root, "Cap").Color);
         Assert.Null(Find(root.Transform, "Board"));
         Assert.Null(Find(root.Transform, "Sunglasses"));
 

@@ -27,7 +27,7 @@ public class SoakTests : IClassFixture<SoakTests.TenMinutes>
             for (int minute = 0; minute < 10; minute++)
             {
                 Game.RunFor(60f);
-                Minutes.Add((Game.Paid, Game.Game.Money.Value, Game.Game.MoneyZone!.DollarsValue, Game.InFlight, Game.TakenByZones, Game.SpentOnAssistants));
+                Minutes.Add((Game.Paid, Game.Game.Money.Value, Game.Game.MoneyZone!.DollarsValue, Game.InFlight, Game.TakenByZones, Game.TakenByAssistants));
             }
         }
 
@@ -43,12 +43,12 @@ public class SoakTests : IClassFixture<SoakTests.TenMinutes>
     public void In_ten_minutes_mothers_are_served_money_is_collected_and_beds_are_bought_without_an_error()
     {
         var game = _run.Game;
-        _output.WriteLine($"mothers {game.Mothers}, paid {game.Paid} (mothers {game.Sources.Mothers}, cash machine {game.Sources.CashMachine}, money cases {game.Sources.MoneyCases}), videos {game.Videos}, stations {game.Stations}, bought {string.Join(", ", game.Bought)}, balance {game.Game.Money.Value}");
+        _output.WriteLine($"mothers {game.Mothers}, paid {game.Paid} (mothers {game.Ledger.PaidByMothers}, cash machine {game.Ledger.PaidByCashMachine}, money cases {game.Ledger.PaidByMoneyCases}), videos {game.Videos}, stations {game.Stations}, bought {string.Join(", ", game.Bought)}, balance {game.Game.Money.Value}");
         Assert.Empty(game.Errors);
         Assert.Equal(0, game.World.Log.ErrorCount);
         Assert.True(game.Mothers >= 10, $"{game.Mothers} mothers came");
-        Assert.True(game.Sources.Mothers >= 50, $"mothers paid {game.Sources.Mothers} dollars");
-        Assert.True(game.Sources.CashMachine > 0, "the bot used the cash machine");
+        Assert.True(game.Ledger.PaidByMothers >= 50, $"mothers paid {game.Ledger.PaidByMothers} dollars");
+        Assert.True(game.Ledger.PaidByCashMachine > 0, "the bot used the cash machine");
         Assert.True(game.TakenByZones > 0, "money went into buy zones");
         Assert.Contains("hospital-bed-02", game.Bought);
         Assert.True(game.Game.Stations.MotherBeds.Count >= 2, $"{game.Game.Stations.MotherBeds.Count} beds");

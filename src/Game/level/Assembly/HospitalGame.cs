@@ -12,18 +12,25 @@ using CradleWard.Engine;
 /// the balance on screen, the analytics, the camera rig with the cut to each new kind of mother
 /// (<see cref="PresentNewMother"/>), the shop with the assistants and the upgrades
 /// (<see cref="HospitalShop"/>, which needs the rig for the kiosk's opening shot), the cash machine and
-/// the reward pick-ups (<see cref="HospitalRewards"/>, lending through the shop's roster), and last the main
+/// the reward pick-ups (<see cref="HospitalRewards"/>, lending through the shop's roster), the timed bonuses'
+/// buttons (<see cref="HospitalBonuses"/>: made before the money zone and the mothers, which follow the
+/// money bonus, and revealed by a list added once the roster stands), the sounds and touch feedback
+/// (<see cref="HospitalSounds"/>), the settings button and panel (<see cref="SettingsScreenBuilder"/>),
+/// the reminders (<see cref="HospitalNotifications"/>), the first-run tutorial when switched on
+/// (<see cref="HospitalTutorial"/>, with its shots on the rig; the cash machine and pick-ups stay hidden
+/// until it is completed), and last the main
 /// camera, whose brain must come after every late-frame mover (the camera follow among them). Everything is plain engine and game code; a host
 /// only draws the world and feeds its input.
 /// <para>
 /// The analytics facade reads its services from <c>World.Services</c> when it is created: register the
-/// analytics services and the <see cref="ServiceSettings"/> before building.
+/// analytics services and the <see cref="ServiceSettings"/> before building, and the
+/// <see cref="NotificationService"/> (without one no reminders are kept).
 /// </para>
 /// </summary>
 public static class HospitalGame
 {
-    /// <summary>Vertical field of view of the gameplay shot, in degrees.</summary>
-    public const float PlayerCameraFieldOfView = 40f;
+    /// <summary>Vertical field of view of the close shots (a new kind of mother), in degrees.</summary>
+    public const float CloseShotFieldOfView = 40f;
 
     /// <summary>Diameter of the on-screen stick, in canvas units of a 1280 x 720 screen.</summary>
     public const float JoystickDiameter = 180f;
@@ -49,13 +56,15 @@ public static class HospitalGame
         var scene = LevelBuilder.Build(world, level, placeholders: false);
         var doors = BuildDoors(scene);
         var dollar = new DollarTemplate();
+        // The bonus buttons first: the money zone and the mothers follow the money bonus.
+        var bonuses = level.Bonuses is { } bonusData ? HospitalBonuses.Create(world, bonusData) : null;
         MoneyZone? moneyZone = null;
         if (scene.MoneyZone is { } patch && level.MoneyZone is { } moneyData)
-            moneyZone = MoneyZoneSetup.Build(patch, moneyData.Size, dollar, out _);
+            moneyZone = MoneyZoneSetup.Build(patch, moneyData.Size, dollar, out _, bonuses?.MoneyBonus);
         var stations = HospitalStations.Build(world, scene);
         var buyZones = HospitalBuyZones.Build(world, stations);
         WaitZone? waitZone = null;
-        var spawner = options.Mothers ? HospitalMothers.Build(world, stations, moneyZone, dollar, out waitZone) : null;
+        var spawner = options.Mothers ? HospitalMothers.Build(world, stations, moneyZone, dollar, out waitZone, bonuses?.MoneyBonus) : null;
 
         var template = new PlayerTemplate { Speed = level.Player.Speed, StackCapacity = level.Player.StackCapacity };
         var player = template.Instantiate(world, scene.PlayerSpawn.Position, Quaternion.Identity);
@@ -76,13 +85,13 @@ public static class HospitalGame
         var crashLogging = analyticsEntity.AddComponent<CrashLoggingSource>();
 
         // Last: the camera rig. Its brain reads the shots after every late-frame mover has run.
-        var playerCamera = BuildPlayerCamera(world, playerEntity.Transform, level.Camera.Offset);
+        var playerCamera = BuildPlayerCamera(world, playerEntity.Transform, level.Camera);
         var motherCamera = BuildMotherCamera(world);
         var rig = world.CreateEntity("CameraRig");
         var cameraAnimator = rig.AddComponent(new Animator(CameraStateMachine.CreateController("Camera",
-            new CameraShot(PlayerShot, CameraAnimatorParameters.ShowPlayerTrigger),
+            [new CameraShot(PlayerShot, CameraAnimatorParameters.ShowPlayerTrigger),
             new CameraShot(MotherShot, CameraAnimatorParameters.ShowMotherTrigger),
-            new CameraShot(HospitalShop.ShopShot, ShopZoneUnlocker.ShopShopZoneTrigger))));
+            new CameraShot(HospitalShop.ShopShot, ShopZoneUnlocker.ShopShopZoneTrigger), .. HospitalTutorial.CameraShots])));
         var states = rig.AddComponent<CameraStateMachine>();
         states.MapState(PlayerShot, playerCamera);
         states.MapState(MotherShot, motherCamera);
@@ -99,6 +108,18 @@ public static class HospitalGame
             ? HospitalShop.Build(world, shopData, level.Assistants, stations, money, player, spawner, input, joystickCanvas, swither, cameraAnimator, states)
             : null;
         var rewards = HospitalRewards.Build(world, level, money, stations.MotherBeds, shop?.Assistants);
+        bonuses?.Attach(world, stations.MotherBeds, shop?.Assistants, level.Assistants);
+        // Sound, settings and reminders: after the shop, so the settings panel covers its screen.
+        var sounds = HospitalSounds.Build(world, stack, moneyZone, buyZones.Zones);
+        var settings = SettingsScreenBuilder.Create(world, sounds.Music, input, joystickCanvas, swither);
+        var notifications = HospitalNotifications.Build(world, level.Notifications);
+        // The tutorial after the analytics ("tutorial_start" follows "game_start") and before the first
+        // frame, when the open stations it hides are announced.
+        var tutorial = options.Tutorial && level.Tutorial is { } tutorialData && spawner is not null && moneyZone is not null
+            ? HospitalTutorial.Build(world, tutorialData, stations, buyZones, moneyZone, spawner, money, playerEntity.Transform, input, swither,
+                cameraAnimator, states, motherCamera, analytics)
+            : null;
+        if (tutorial is not null) rewards.HideDuringTutorial(world, tutorial.Root);
         var main = world.CreateEntity("Main Camera");
         main.Transform.SetPositionAndRotation(playerCamera.Transform.Position, playerCamera.Transform.Rotation);
         var brain = main.AddComponent<CameraBrain>();
@@ -136,6 +157,11 @@ public static class HospitalGame
             CrashLogging = crashLogging,
             Shop = shop,
             Rewards = rewards,
+            Sounds = sounds,
+            Settings = settings,
+            Notifications = notifications,
+            Tutorial = tutorial,
+            Bonuses = bonuses,
         };
         if (options.DemoBabies) AddDemoBabies(game, moneyZone, dollar);
         return game;
@@ -197,19 +223,21 @@ public static class HospitalGame
         {
             Priority = 0,
             FollowOffset = MotherCameraOffset,
-            FieldOfView = PlayerCameraFieldOfView,
+            FieldOfView = CloseShotFieldOfView,
         });
     }
 
     /// <summary>
-    /// The gameplay shot: a camera kept at the doctor's position plus <paramref name="offset"/> by a
-    /// <see cref="CameraFollow"/>, turned once to look down along the offset at the doctor's feet.
+    /// The gameplay shot: a camera kept at the doctor's position plus the level's offset by a
+    /// <see cref="CameraFollow"/>, turned once to look at the level's point near the doctor (a little
+    /// ahead of the feet, so what the doctor walks towards stays in sight).
     /// </summary>
-    private static VirtualCamera BuildPlayerCamera(World world, Transform target, Vector3 offset)
+    private static VirtualCamera BuildPlayerCamera(World world, Transform target, LevelCamera camera)
     {
         var entity = world.CreateEntity("PlayerCamera");
-        entity.Transform.SetPositionAndRotation(target.Position + offset, Transform.LookRotation(-offset, Vector3.UnitY));
-        entity.AddComponent(new CameraFollow { Target = target, Offset = offset });
-        return entity.AddComponent(new VirtualCamera { FieldOfView = PlayerCameraFieldOfView });
+        var look = Transform.LookRotation(camera.LookAt - camera.Offset, Vector3.UnitY);
+        entity.Transform.SetPositionAndRotation(target.Position + camera.Offset, look);
+        entity.AddComponent(new CameraFollow { Target = target, Offset = camera.Offset });
+        return entity.AddComponent(new VirtualCamera { FieldOfView = camera.FieldOfView });
     }
 }

@@ -90,4 +90,16 @@ public sealed class HospitalGameScene
 
     /// <summary>The cash machine and the reward pick-ups.</summary>
     public required HospitalRewards Rewards { get; init; }
+    /// <summary>The first-run tutorial, or null when it is switched off or the level (with its mothers and money zone) has none.</summary>
+    public HospitalTutorial? Tutorial { get; init; }
+    /// <summary>The music, the carrying and money sounds and the touch feedback.</summary>
+    public required HospitalSounds Sounds { get; init; }
+
+    /// <summary>The settings button and panel.</summary>
+    public required SettingsScreen Settings { get; init; }
+
+    /// <summary>The reminders' keeper; null without a notifications section or a notification service.</summary>
+    public Core.Scripts.Mobile_Notification.NotificationManager? Notifications { get; init; }
+    /// <summary>The timed bonuses and their buttons; null when the level has none.</summary>
+    public HospitalBonuses? Bonuses { get; init; }
 }

@@ -29,8 +29,11 @@ public static class HospitalMothers
         });
     }
 
-    /// <summary>Builds the wait zone and the spawner; null when the level has no mothers or no money zone.</summary>
-    public static MotherSpawner? Build(World world, HospitalStations stations, MoneyZone? moneyZone, Template<Dollar> dollar, out WaitZone? waitZone)
+    /// <summary>
+    /// Builds the wait zone and the spawner, whose mothers follow <paramref name="moneyBonus"/> (when
+    /// there is one); null when the level has no mothers or no money zone.
+    /// </summary>
+    public static MotherSpawner? Build(World world, HospitalStations stations, MoneyZone? moneyZone, Template<Dollar> dollar, out WaitZone? waitZone, MoneyX2Bonus? moneyBonus = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(stations);
@@ -50,6 +53,7 @@ public static class HospitalMothers
             SpawnPositions = scene.MotherSpawnPoints,
             MothersTemplate = kinds,
             VipMother = vip,
+            MoneyBonus = moneyBonus,
         });
     }
 }

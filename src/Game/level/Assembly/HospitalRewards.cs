@@ -38,4 +38,17 @@ public sealed class HospitalRewards
         }
         return new HospitalRewards { CashMachine = machine, Pickups = pickups };
     }
+
+    /// <summary>
+    /// Keeps the cash machine and the pick-ups out of the ward until <paramref name="tutorial"/> is
+    /// completed, so a new player learns the ward's own round first.
+    /// </summary>
+    public void HideDuringTutorial(World world, TutorialRoot tutorial)
+    {
+        var hidden = new List<Entity>(Pickups.Count + 1);
+        if (CashMachine is not null) hidden.Add(CashMachine.Entity);
+        for (int i = 0; i < Pickups.Count; i++) hidden.Add(Pickups[i].Entity);
+        if (hidden.Count == 0) return;
+        world.CreateEntity("Placements after the tutorial").AddComponent(new HiddenDuringTutorial { Tutorial = tutorial, Hidden = hidden });
+    }
 }

@@ -10,7 +10,8 @@ using static LevelShapes;
 /// animator, <see cref="DoctorAnimation"/> and <see cref="DoctorPose"/>); the pile held in the doctor's
 /// arms (a <see cref="StackHolder"/> on the model, so it turns with the doctor); the count label over the
 /// doctor ("3/5", a <see cref="StackCapacityView"/> shown while its sensor feels the player's money
-/// holder, which is always) with the full-stack marker ("MAX", a <see cref="StackMaxView"/>) as its
+/// holder, which is always, and faded out by an <see cref="EmptyStackFade"/> while the doctor carries
+/// nothing) with the full-stack marker ("MAX", a <see cref="StackMaxView"/>) as its
 /// companion; the money sensor, and the magnet the collected dollars fly to.
 /// <para>
 /// The copy's root keeps its rotation: the doctor's facing is the model's (<see cref="PlayerMovement.PlayerModel"/>).
@@ -30,6 +31,11 @@ public sealed class PlayerTemplate : Template<PlayerMovement>
 
     /// <summary>Where collected dollars fly to: the doctor's chest.</summary>
     public static readonly Vector3 MagnetOffset = new(0f, 1.3f, 0f);
+
+    /// <summary>The box around the doctor (the arms' pile included) that station labels keep off on screen.</summary>
+    public static readonly Vector3 BodyBoxCenter = new(0f, 0.95f, 0.15f);
+
+    public static readonly Vector3 BodyBoxSize = new(0.8f, 1.9f, 1.1f);
 
     /// <summary>Radius of the count label's sensor; the doctor's own money holder is always inside it.</summary>
     public const float CountSensorRadius = 0.5f;
@@ -74,7 +80,7 @@ public sealed class PlayerTemplate : Template<PlayerMovement>
         });
 
         var maxView = BuildMaxMarker(model.Transform);
-        var countView = BuildCountLabel(t, maxView);
+        var countView = BuildCountLabel(t, maxView, out var emptyGroup);
         var presenter = root.AddComponent(new PlayerStackPresenter
         {
             StackView = pile,
@@ -82,6 +88,9 @@ public sealed class PlayerTemplate : Template<PlayerMovement>
             StackCapacity = StackCapacity,
             AllTypesThatCanBeAdded = CarriedTypes,
         });
+        countView.Entity.AddComponent(new EmptyStackFade { Stack = presenter, Group = emptyGroup });
+        // Station labels fade off the doctor's body on screen (the doctor's own labels stay).
+        root.AddComponent(new UiKeepClear { Center = BodyBoxCenter, Size = BodyBoxSize, Priority = WorldLabelRank.Doctor });
 
         var animator = model.AddComponent(new Animator(DoctorAnimation.CreateController()));
         var animation = model.AddComponent(new DoctorAnimation { PlayerStack = presenter });
@@ -107,15 +116,19 @@ public sealed class PlayerTemplate : Template<PlayerMovement>
         var world = model.Entity.World;
         var anchor = world.CreateEntity("StackMax", model);
         anchor.Transform.LocalPosition = PileOffset;
-        var canvas = UiFactory.CreateWorldCanvas(world, "MaxLabel", new Vector2(120f, 50f), anchor.Transform);
+        // "MAX" says more than the count under it: it ranks with the stations' labels.
+        var canvas = UiFactory.CreateWorldCanvas(world, "MaxLabel", new Vector2(120f, 50f), anchor.Transform).Declutter(WorldLabelRank.Station);
         UiFactory.CreateImage(canvas.Transform, "Background", UiAnchor.Center, Vector2.Zero, new Vector2(120f, 50f), new UiColor(1f, 1f, 1f, 0.92f), cornerRadius: 14f);
         var label = UiFactory.CreateLabel(canvas.Transform, "Text", UiAnchor.Center, Vector2.Zero, new Vector2(112f, 46f), "MAX", 36f, MaxColor);
         label.Bold = true;
         return anchor.AddComponent(new StackMaxView { MaxText = canvas.Entity, OffsetY = MaxMarkerOffsetY });
     }
 
-    /// <summary>The "3/5" label over the doctor and the sensor it fades by.</summary>
-    private static StackCapacityView BuildCountLabel(Transform player, StackMaxView companion)
+    /// <summary>
+    /// The "3/5" label over the doctor and the sensor it fades by; its panel sits in a group of its own,
+    /// handed back in <paramref name="emptyGroup"/>, for the fade of an empty stack.
+    /// </summary>
+    private static StackCapacityView BuildCountLabel(Transform player, StackMaxView companion, out UiGroup emptyGroup)
     {
         var world = player.Entity.World;
         // A body of its own, so the sensor feels the doctor's body (a body never touches its own volumes).
@@ -124,11 +137,13 @@ public sealed class PlayerTemplate : Template<PlayerMovement>
         sensor.AddComponent(new SphereVolume { Center = new Vector3(0f, BodyRadius, 0f), Radius = CountSensorRadius });
         var trigger = sensor.AddComponent<MoneyHolderTrigger>();
 
-        var canvas = UiFactory.CreateWorldCanvas(world, "StackCount", new Vector2(110f, 46f), player);
+        var canvas = UiFactory.CreateWorldCanvas(world, "StackCount", new Vector2(110f, 46f), player).Declutter(WorldLabelRank.Carried);
         canvas.Transform.LocalPosition = CountLabelOffset;
         var group = canvas.Entity.AddComponent<UiGroup>();
-        UiFactory.CreateImage(canvas.Transform, "Background", UiAnchor.Center, Vector2.Zero, new Vector2(110f, 46f), LabelBackground, cornerRadius: 14f);
-        var label = UiFactory.CreateLabel(canvas.Transform, "Text", UiAnchor.Center, Vector2.Zero, new Vector2(104f, 42f), "", 32f, UiColor.White);
+        var panel = world.CreateEntity("Panel", canvas.Transform);
+        emptyGroup = panel.AddComponent<UiGroup>();
+        UiFactory.CreateImage(panel.Transform, "Background", UiAnchor.Center, Vector2.Zero, new Vector2(110f, 46f), LabelBackground, cornerRadius: 14f);
+        var label = UiFactory.CreateLabel(panel.Transform, "Text", UiAnchor.Center, Vector2.Zero, new Vector2(104f, 42f), "", 32f, UiColor.White);
         label.Bold = true;
         return canvas.Entity.AddComponent(new StackCapacityView { Trigger = trigger, CapacityText = label, CanvasGroup = group, Companion = companion });
     }

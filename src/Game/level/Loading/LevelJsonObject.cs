@@ -140,11 +140,11 @@ internal sealed class LevelJsonObject
         return numbers is null ? null : new Vector3(numbers[0], numbers[1], numbers[2]);
     }
 
-    /// <summary>A vector [x, y, z] of any finite numbers.</summary>
-    public Vector3? Vector(string name)
+    /// <summary>A vector [x, y, z] of any finite numbers; <paramref name="fallback"/> when missing (missing is a problem when there is none).</summary>
+    public Vector3? Vector(string name, Vector3? fallback = null)
     {
-        var value = Member(name, required: true);
-        if (value is null) return null;
+        var value = Member(name, required: fallback is null);
+        if (value is null) return fallback;
         var numbers = ReadNumbers(value.Value, PathOf(name), 3, "[x, y, z]", LevelNumberRule.Any, Problems);
         return numbers is null ? null : new Vector3(numbers[0], numbers[1], numbers[2]);
     }

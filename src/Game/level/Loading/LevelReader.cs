@@ -66,7 +66,10 @@ internal sealed partial class LevelReader
         var assistants = ReadAssistants(document, mothers);
         var cashMachine = ReadCashMachine(document);
         var rewardPickups = ReadRewardPickups(document, assistants);
+        var bonuses = ReadBonuses(document, mothers, moneyZone);
         var unlockRule = ReadUnlockRule(document, stations, mapZones);
+        var tutorial = ReadTutorial(document, stations, unlockRule, moneyZone, mothers);
+        var notifications = ReadNotifications(document);
         document.Finish("section");
 
         return new LevelData
@@ -88,8 +91,11 @@ internal sealed partial class LevelReader
             Assistants = assistants,
             CashMachine = cashMachine,
             RewardPickups = rewardPickups,
+            Bonuses = bonuses,
             MapZones = mapZones,
             UnlockRule = unlockRule,
+            Tutorial = tutorial,
+            Notifications = notifications,
         };
     }
 
@@ -117,9 +123,18 @@ internal sealed partial class LevelReader
         var o = document.Object("camera", required: true);
         if (o is null) return null;
         var offset = o.Vector("offset");
+        var lookAt = o.Vector("lookAt", fallback: Vector3.Zero);
+        var fieldOfView = o.Number("fieldOfView", LevelNumberRule.Positive, fallback: LevelCamera.DefaultFieldOfView);
         o.Finish();
         if (offset is { } v && !(v.Y > 0f)) _problems.Add(o.PathOf("offset"), "must put the camera above the doctor (its y more than 0)");
-        return new LevelCamera { Offset = offset ?? default };
+        else if (offset is { } from && lookAt is { } to && from == to) _problems.Add(o.PathOf("lookAt"), "must differ from the camera's offset");
+        if (fieldOfView is { } fov && !(fov < 180f)) _problems.Add(o.PathOf("fieldOfView"), "must be less than 180 degrees");
+        return new LevelCamera
+        {
+            Offset = offset ?? default,
+            LookAt = lookAt ?? default,
+            FieldOfView = fieldOfView ?? LevelCamera.DefaultFieldOfView,
+        };
     }
 
     private LevelMothers? ReadMothers(LevelJsonObject document)

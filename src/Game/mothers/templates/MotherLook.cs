@@ -98,10 +98,13 @@ internal static class MotherLook
         Part(head, "CheekRight", ShapeKind.Sphere, Blush, new Vector3(0.05f, 0.03f, 0.02f), new Vector3(0.09f, -0.04f, 0.125f));
         if (s.IsVip) Part(head, "Sunglasses", ShapeKind.Box, Shades, new Vector3(0.25f, 0.06f, 0.03f), new Vector3(0f, 0.025f, 0.15f));
 
+        // Seen from above and behind, the head is mostly hair: a cap a little larger than the face,
+        // set up and back so the hairline runs across the forehead and the face stays clear below it,
+        // hair down the back of the head to the nape, and the bun on the crown.
         var hair = Pivot(head, "Hair", Vector3.Zero);
-        Part(hair, "Top", ShapeKind.Hemisphere, s.HairColor, new Vector3(0.33f, 0.2f, 0.33f), new Vector3(0f, 0.04f, -0.01f));
-        Part(hair, "Back", ShapeKind.Sphere, s.HairColor, new Vector3(0.31f, 0.3f, 0.16f), new Vector3(0f, -0.02f, -0.09f));
-        Part(hair, "Bun", ShapeKind.Sphere, s.HairColor, new Vector3(0.14f, 0.14f, 0.14f), new Vector3(0f, 0.15f, -0.13f));
+        Part(hair, "Cap", ShapeKind.Sphere, s.HairColor, new Vector3(0.335f, 0.3f, 0.335f), new Vector3(0f, 0.05f, -0.035f));
+        Part(hair, "Back", ShapeKind.Sphere, s.HairColor, new Vector3(0.3f, 0.3f, 0.2f), new Vector3(0f, -0.04f, -0.075f));
+        Part(hair, "Bun", ShapeKind.Sphere, s.HairColor, new Vector3(0.15f, 0.15f, 0.15f), new Vector3(0f, 0.17f, -0.1f));
     }
 
     private static Entity BuildBoard(Transform root, MotherSettings s)

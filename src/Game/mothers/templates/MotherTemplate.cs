@@ -106,9 +106,12 @@ public sealed class MotherTemplate : Template<Mother>
     {
         var world = root.World;
         var size = new Vector2(64f, 64f);
-        var canvas = UiFactory.CreateWorldCanvas(world, SymbolName, size, root.Transform);
+        var canvas = UiFactory.CreateWorldCanvas(world, SymbolName, size, root.Transform).Declutter(WorldLabelRank.Marker);
         canvas.Transform.LocalPosition = new Vector3(0f, SymbolHeight, 0f);
         canvas.AcceptsPointer = false;
+        // A mother waiting for the doctor must not be missed: off screen her mark waits at the edge.
+        canvas.PinToScreen = true;
+        canvas.PinArrowRoom = 0.6f;
         canvas.Entity.AddComponent(new FaceToCamera { XRotate = false });
         var label = UiFactory.CreateLabel(canvas.Transform, "Mark", UiAnchor.Center, Vector2.Zero, size, SymbolText, 56f, SymbolColor);
         label.Bold = true;

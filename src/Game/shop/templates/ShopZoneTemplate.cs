@@ -56,6 +56,7 @@ public sealed class ShopZoneTemplate : Template<ShopPresenter>
         {
             Size = new Vector3(ShopKioskLook.Footprint.X, 2.5f, ShopKioskLook.Footprint.Y),
             Center = new Vector3(0f, 1.25f, 0f),
+            CornerRadius = LevelBuilder.SolidCornerRadius,
         });
         var animator = model.AddComponent(new Animator(ShopModelAnimation.CreateController()));
 
@@ -102,7 +103,7 @@ public sealed class ShopZoneTemplate : Template<ShopPresenter>
         StationShapes.Decal(patch, "PatchOuter", ShopPalette.Patch, size.X * 0.95f, size.Y * 0.95f);
         StationShapes.Decal(patch, "PatchInner", ShopPalette.PatchInner, size.X * 0.7f, size.Y * 0.7f, lift: 0.016f);
 
-        var canvas = UiFactory.CreateWorldCanvas(world, "ShopIcon", new Vector2(IconSize, IconSize), entity.Transform);
+        var canvas = UiFactory.CreateWorldCanvas(world, "ShopIcon", new Vector2(IconSize, IconSize), entity.Transform).Declutter(WorldLabelRank.Station);
         canvas.Transform.LocalPosition = new Vector3(0f, IconLift, -size.Y * 0.5f);
         canvas.AcceptsPointer = false;
         var group = canvas.Entity.AddComponent<UiGroup>();

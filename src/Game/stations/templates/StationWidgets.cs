@@ -66,7 +66,7 @@ internal static class StationWidgets
     {
         var world = parent.Entity.World;
         var size = new Vector2(RingCanvasSize, RingCanvasSize);
-        var canvas = UiFactory.CreateWorldCanvas(world, "TimerRing", size, parent);
+        var canvas = UiFactory.CreateWorldCanvas(world, "TimerRing", size, parent).Declutter(WorldLabelRank.Progress);
         canvas.Transform.LocalPosition = position;
         canvas.AcceptsPointer = false;
         var group = canvas.Entity.AddComponent<UiGroup>();
@@ -102,7 +102,7 @@ internal static class StationWidgets
     {
         var world = parent.Entity.World;
         var size = new Vector2(LabelWidth, LabelHeight);
-        var canvas = UiFactory.CreateWorldCanvas(world, "CountLabel", size, parent);
+        var canvas = UiFactory.CreateWorldCanvas(world, "CountLabel", size, parent).Declutter(WorldLabelRank.Station);
         canvas.Transform.LocalPosition = position;
         canvas.AcceptsPointer = false;
         var group = canvas.Entity.AddComponent<UiGroup>();
@@ -115,5 +115,13 @@ internal static class StationWidgets
         text.Bold = true;
 
         return canvas.Entity.AddComponent(new StackCapacityView { Trigger = sensor, CapacityText = text, CanvasGroup = group });
+    }
+
+    /// <summary>Where the first-run tutorial's arrow points at a zone on the floor: a marker over its middle.</summary>
+    public static Transform ArrowPoint(Transform zone)
+    {
+        var point = zone.Entity.World.CreateEntity("ArrowPoint", zone);
+        point.Transform.LocalPosition = new Vector3(0f, TutorialObjectArrow.PointHeight, 0f);
+        return point.Transform;
     }
 }

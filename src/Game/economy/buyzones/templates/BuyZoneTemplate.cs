@@ -168,7 +168,8 @@ public sealed class BuyZoneTemplate : Template<BuyZonePresenter>
     private static (Canvas Canvas, TextLabel Text) BuildPriceLabel(Transform view, int price)
     {
         var world = view.Entity.World;
-        var canvas = UiFactory.CreateWorldCanvas(world, "PriceLabel", LabelSize, view);
+        // The price counts down under the doctor paying it: it stays over the doctor's body.
+        var canvas = UiFactory.CreateWorldCanvas(world, "PriceLabel", LabelSize, view).Declutter(WorldLabelRank.Marker);
         canvas.Transform.LocalPosition = new Vector3(0f, LabelHeight, 0f);
         canvas.AcceptsPointer = false;
 
@@ -188,7 +189,7 @@ public sealed class BuyZoneTemplate : Template<BuyZonePresenter>
     private static UiImage BuildLock(Transform view)
     {
         var world = view.Entity.World;
-        var canvas = UiFactory.CreateWorldCanvas(world, "Lock", LockSize, view);
+        var canvas = UiFactory.CreateWorldCanvas(world, "Lock", LockSize, view).Declutter(WorldLabelRank.Station);
         canvas.Transform.LocalPosition = new Vector3(0f, LabelHeight, 0f);
         canvas.AcceptsPointer = false;
         // The picture is a round plate with the lock drawn on it; hiding the plate hides both.
@@ -202,7 +203,7 @@ public sealed class BuyZoneTemplate : Template<BuyZonePresenter>
     private static void BuildBedsHint(Transform view, LockedBuyZonePresenter presenter, MoneyHolderTrigger trigger)
     {
         var world = view.Entity.World;
-        var canvas = UiFactory.CreateWorldCanvas(world, "BedsHint", HintSize, view);
+        var canvas = UiFactory.CreateWorldCanvas(world, "BedsHint", HintSize, view).Declutter(WorldLabelRank.Station);
         canvas.Transform.LocalPosition = new Vector3(0f, HintHeight, 0f);
         canvas.AcceptsPointer = false;
         var group = canvas.Entity.AddComponent<UiGroup>();
