@@ -58,12 +58,14 @@ public class KillPointTests
         }
         double playSeconds = watch.Elapsed.TotalSeconds;
         var roster = game.Game.Shop!.Roster!;
-        _output.WriteLine($"{Minutes} minutes: {points} commits, mothers {game.Mothers}, paid {game.Paid}, zones bought {game.Bought.Count}, assistants {roster.Assistants.Count}, {playSeconds:N1} s");
+        _output.WriteLine($"{Minutes} minutes: {points} commits, mothers {game.Mothers}, paid {game.Paid} (mothers {game.Ledger.PaidByMothers}, cash machine {game.Ledger.PaidByCashMachine}, money cases {game.Ledger.PaidByMoneyCases} of {game.Ledger.MoneyCasesDropped} dropped), videos {game.Videos}, zones bought {game.Bought.Count}, assistants {roster.Assistants.Count}, {playSeconds:N1} s");
         _output.WriteLine($"bonuses: money {game.MoneyBonuses} ({game.MothersDuringMoneyBonus} mothers up during one), assistant {game.AssistantBonuses}; bonus buttons pressed {game.Bot.BonusesPressed}, ads closed {game.Bot.AdsClosed}");
         _output.WriteLine("shopping: " + string.Join("; ", trips));
 
         Assert.Empty(faults);
         Assert.Empty(game.Errors);
+        Assert.True(game.Ledger.PaidByCashMachine > 0 && game.Videos.ClosedEarly > 0, $"the cash machine paid {game.Ledger.PaidByCashMachine}; videos {game.Videos}");
+        Assert.True(game.Ledger.MoneyCasesDropped > 0 && game.Ledger.PaidByMoneyCases > 0, $"VIP mothers dropped {game.Ledger.MoneyCasesDropped} money cases, which paid {game.Ledger.PaidByMoneyCases}");
         Assert.True(game.Bought.Count >= 5, $"{game.Bought.Count} zones bought");
         Assert.True(roster.Assistants.Count >= 1, "an assistant was bought");
         Assert.True(records.UpgradeLevel(store) >= 1, "an upgrade was bought");

@@ -75,6 +75,15 @@ public class TutorialPlayTests
     /// <summary>The names in their first-sent order, each once.</summary>
     private static List<string> FirstOccurrences(IEnumerable<string> names) => names.Distinct().ToList();
 
+    /// <summary>The cash machine and the reward pick-ups: what a new player meets only after the tutorial (at least one of each in the level).</summary>
+    private static List<Entity> Placements(HospitalGameFixture game)
+    {
+        var placements = game.Game.Rewards.Pickups.Select(p => p.Entity).ToList();
+        placements.Add(game.Game.Rewards.CashMachine!.Entity);
+        Assert.True(placements.Count >= 2);
+        return placements;
+    }
+
     [Fact]
     public void From_a_fresh_save_the_bot_plays_every_stage_in_order_and_a_restart_shows_the_whole_ward()
     {
@@ -85,8 +94,10 @@ public class TutorialPlayTests
         Assert.True(tutorial.MoveHint.Entity.ActiveSelf, "the move hint shows on a first run");
         Assert.False(tutorial.Conveyor.GameObject!.ActiveSelf, "the conveyor waits hidden for its stage");
         Assert.False(tutorial.BabyBed.GameObject!.ActiveSelf, "the cots wait hidden for their stage");
+        Assert.All(Placements(game), p => Assert.False(p.ActiveInHierarchy, $"{p.Name} waits hidden for the tutorial's end"));
 
         var run = PlayThrough(game);
+        Assert.All(Placements(game), p => Assert.True(p.ActiveInHierarchy, $"{p.Name} shows once the tutorial is completed"));
 
         Assert.Equal(new[] { "1 mother", "2 conveyor", "3 baby bed", "4 money", "5 bed buy zone", "completed" }, run.Stages);
         Assert.Empty(run.Faults);
@@ -198,6 +209,7 @@ public class TutorialPlayTests
         Assert.True(game.Game.Stations.Conveyors.Data[0].Entity.ActiveInHierarchy);
         Assert.True(game.Game.Stations.ChildTables.Data[0].Entity.ActiveInHierarchy);
         Assert.True(game.Game.MoneyZone!.Entity.ActiveInHierarchy);
+        Assert.All(Placements(game), p => Assert.True(p.ActiveInHierarchy, $"{p.Name} shows"));
         Assert.False(tutorial.MoveHint.Entity.ActiveSelf);
         Assert.Null(tutorial.ObjectArrow.Target);
         Assert.Empty(TutorialEventsSent(game));

@@ -11,12 +11,14 @@ using CradleWard.Engine;
 /// (<see cref="PlayerTemplate"/>) at the level's spawn, the on-screen stick with its input and switch,
 /// the balance on screen, the analytics, the camera rig with the cut to each new kind of mother
 /// (<see cref="PresentNewMother"/>), the shop with the assistants and the upgrades
-/// (<see cref="HospitalShop"/>, which needs the rig for the kiosk's opening shot), the timed bonuses'
+/// (<see cref="HospitalShop"/>, which needs the rig for the kiosk's opening shot), the cash machine and
+/// the reward pick-ups (<see cref="HospitalRewards"/>, lending through the shop's roster), the timed bonuses'
 /// buttons (<see cref="HospitalBonuses"/>: made before the money zone and the mothers, which follow the
 /// money bonus, and revealed by a list added once the roster stands), the sounds and touch feedback
 /// (<see cref="HospitalSounds"/>), the settings button and panel (<see cref="SettingsScreenBuilder"/>),
 /// the reminders (<see cref="HospitalNotifications"/>), the first-run tutorial when switched on
-/// (<see cref="HospitalTutorial"/>, with its shots on the rig), and last the main
+/// (<see cref="HospitalTutorial"/>, with its shots on the rig; the cash machine and pick-ups stay hidden
+/// until it is completed), and last the main
 /// camera, whose brain must come after every late-frame mover (the camera follow among them). Everything is plain engine and game code; a host
 /// only draws the world and feeds its input.
 /// <para>
@@ -105,6 +107,7 @@ public static class HospitalGame
         var shop = level.Shop is { } shopData
             ? HospitalShop.Build(world, shopData, level.Assistants, stations, money, player, spawner, input, joystickCanvas, swither, cameraAnimator, states)
             : null;
+        var rewards = HospitalRewards.Build(world, level, money, stations.MotherBeds, shop?.Assistants);
         bonuses?.Attach(world, stations.MotherBeds, shop?.Assistants, level.Assistants);
         // Sound, settings and reminders: after the shop, so the settings panel covers its screen.
         var sounds = HospitalSounds.Build(world, stack, moneyZone, buyZones.Zones);
@@ -116,6 +119,7 @@ public static class HospitalGame
             ? HospitalTutorial.Build(world, tutorialData, stations, buyZones, moneyZone, spawner, money, playerEntity.Transform, input, swither,
                 cameraAnimator, states, motherCamera, analytics)
             : null;
+        if (tutorial is not null) rewards.HideDuringTutorial(world, tutorial.Root);
         var main = world.CreateEntity("Main Camera");
         main.Transform.SetPositionAndRotation(playerCamera.Transform.Position, playerCamera.Transform.Rotation);
         var brain = main.AddComponent<CameraBrain>();
@@ -152,6 +156,7 @@ public static class HospitalGame
             Analytics = analytics,
             CrashLogging = crashLogging,
             Shop = shop,
+            Rewards = rewards,
             Sounds = sounds,
             Settings = settings,
             Notifications = notifications,

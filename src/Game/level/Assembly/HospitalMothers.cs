@@ -4,7 +4,7 @@ using Quorvel.Settings;
 /// <summary>
 /// The mothers of the level: the reception's <see cref="WaitZone"/> at the level's wait point, and the
 /// <see cref="MotherSpawner"/> at the entrance making the level's kinds (each from its bed count) and the
-/// VIP, paying with the game's dollar at the money zone.
+/// VIP (who also drops a money case), paying with the game's dollar at the money zone.
 /// </summary>
 public static class HospitalMothers
 {
@@ -25,6 +25,7 @@ public static class HospitalMothers
             HairColor = kind.HairColor ?? defaults.HairColor,
             HasBoard = kind.HasBoard,
             IsVip = vip,
+            GoldTemplate = vip ? new MoneyCaseTemplate() : null,
         });
     }
 

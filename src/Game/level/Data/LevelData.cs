@@ -51,6 +51,11 @@ public sealed class LevelData
     /// <summary>The assistants' home, catalogue and state machine; null when the file has no such section (the game then sells no assistants).</summary>
     public LevelAssistants? Assistants { get; init; }
 
+    /// <summary>The cash machine; null when the file has no such section (the game then has none).</summary>
+    public LevelCashMachine? CashMachine { get; init; }
+
+    /// <summary>The rings where a video lends an assistant doctor for a while.</summary>
+    public IReadOnlyList<LevelRewardPickup> RewardPickups { get; init; } = Array.Empty<LevelRewardPickup>();
     /// <summary>The timed bonuses on the buttons at the screen's edge; null when the file has no such section.</summary>
     public LevelBonuses? Bonuses { get; init; }
 

@@ -186,6 +186,8 @@ public sealed partial class MotherSpawner : SceneComponent
 
         mother.FreeBed += _onMotherFreeBed;
         mother.Init(_moneyZone!, _moneyBonus);
+        // A VIP mother's case of gold is worth more the bigger the ward is when she comes.
+        mother.Entity.GetComponent<VipMother>()?.Init(_bedList!.Count);
         _mothers!.Add(mother);
         _waitZone!.Add(behaviour);
         Spawned?.Invoke(mother, entry.Id);
