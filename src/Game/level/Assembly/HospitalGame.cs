@@ -14,7 +14,9 @@ using CradleWard.Engine;
 /// (<see cref="HospitalShop"/>, which needs the rig for the kiosk's opening shot), the sounds and touch
 /// feedback (<see cref="HospitalSounds"/>), the settings button and panel (<see cref="SettingsScreenBuilder"/>),
 /// the reminders (<see cref="HospitalNotifications"/>), the first-run tutorial when switched on
-/// (<see cref="HospitalTutorial"/>, with its shots on the rig), and last the main
+/// (<see cref="HospitalTutorial"/>, with its shots on the rig), the interstitial pacing, connectivity
+/// gate and analytics senders (<see cref="HospitalAds"/>), the developer's panel when asked for
+/// (<see cref="DebugPanel"/>), and last the main
 /// camera, whose brain must come after every late-frame mover (the camera follow among them). Everything is plain engine and game code; a host
 /// only draws the world and feeds its input.
 /// <para>
@@ -111,6 +113,9 @@ public static class HospitalGame
             ? HospitalTutorial.Build(world, tutorialData, stations, buyZones, moneyZone, spawner, money, playerEntity.Transform, input, swither,
                 cameraAnimator, states, motherCamera, analytics)
             : null;
+        // After the tutorial, whose end starts the interstitial pacing; the gate's panel over every screen.
+        var ads = HospitalAds.Build(world, analytics, buyZones, shop, tutorial?.Root, swither);
+        var debug = options.DebugPanel ? DebugPanel.Build(world, money, new DebugKeys()) : null;
         var main = world.CreateEntity("Main Camera");
         main.Transform.SetPositionAndRotation(playerCamera.Transform.Position, playerCamera.Transform.Rotation);
         var brain = main.AddComponent<CameraBrain>();
@@ -151,6 +156,8 @@ public static class HospitalGame
             Settings = settings,
             Notifications = notifications,
             Tutorial = tutorial,
+            Ads = ads,
+            Debug = debug,
         };
         if (options.DemoBabies) AddDemoBabies(game, moneyZone, dollar);
         return game;
