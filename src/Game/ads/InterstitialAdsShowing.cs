@@ -56,8 +56,11 @@ public sealed class InterstitialAdsShowing : SceneComponent
     /// <summary>The delay of the running (or next) countdown, in seconds.</summary>
     public int CurrentDelay => _currentDelay;
 
-    /// <summary>The countdown (read only): its time and how much of it has run.</summary>
+    /// <summary>The countdown, to listen to.</summary>
     public ITimer Countdown => _timer;
+
+    /// <summary>Seconds of the running countdown gone by.</summary>
+    public float CountdownElapsed => _timer.ElapsedTime;
 
     private int _lastDelay
     {
