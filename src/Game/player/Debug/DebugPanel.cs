@@ -51,7 +51,7 @@ public sealed class DebugPanel
     public static DebugPanel Build(World world, MoneyHolder money, DebugKeys? keys)
     {
         var canvas = UiFactory.CreateScreenCanvas(world, "Debug Panel", SortOrder);
-        float height = 8 * (ButtonSize.Y + 8f) + 44f;
+        float height = 7 * (ButtonSize.Y + 8f) + 44f;
         var strip = UiFactory.CreateImage(canvas.Transform, "Strip", UiAnchor.Left, new Vector2(10f, 0f), new Vector2(ButtonSize.X + 20f, height), Strip, cornerRadius: 12f);
         UiFactory.CreateLabel(strip.Transform, "Title", UiAnchor.Top, new Vector2(0f, 6f), new Vector2(ButtonSize.X, 30f), "DEBUG", 22f, UiColor.White).Bold = true;
         float y = 40f;
