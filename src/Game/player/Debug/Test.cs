@@ -29,9 +29,6 @@ public sealed class Test : SceneComponent
     /// <summary>The keys the host reads for the panel (none: keys do nothing).</summary>
     public DebugKeys? Keys { get => _keys; init => _keys = value; }
 
-    /// <summary>The time scale the keys set last, or null before the first press.</summary>
-    public float? KeyTimeScale => _currentTimeScale < 0 ? null : _timeScaleValues[_currentTimeScale];
-
     /// <summary>Every saved key has just been deleted.</summary>
     public event Action? PrefsDeleted;
 
