@@ -39,8 +39,7 @@ public static class Program
         if (!SaveFolderLock.TryTake(saveDirectory, log, out var saveLock)) return RefuseSaveInUse(saveDirectory, options);
         using (saveLock)
         {
-            // Opening never fails the start: a damaged save is salvaged into a new one, an unusable
-            // folder falls back to a save kept in memory, and the player is told of either in the window.
+            // A damaged or unusable save is told of in the window (the save notice panel).
             bool wipe = options.ResetSave;
             while (true)
             {
