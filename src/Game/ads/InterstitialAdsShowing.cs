@@ -7,7 +7,7 @@ using Quorvel.Model;
 /// a tutorial counts as done) a countdown of <see cref="CurrentDelay"/> seconds of scaled game time runs;
 /// when it ends the ad manager is asked for an interstitial ("GameInterstitial"). Refused (none loaded,
 /// or a rewarded video paid out less than 30 s ago), it asks again every <see cref="RetryShowDelay"/>
-/// seconds. Every interstitial that hides, the debug panel's among them, takes
+/// seconds, and so it does when a shown one fails to display. Every interstitial that hides, the debug panel's among them, takes
 /// <see cref="DecreasingDelay"/> seconds off the delay, down to <see cref="MinDelay"/>, stores it under
 /// <see cref="LastDelayKey"/> and starts the next countdown: 100, 95, 90, 85, 80, 80, ... seconds,
 /// carried on from the stored delay on the next start.
@@ -29,6 +29,7 @@ public sealed class InterstitialAdsShowing : SceneComponent
     private readonly Action _onTimerCompleted;
     private readonly Action _onTutorialFinished;
     private readonly Action<string, AdInfo> _onInterstitialHidden;
+    private readonly Action<string, AdError, AdInfo> _onInterstitialDisplayFailed;
     private TutorialRoot? _tutorial;
     private int _startDelay = 100;
     private int _minDelay = 80;
@@ -36,12 +37,14 @@ public sealed class InterstitialAdsShowing : SceneComponent
     private Timer _timer = null!;
     private int _currentDelay;
     private bool _waitingForTutorial;
+    private bool _showing;
 
     public InterstitialAdsShowing()
     {
         _onTimerCompleted = OnTimerCompleted;
         _onTutorialFinished = OnTutorialFinished;
         _onInterstitialHidden = OnInterstitialHidden;
+        _onInterstitialDisplayFailed = OnInterstitialDisplayFailed;
     }
 
     /// <summary>The tutorial that gates the pacing; none means it is done.</summary>
@@ -77,12 +80,14 @@ public sealed class InterstitialAdsShowing : SceneComponent
     protected override void OnEnabled()
     {
         _adsManager.Mediation.InterstitialHidden += _onInterstitialHidden;
+        _adsManager.Mediation.InterstitialDisplayFailed += _onInterstitialDisplayFailed;
         _timer.Completed += _onTimerCompleted;
     }
 
     protected override void OnDisabled()
     {
         _adsManager.Mediation.InterstitialHidden -= _onInterstitialHidden;
+        _adsManager.Mediation.InterstitialDisplayFailed -= _onInterstitialDisplayFailed;
         _timer.Completed -= _onTimerCompleted;
     }
 
@@ -117,11 +122,26 @@ public sealed class InterstitialAdsShowing : SceneComponent
 
     private void OnTimerCompleted()
     {
-        if (!_adsManager.ShowInterstitial(Placement)) _timer.Start(RetryShowDelay);
+        // Set first: a platform may report the display failure inside the call.
+        _showing = true;
+        if (_adsManager.ShowInterstitial(Placement)) return;
+        _showing = false;
+        _timer.Start(RetryShowDelay);
+    }
+
+    // An interstitial that was started but could not be displayed will never hide: without this the
+    // countdown would wait for it for the rest of the run. It is asked for again, as for a refusal,
+    // and the delay stays as it was.
+    private void OnInterstitialDisplayFailed(string adUnitId, AdError error, AdInfo info)
+    {
+        if (!_showing) return;
+        _showing = false;
+        _timer.Start(RetryShowDelay);
     }
 
     private void OnInterstitialHidden(string adUnitId, AdInfo info)
     {
+        _showing = false;
         _currentDelay = _currentDelay > _minDelay ? _currentDelay - DecreasingDelay : _minDelay;
         _lastDelay = _currentDelay;
         _timer.Start(_currentDelay);

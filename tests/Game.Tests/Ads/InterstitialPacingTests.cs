@@ -156,4 +156,23 @@ public class InterstitialPacingTests
         double at = scene.RunToInterstitial();
         Assert.Equal(95, at - from, 0);
     }
+
+    [Fact]
+    public void A_shown_interstitial_that_fails_to_display_is_asked_for_again_ten_seconds_on_with_the_delay_kept()
+    {
+        var scene = new PacingScene();
+        scene.Mediation.FailShows = true;
+        var runs = new List<(double At, float Length)>();
+        scene.Pacing.Countdown.Started += length => runs.Add((scene.World.Clock.Time, length));
+        scene.RunSeconds(100.1);
+        Assert.Single(scene.Starts);
+        Assert.Equal(InterstitialAdsShowing.RetryShowDelay, runs[^1].Length);
+
+        scene.Mediation.FailShows = false;
+        double at = scene.RunToInterstitial(limit: 20);
+        Assert.Equal(110, at, 0);
+        Assert.Equal(100, scene.Pacing.CurrentDelay);
+        scene.Mediation.CloseAd();
+        Assert.Equal(95, scene.Pacing.CurrentDelay);
+    }
 }
