@@ -5,7 +5,7 @@ using CradleWard.Engine;
 /// The connectivity gate put into the game: a card over the whole screen ("No connection", why, a
 /// "Retry" button and a "Play offline" button), hidden until a check finds the game offline, and the
 /// <see cref="InternetConnectionCheck"/> that shows it and holds the stick through
-/// <paramref name="swither"/>. It sits above the game's own screens (shop, settings).
+/// the stick's switch. It sits above the game's own screens (shop, settings).
 /// </summary>
 public static class ConnectivityPanel
 {
