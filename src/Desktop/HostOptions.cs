@@ -27,6 +27,10 @@ public sealed record HostOptions
           --msaa MODE         smoothed (4x multisampled) edges: auto (the default:
                               on, except on a software GL driver, where they
                               would halve the frame rate), on, or off
+          --offline           the ad network cannot be reached this run: the
+                              connectivity panel shows (to see and test it)
+          --debug             the developer's test panel: money, time scale, a test
+                              ad, wiping the save (keys T and I)
           --help              show this text
         """;
 
@@ -53,6 +57,12 @@ public sealed record HostOptions
     public string? ScreenshotFile { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>The simulated ad network is out of reach for the whole run.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>The developer's test panel is on screen.</summary>
+    public bool Debug { get; init; }
 
     /// <summary>Size the window opens at, in pixels (it stays resizable).</summary>
     public (int Width, int Height) WindowSize { get; init; } = (DefaultWindowWidth, DefaultWindowHeight);
@@ -106,6 +116,8 @@ public sealed record HostOptions
                 case "--autoplay":
                 case "--demo-babies":
                 case "--uncapped":
+                case "--offline":
+                case "--debug":
                     if (inlineValue is not null)
                     {
                         error = $"option {name} takes no value";
@@ -117,6 +129,8 @@ public sealed record HostOptions
                         "--reset-save" => result with { ResetSave = true },
                         "--demo-babies" => result with { DemoBabies = true },
                         "--uncapped" => result with { Uncapped = true },
+                        "--offline" => result with { Offline = true },
+                        "--debug" => result with { Debug = true },
                         _ => result with { Autoplay = true },
                     };
                     break;

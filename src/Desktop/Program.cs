@@ -39,16 +39,34 @@ public static class Program
         if (!SaveFolderLock.TryTake(saveDirectory, log, out var saveLock)) return RefuseSaveInUse(saveDirectory, options);
         using (saveLock)
         {
-            // Opening never fails the start: a damaged save is salvaged into a new one, an unusable
-            // folder falls back to a save kept in memory, and the player is told of either in the window.
-            var store = SqlitePreferenceStore.Open(saveDirectory, log);
-            if (options.ResetSave) store.DeleteAll();
-
-            var world = new World(store, log: log);
-            var game = DesktopGame.Build(world, level!, options, saveDirectory);
-            SaveNoticePanel.Create(world, store, saveDirectory);
-            return new DesktopHost(options, world, store, game, DesktopHost.DefaultDrawables()).Run();
+            // A damaged or unusable save is told of in the window (the save notice panel).
+            bool wipe = options.ResetSave;
+            while (true)
+            {
+                var store = OpenStore(saveDirectory, log, wipe);
+                var world = new World(store, log: log);
+                var game = DesktopGame.Build(world, level!, options, saveDirectory);
+                SaveNoticePanel.Create(world, store, saveDirectory);
+                var host = new DesktopHost(options, world, store, game, DesktopHost.DefaultDrawables());
+                int exitCode = host.Run();
+                // A wipe from the debug panel: the old ward has quit (saving itself on the way out), so
+                // the save is wiped again on opening and the game starts over in a new window.
+                if (!host.SaveWiped) return exitCode;
+                wipe = true;
+            }
         }
+    }
+
+    /// <summary>
+    /// Opens the save (never failing the start: a damaged save is salvaged, an unusable folder falls back
+    /// to memory); with <paramref name="wipe"/> (--reset-save, or the debug panel's wipe) every key is
+    /// deleted first, with the first frame's commit, so the game starts as on its first run.
+    /// </summary>
+    public static SqlitePreferenceStore OpenStore(string saveDirectory, GameLog log, bool wipe)
+    {
+        var store = SqlitePreferenceStore.Open(saveDirectory, log);
+        if (wipe) store.DeleteAll();
+        return store;
     }
 
     private static int RefuseSaveInUse(string saveDirectory, HostOptions options)

@@ -76,6 +76,9 @@ public sealed class DesktopHost
         return hasDisplay ? null : "no display to open a window on (DISPLAY is not set); for a headless run use xvfb-run";
     }
 
+    /// <summary>Whether the run ended because the debug panel wiped the save (the program then starts over on it).</summary>
+    public bool SaveWiped { get; private set; }
+
     /// <summary>Plays until the window closes or the frame budget runs out; answers the process exit code.</summary>
     public int Run()
     {
@@ -116,6 +119,7 @@ public sealed class DesktopHost
                 else _uiPainter.RoutePointer(_world, _pointer, Renderer.ToCamera(_camera.View), GetScreenWidth(), GetScreenHeight());
                 _input.Update(blocked: ads.CoversGame);
                 _game.Steer(_input, blocked: ads.CoversGame);
+                _game.ReadDebugKeys(_input);
                 _world.Step(dt);
                 _audio!.Update();
                 _game.DeliverReminders();
@@ -133,6 +137,12 @@ public sealed class DesktopHost
                 _phases.End(FramePhaseTimer.Phase.Present);
 
                 frames++;
+                // The debug panel wiped the save: this run ends here and the program starts the game again.
+                if (_game.WipeRequested)
+                {
+                    SaveWiped = true;
+                    break;
+                }
                 if (frames == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
                 if (_options.Frames is int budget && frames >= budget)
                 {

@@ -62,7 +62,13 @@ public sealed class DesktopGame : IDisposable
         world.Services.Add(settings);
         var analytics = DesktopAnalytics.Register(world, saveDirectory);
         world.Services.Add<ReviewService>(new DesktopReviewService(world, analytics));
-        bool ads = InstallAds(world, settings);
+        var network = InstallAds(world, settings);
+        bool ads = network is not null;
+        if (network is not null)
+        {
+            if (options.Offline) network.Reachable = false;
+            world.Services.Add<ConnectivityProbe>(new SimulatedNetworkProbe(network));
+        }
         world.Services.Add<HapticsService>(new GamepadHaptics(new RaylibGamepadRumble()));
         var notifications = new DesktopNotificationService(world.Store, new DBusNotifier(null, world.Log));
         world.Services.Add<NotificationService>(notifications);
@@ -71,6 +77,7 @@ public sealed class DesktopGame : IDisposable
             DemoBabies = options.DemoBabies,
             Mothers = !options.DemoBabies,
             Tutorial = !options.DemoBabies,
+            DebugPanel = options.Debug,
         });
         if (ads)
         {
@@ -82,7 +89,9 @@ public sealed class DesktopGame : IDisposable
 
         // The bot plays the loop; the keys still win while pushed (see Steer).
         var autopilot = options.Autoplay ? scene.PlayerEntity.AddComponent(new AutoplayBot { Game = scene, SteersJoystick = false }) : null;
-        return new DesktopGame(world, scene, analytics, notifications, autopilot);
+        var game = new DesktopGame(world, scene, analytics, notifications, autopilot);
+        if (scene.Debug is { } debug) debug.Test.PrefsDeleted += () => game.WipeRequested = true;
+        return game;
     }
 
     /// <summary>
@@ -97,6 +106,20 @@ public sealed class DesktopGame : IDisposable
         Joystick.ExternalDirection = direction;
     }
 
+    /// <summary>
+    /// The debug panel wiped the save: the host ends this run and starts the game again on the clean
+    /// save (the running ward would write itself back otherwise).
+    /// </summary>
+    public bool WipeRequested { get; private set; }
+
+    /// <summary>Once a frame, before the world steps: hands the debug panel's keys (T: time scale, I: a test interstitial) to it.</summary>
+    public void ReadDebugKeys(IDebugKeySource keys)
+    {
+        if (Scene.Debug is not { } debug) return;
+        debug.Test.Keys!.TimeScalePressed |= keys.TimeScalePressed;
+        debug.Test.Keys.InterstitialPressed |= keys.InterstitialPressed;
+    }
+
     /// <summary>Once a frame: shows the reminders that have come due while the window is in the background.</summary>
     public void DeliverReminders() => Notifications.Deliver(DateTimeSource.Of(_world).Now, !_world.HasFocus);
 
@@ -107,17 +130,16 @@ public sealed class DesktopGame : IDisposable
     }
 
     /// <summary>The simulated ad network from the settings' "ads" section; without a usable one the game plays without ads.</summary>
-    private static bool InstallAds(World world, ServiceSettings settings)
+    private static SimulatedAdNetwork? InstallAds(World world, ServiceSettings settings)
     {
         try
         {
-            SimulatedAdNetwork.Install(world, settings);
-            return true;
+            return SimulatedAdNetwork.Install(world, settings);
         }
         catch (InvalidDataException ex)
         {
             world.Log.Warning($"Ads are off this run: {ex.Message}");
-            return false;
+            return null;
         }
     }
 }

@@ -20,6 +20,8 @@ public sealed class AutoplayGame
     /// <summary>The seed a world takes when none is given.</summary>
     public const int DefaultSeed = 12345;
 
+    private readonly ScriptedDateTimeSource? _date;
+
     public AutoplayGame(LevelData level, PreferenceStore store, int seed = DefaultSeed)
     {
         ArgumentNullException.ThrowIfNull(level);
@@ -30,7 +32,9 @@ public sealed class AutoplayGame
             if (e.Level >= LogLevel.Error) Errors.Add(e.Message);
         });
         RecordingAnalytics.Register(World);
-        AdScreen = ScriptedAdScreen.Install(World, ScriptedAds.Install(World));
+        var ads = ScriptedAds.Install(World);
+        AdScreen = ScriptedAdScreen.Install(World, ads);
+        _date = ads.Clock as ScriptedDateTimeSource;
         Game = HospitalGame.Build(World, level);
         Bot = Game.PlayerEntity.AddComponent(new AutoplayBot { Game = Game });
         Ledger = new MoneyLedger(Game);
@@ -63,10 +67,14 @@ public sealed class AutoplayGame
     /// <summary>The error lines the game logged, in order.</summary>
     public List<string> Errors { get; } = new();
 
-    /// <summary>One frame.</summary>
+    /// <summary>
+    /// One frame; the scripted date moves on with it, so what counts in dates (the ad manager's hold on
+    /// interstitials for 30 s after a rewarded video) runs out as play goes on.
+    /// </summary>
     public void Step()
     {
         World.Step(Frame);
+        _date?.AdvanceSeconds(Frame);
         bool up = AdScreen.IsRewardedOnScreen;
         if (up && !_videoUp)
         {

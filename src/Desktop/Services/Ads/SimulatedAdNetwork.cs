@@ -40,11 +40,18 @@ public sealed class SimulatedAdNetwork : IFullScreenAdControls
         Settings = settings ?? throw new ArgumentNullException(nameof(settings));
         _log = log;
         _random = new Random(settings.Seed);
+        Reachable = settings.Reachable;
         Mediation = new SimulatedAdMediation(this);
         AppOpen = new SimulatedAppOpenAdService(this);
     }
 
     public SimulatedAdSettings Settings { get; }
+
+    /// <summary>
+    /// Whether the game can reach the network (its settings' "reachable", unless --offline): out of reach,
+    /// every load comes back empty and the connectivity probe answers offline. Tests switch it.
+    /// </summary>
+    public bool Reachable { get; set; }
 
     public SimulatedAdMediation Mediation { get; }
 
@@ -169,6 +176,9 @@ public sealed class SimulatedAdNetwork : IFullScreenAdControls
         while (at > 0 && Compare(_timed[at - 1], timed) > 0) at--;
         _timed.Insert(at, timed);
     }
+
+    /// <summary>Whether a load that is answered now fills: the network is reachable and the draw falls within the fill rate.</summary>
+    internal bool Fills() => Reachable && Draw() < Settings.FillRate;
 
     /// <summary>Draws a value in [0, 1) from the network's own random source.</summary>
     internal double Draw() => _random.NextDouble();

@@ -18,7 +18,8 @@ using CradleWard.Engine;
 /// (<see cref="HospitalSounds"/>), the settings button and panel (<see cref="SettingsScreenBuilder"/>),
 /// the reminders (<see cref="HospitalNotifications"/>), the first-run tutorial when switched on
 /// (<see cref="HospitalTutorial"/>, with its shots on the rig; the cash machine and pick-ups stay hidden
-/// until it is completed), and last the main
+/// until it is completed), the interstitial pacing, connectivity gate and analytics senders
+/// (<see cref="HospitalAds"/>), the developer's panel when asked for (<see cref="DebugPanel"/>), and last the main
 /// camera, whose brain must come after every late-frame mover (the camera follow among them). Everything is plain engine and game code; a host
 /// only draws the world and feeds its input.
 /// <para>
@@ -120,6 +121,9 @@ public static class HospitalGame
                 cameraAnimator, states, motherCamera, analytics)
             : null;
         if (tutorial is not null) rewards.HideDuringTutorial(world, tutorial.Root);
+        // After the tutorial, whose end starts the interstitial pacing; the gate's panel over every screen.
+        var ads = HospitalAds.Build(world, analytics, buyZones, shop, rewards, tutorial?.Root, swither);
+        var debug = options.DebugPanel ? DebugPanel.Build(world, money, new DebugKeys()) : null;
         var main = world.CreateEntity("Main Camera");
         main.Transform.SetPositionAndRotation(playerCamera.Transform.Position, playerCamera.Transform.Rotation);
         var brain = main.AddComponent<CameraBrain>();
@@ -162,6 +166,8 @@ public static class HospitalGame
             Notifications = notifications,
             Tutorial = tutorial,
             Bonuses = bonuses,
+            Ads = ads,
+            Debug = debug,
         };
         if (options.DemoBabies) AddDemoBabies(game, moneyZone, dollar);
         return game;

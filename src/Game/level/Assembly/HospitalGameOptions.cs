@@ -23,4 +23,10 @@ public sealed record HospitalGameOptions
     /// tests of other parts of the game build.
     /// </summary>
     public bool Tutorial { get; init; }
+
+    /// <summary>
+    /// Whether the developer's test panel is on screen (money, time scale, a test interstitial, wiping
+    /// the save); off in the usual game.
+    /// </summary>
+    public bool DebugPanel { get; init; }
 }

@@ -92,6 +92,13 @@ public sealed class HospitalGameScene
     public required HospitalRewards Rewards { get; init; }
     /// <summary>The first-run tutorial, or null when it is switched off or the level (with its mothers and money zone) has none.</summary>
     public HospitalTutorial? Tutorial { get; init; }
+
+    /// <summary>The interstitial pacing, the connectivity gate and the analytics senders.</summary>
+    public required HospitalAds Ads { get; init; }
+
+    /// <summary>The developer's test panel, or null when it is not asked for (the usual game).</summary>
+    public DebugPanel? Debug { get; init; }
+
     /// <summary>The music, the carrying and money sounds and the touch feedback.</summary>
     public required HospitalSounds Sounds { get; init; }
 
