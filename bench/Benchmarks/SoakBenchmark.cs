@@ -11,7 +11,10 @@ namespace CradleWard.Bench;
 /// assistants, so the ward grows to its full size and then runs on. Every 10 simulated minutes it
 /// prints the mothers served (got up from their bed with every baby in a cot) in those minutes, the
 /// ward's size, the money on the heap and in the balance, the managed memory after a full collection
-/// and the update cost per frame; every error line of the game's log is printed as it comes.
+/// and the update cost per frame; every error line of the game's log is printed as it comes. The ads are
+/// scripted: the videos the bot goes for (the bonus buttons, the cash machine, free zones, the pick-up,
+/// money cases) are watched to the end by the bot, every fifth closed early by the player's hand; every
+/// dollar that came in is counted by its source (<see cref="MoneyLedger"/>).
 /// <c>soak --hours N</c> (24 unless given) sets the length; <c>--warmup H</c> (3 unless given) the hours
 /// the ward takes to grow before its rate and memory are held to the steady ones.
 /// <para>
@@ -19,13 +22,14 @@ namespace CradleWard.Bench;
 /// <see cref="StillMetres"/> at every simulated minute) for a whole window; when a 10-minute window
 /// after the warm-up served no mother or fewer than half the steady rate (the mean of the windows after
 /// the warm-up); when the last hours served fewer than <see cref="LateRateShare"/> of the steady rate;
+/// when the dollars from the mothers, the cash machine and the money cases are not exactly those in the
+/// balance, on the heap or in the air, taken by the buy zones and paid for assistants;
 /// or when the managed memory at the end is more than <see cref="MemoryGrowthShare"/> above the memory
 /// at the end of the warm-up (plus <see cref="MemorySlackMegabytes"/>, the pools' growth to a new peak).
 /// </para>
 /// </summary>
 internal sealed class SoakBenchmark : IBenchmark
 {
-    private const float FrameTime = 1f / 60f;
     private const int WindowMinutes = 10;
     private const int FramesPerMinute = 60 * 60;
     private const int FramesPerWindow = WindowMinutes * FramesPerMinute;
@@ -37,6 +41,7 @@ internal sealed class SoakBenchmark : IBenchmark
     private const int LateHours = 3;
     private const double MemoryGrowthShare = 0.2;
     private const double MemorySlackMegabytes = 8;
+    private const int CloseVideoEarlyEvery = 5;
 
     public string Name => "soak";
 
@@ -52,7 +57,7 @@ internal sealed class SoakBenchmark : IBenchmark
         int warmUpWindows = (int)Math.Ceiling(warmUpHours * 60 / WindowMinutes);
         var output = report.Output;
 
-        var play = new AutoplayGame(LevelLoader.Load(LevelLoader.DefaultPath), new InMemoryPreferenceStore());
+        var play = new AutoplayGame(LevelLoader.Load(LevelLoader.DefaultPath), new InMemoryPreferenceStore()) { CloseVideoEarlyEvery = CloseVideoEarlyEvery };
         var world = play.World;
         world.Log.InfoEnabled = false;
         int errors = 0;
@@ -66,6 +71,14 @@ internal sealed class SoakBenchmark : IBenchmark
         var bot = play.Bot;
         int served = 0;
         game.Spawner!.Removed += _ => served++;
+        var ledger = play.Ledger;
+        int moneyBonuses = 0, assistantBonuses = 0;
+        if (game.Bonuses is { } bonuses)
+        {
+            bonuses.MoneyBonus.Started += () => moneyBonuses++;
+            if (bonuses.AssistantBonus is { } assistant) assistant.Started += () => assistantBonuses++;
+        }
+        var unbalanced = new List<string>();
 
         report.Note($"{hours:0.#} simulated hours, {WindowMinutes}-minute windows, the first {warmUpHours:0.#} hours the ward's growth");
         output.WriteLine("    time   mothers  beds  lines  cots  assistants     heap    balance   managed MB   update us/frame");
@@ -83,12 +96,14 @@ internal sealed class SoakBenchmark : IBenchmark
             bool moved = false;
             for (int i = 1; i <= FramesPerWindow; i++)
             {
-                world.Step(FrameTime);
+                play.Step();
                 if (i % FramesPerMinute != 0) continue;
                 moved |= Vector3.Distance(spot, doctor.Position) > StillMetres;
                 spot = doctor.Position;
             }
             if (!moved) stillWindows++;
+            if (ledger.Unbalanced != 0 && unbalanced.Count < 5)
+                unbalanced.Add(string.Create(CultureInfo.InvariantCulture, $"{Clock(world.Clock.Time)}: paid {ledger.Paid}, unbalanced by {ledger.Unbalanced}"));
             double updateMicroseconds = (wall.ElapsedTicks - started) * 1e6 / Stopwatch.Frequency / FramesPerWindow;
             double megabytes = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
             rates.Add(served - servedBefore);
@@ -120,10 +135,21 @@ internal sealed class SoakBenchmark : IBenchmark
         report.Figure("managed memory at the end of the warm-up", warmMemory, "MB");
         report.Figure("managed memory at the end", endMemory, "MB");
         report.Figure("managed memory, most after the warm-up", memory.Skip(warmUpWindows).DefaultIfEmpty(warmMemory).Max(), "MB");
+        report.Figure("money bonuses run", moneyBonuses, "", "N0");
+        report.Figure("assistant bonuses run", assistantBonuses, "", "N0");
+        report.Figure("bonus buttons pressed by the bot", bot.BonusesPressed, "", "N0");
+        report.Figure("ad screens the bot closed", bot.AdsClosed, "", "N0");
+        report.Figure("rewarded videos shown (closed early)", play.VideosShown, $"({play.VideosClosedEarly})", "N0");
+        report.Figure("dollars paid by mothers", ledger.PaidByMothers, "", "N0");
+        report.Figure("dollars paid by the cash machine", ledger.PaidByCashMachine, "", "N0");
+        report.Figure("dollars paid by money cases", ledger.PaidByMoneyCases, "", "N0");
+        report.Figure("money cases dropped", ledger.MoneyCasesDropped, "", "N0");
         report.Figure("error lines", errors, "", "N0");
         report.Figure("windows in which the doctor never moved", stillWindows, "", "N0");
 
         report.Goal("no error line", errors == 0, $"{errors} errors");
+        report.Goal("every dollar paid in (by mothers, doubled pay too, the cash machine and money cases) is in the balance, the heap, the air, a buy zone or an assistant at every window",
+            unbalanced.Count == 0, unbalanced.Count == 0 ? string.Create(CultureInfo.InvariantCulture, $"paid {ledger.Paid}, all held") : string.Join("; ", unbalanced));
         report.Goal("the bot never stands still for a whole window", stillWindows == 0, $"{stillWindows} still windows");
         report.Goal("mothers keep coming: every window after the warm-up serves some, and at least half the steady rate",
             steady.Count > 0 && worst > 0 && worst >= steadyRate * WindowRateShare, $"fewest {worst}, steady {steadyRate:0.0} per 10 min");

@@ -15,7 +15,7 @@ public sealed record HostOptions
           --level FILE        play the level in FILE
           --reset-save        start over: delete the save before playing
           --autoplay          let the doctor play by itself: serve, carry, collect, buy,
-                              hire assistants
+                              hire assistants, press the bonus buttons
           --demo-babies       demo aid: the first bed hands the doctor a newborn every
                               few seconds, without mothers, to watch the road of a baby
           --frames N          run N frames, then quit
@@ -28,6 +28,10 @@ public sealed record HostOptions
           --msaa MODE         smoothed (4x multisampled) edges: auto (the default:
                               on, except on a software GL driver, where they
                               would halve the frame rate), on, or off
+          --offline           the ad network cannot be reached this run: the
+                              connectivity panel shows (to see and test it)
+          --debug             the developer's test panel: money, time scale, a test
+                              ad, wiping the save (keys T and I)
           --help              show this text
         """;
 
@@ -54,6 +58,12 @@ public sealed record HostOptions
     public string? ScreenshotFile { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>The simulated ad network is out of reach for the whole run.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>The developer's test panel is on screen.</summary>
+    public bool Debug { get; init; }
 
     /// <summary>Size the window opens at, in pixels (it stays resizable).</summary>
     public (int Width, int Height) WindowSize { get; init; } = (DefaultWindowWidth, DefaultWindowHeight);
@@ -107,6 +117,8 @@ public sealed record HostOptions
                 case "--autoplay":
                 case "--demo-babies":
                 case "--uncapped":
+                case "--offline":
+                case "--debug":
                     if (inlineValue is not null)
                     {
                         error = $"option {name} takes no value";
@@ -118,6 +130,8 @@ public sealed record HostOptions
                         "--reset-save" => result with { ResetSave = true },
                         "--demo-babies" => result with { DemoBabies = true },
                         "--uncapped" => result with { Uncapped = true },
+                        "--offline" => result with { Offline = true },
+                        "--debug" => result with { Debug = true },
                         _ => result with { Autoplay = true },
                     };
                     break;

@@ -40,15 +40,12 @@ public static class Program
         if (!SaveFolderLock.TryTake(saveDirectory, log, out var saveLock)) return RefuseSaveInUse(saveDirectory, options);
         using (saveLock)
         {
-            // Opening never fails the start: a damaged save is salvaged into a new one, an unusable
-            // folder falls back to a save kept in memory, and the player is told of either in the window.
-            bool reset = options.ResetSave;
+            // A damaged or unusable save is told of in the window (the save notice panel).
+            bool wipe = options.ResetSave;
             while (true)
             {
-                var store = SqlitePreferenceStore.Open(saveDirectory, log);
-                if (reset) store.DeleteAll();
-                reset = false;
-
+                var store = OpenStore(saveDirectory, log, wipe);
+                wipe = false;
                 var world = new World(store, log: log);
                 var game = DesktopGame.Build(world, level!, options, saveDirectory);
                 SaveNoticePanel.Create(world, store, saveDirectory);
@@ -58,11 +55,30 @@ public static class Program
                     game.Menu.Backups.Offer(good, $"Your save was damaged ({repair.Reason}).");
                 var host = new DesktopHost(options, world, store, game, DesktopHost.DefaultDrawables());
                 int exitCode = host.Run();
+                // A wipe from the debug panel: the old ward has quit (saving itself on the way out), so
+                // the save is wiped again on opening and the game starts over in a new window.
+                if (host.SaveWiped)
+                {
+                    wipe = true;
+                    continue;
+                }
                 // A restore chosen in the menu: the run has ended and the save is closed; the copy takes its place.
                 if (host.RestoreRequested is not { } restore) return exitCode;
                 SaveBackups.Restore(restore.Path, saveDirectory);
             }
         }
+    }
+
+    /// <summary>
+    /// Opens the save (never failing the start: a damaged save is salvaged, an unusable folder falls back
+    /// to memory); with <paramref name="wipe"/> (--reset-save, or the debug panel's wipe) every key is
+    /// deleted first, with the first frame's commit, so the game starts as on its first run.
+    /// </summary>
+    public static SqlitePreferenceStore OpenStore(string saveDirectory, GameLog log, bool wipe)
+    {
+        var store = SqlitePreferenceStore.Open(saveDirectory, log);
+        if (wipe) store.DeleteAll();
+        return store;
     }
 
     private static int RefuseSaveInUse(string saveDirectory, HostOptions options)

@@ -23,6 +23,7 @@ public class HostOptionsTests
             { ["--window=3840X2160", "--msaa", "off"], new HostOptions { WindowSize = (3840, 2160), Multisampling = MultisamplingMode.Off } },
             { ["--msaa=ON"], new HostOptions { Multisampling = MultisamplingMode.On } },
             { ["--msaa", "auto"], new HostOptions() },
+            { ["--offline", "--debug"], new HostOptions { Offline = true, Debug = true } },
             {
                 ["--frames", "30", "--screenshot", "/tmp/shots/a.png", "--save", "/tmp/s"],
                 new HostOptions { Frames = 30, ScreenshotFile = "/tmp/shots/a.png", SaveDirectory = "/tmp/s" }
@@ -56,6 +57,7 @@ public class HostOptionsTests
     [InlineData(new[] { "--autoplay", "--autoplay" }, "option --autoplay is given twice")]
     [InlineData(new[] { "--save", "a", "--save=b" }, "option --save is given twice")]
     [InlineData(new[] { "--autoplay=yes" }, "option --autoplay takes no value")]
+    [InlineData(new[] { "--debug=on" }, "option --debug takes no value")]
     [InlineData(new[] { "--demo-babies=1" }, "option --demo-babies takes no value")]
     [InlineData(new[] { "--frames", "5", "extra" }, "unexpected argument 'extra'")]
     [InlineData(new[] { "--window" }, "option --window needs a value (a size such as 800x450)")]

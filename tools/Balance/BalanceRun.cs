@@ -38,8 +38,9 @@ public sealed class BalanceRun
         var zones = game.BuyZones.Zones;
         for (int i = 0; i < zones.Count; i++)
         {
-            // The stations open from the start open in the first frame, but nobody pays for them.
-            if (zones[i] is not NormalBuyZonePresenter { AlwaysUnlocked: true }) zones[i].FirstTimeUnlocked += OnZoneBought;
+            // The stations open from the start open in the first frame, and the free ones open for a
+            // video: nobody pays money for them.
+            if (zones[i] is not (NormalBuyZonePresenter { AlwaysUnlocked: true } or FreeBuyZonePresenter)) zones[i].FirstTimeUnlocked += OnZoneBought;
         }
         if (game.Shop?.AssistantShop is { } assistants) assistants.Unlocked += OnAssistantHired;
         Milestones.Set(Milestones.Beds, game.Stations.MotherBeds.Count, 0);
@@ -77,8 +78,8 @@ public sealed class BalanceRun
     /// <summary>When the ward first had each count of beds, conveyors, baby beds, assistants, and the shop.</summary>
     public Milestones Milestones { get; } = new();
 
-    /// <summary>The money's kinds of source, in the order of <see cref="MinuteRow.PaidByKind"/>.</summary>
-    public IReadOnlyList<string> Sources => _play.Ledger.Kinds;
+    /// <summary>The money's sources (the kinds of mother, the cash machine, money cases), in the order of <see cref="MinuteRow.PaidByKind"/>.</summary>
+    public IReadOnlyList<string> Sources => _play.Ledger.Sources;
 
     /// <summary>How many of <paramref name="name"/> (a <see cref="Milestones"/> name) the level has in all, bought or not.</summary>
     public int Totals(string name) => _totals.TryGetValue(name, out int total) ? total : 0;
@@ -205,7 +206,7 @@ public sealed class BalanceRun
         {
             if (beds[i].TryGetMother(out _)) inWard++;
         }
-        var byKind = new int[ledger.Kinds.Count];
+        var byKind = new int[ledger.Sources.Count];
         for (int i = 0; i < byKind.Length; i++) byKind[i] = ledger.PaidBy(i);
         int paidBefore = Minutes.Count > 0 ? Minutes[^1].Paid : 0;
         return new MinuteRow(

@@ -116,7 +116,7 @@ public static class ReportFiles
     {
         if (run.Minutes.Count == 0) return;
         var last = run.Minutes[^1];
-        text.Append(Invariant, $"Mothers paid ${last.Paid}:");
+        text.Append(Invariant, $"Paid in ${last.Paid}:");
         for (int i = 0; i < run.Sources.Count; i++) text.Append(Invariant, $" {run.Sources[i]} ${last.PaidByKind[i]}{(i + 1 < run.Sources.Count ? "," : ".")}");
         text.Append(Invariant, $" Spent ${last.SpentOnZones} on zones and ${last.SpentOnAssistants} on assistants; ${last.Balance} in the balance, ${last.Heap} on the heap, ${last.InAir} in the air at the end.\n\n");
         var broken = run.Minutes.Where(m => m.Unbalanced != 0).ToList();

@@ -96,6 +96,9 @@ public sealed class DesktopHost
         return hasDisplay ? null : "no display to open a window on (DISPLAY is not set); for a headless run use xvfb-run";
     }
 
+    /// <summary>Whether the run ended because the debug panel wiped the save (the program then starts over on it).</summary>
+    public bool SaveWiped { get; private set; }
+
     /// <summary>Plays until the window closes or the frame budget runs out; answers the process exit code.</summary>
     public int Run()
     {
@@ -151,6 +154,7 @@ public sealed class DesktopHost
                 _menuKeys.Update(_game.Menu.Controller);
                 _input.Update(blocked: ads.CoversGame);
                 _game.Steer(_input, blocked: ads.CoversGame);
+                _game.ReadDebugKeys(_input);
                 _world.Step(dt);
                 _audio!.Update();
                 _game.DeliverReminders();
@@ -177,6 +181,12 @@ public sealed class DesktopHost
                 _phases.End(FramePhaseTimer.Phase.Present);
 
                 frames++;
+                // The debug panel wiped the save: this run ends here and the program starts the game again.
+                if (_game.WipeRequested)
+                {
+                    SaveWiped = true;
+                    break;
+                }
                 if (frames == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
                 if (_options.Frames is int budget && frames >= budget)
                 {

@@ -10,7 +10,8 @@ namespace CradleWard.Desktop.Rendering;
 /// The raylib canvas: skips shapes that lie off screen, gathers opaque shapes into a
 /// <see cref="ShapeBatch"/> drawn with the instanced lighting shader, and keeps translucent ones until
 /// <see cref="Flush"/>, which draws them after everything opaque, furthest first, so they blend over
-/// what is behind them. With <see cref="Instancing"/> off every shape is a draw call of its own, the
+/// what is behind them; shapes on top wait until after those and are drawn with the depth test off,
+/// over everything. With <see cref="Instancing"/> off every shape is a draw call of its own, the
 /// plain way the batch is checked against. Allocates only when a frame asks for more shapes than any before.
 /// </summary>
 public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
@@ -22,6 +23,8 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
     private Material _instancedMaterial;
     private QueuedShape[] _queue = new QueuedShape[64];
     private int _queued;
+    private QueuedShape[] _onTop = new QueuedShape[8];
+    private int _onTopQueued;
     private int _translucentAsked;
     private Vector3 _eye;
     private ViewFrustum _frustum;
@@ -70,13 +73,14 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
         _eye = view.Position;
         _frustum = new ViewFrustum(view, aspect);
         _queued = 0;
+        _onTopQueued = 0;
         DrawCount = 0;
         Culled = 0;
         DrawCalls = 0;
         Triangles = 0;
     }
 
-    public void DrawShape(ShapeKind kind, in Matrix4x4 world, Rgba color, float tileSize = 0f, bool unlit = false)
+    public void DrawShape(ShapeKind kind, in Matrix4x4 world, Rgba color, float tileSize = 0f, bool unlit = false, bool onTop = false)
     {
         if (color.IsTranslucent) _translucentAsked++;
         if (Culling && !_frustum.Sees(world))
@@ -85,6 +89,13 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
             return;
         }
         DrawCount++;
+        if (onTop)
+        {
+            // Few (the tutorial's arrows): the list grows once to the most ever asked for.
+            if (_onTopQueued == _onTop.Length) Array.Resize(ref _onTop, _onTop.Length * 2);
+            _onTop[_onTopQueued++] = new QueuedShape(kind, world, color, tileSize, unlit, 0f);
+            return;
+        }
         if (!color.IsTranslucent)
         {
             if (Instancing) _batch.Add(kind, ToGl(kind, world), color, tileSize, unlit);
@@ -143,6 +154,32 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
             }
         }
         _queued = 0;
+        FlushOnTop();
+    }
+
+    /// <summary>The shapes on top, in the order asked, with the depth test off so nothing in front hides them.</summary>
+    private void FlushOnTop()
+    {
+        if (_onTopQueued == 0) return;
+        Rlgl.DisableDepthTest();
+        for (int i = 0; i < _onTopQueued; i++)
+        {
+            ref readonly var q = ref _onTop[i];
+            if (!Instancing)
+            {
+                DrawNow(q.Kind, q.World, q.Color, q.TileSize, q.Unlit);
+                continue;
+            }
+            _batch.Add(q.Kind, ToGl(q.Kind, q.World), q.Color, q.TileSize, q.Unlit);
+        }
+        if (Instancing && _batch.Count > 0)
+        {
+            var (calls, triangles) = _batch.Flush(_instancedMaterial);
+            DrawCalls += calls;
+            Triangles += triangles;
+        }
+        Rlgl.EnableDepthTest();
+        _onTopQueued = 0;
     }
 
     public void Dispose()

@@ -5,13 +5,15 @@ using CradleWard.Desktop.Services.Ads;
 using CradleWard.Desktop.Services.Analytics;
 using CradleWard.Desktop.Services.Haptics;
 using CradleWard.Desktop.Services.Notifications;
+using CradleWard.Desktop.Services.Review;
 using CradleWard.Engine;
 
 namespace CradleWard.Desktop.Scenes;
 
 /// <summary>
 /// The hospital game as the desktop plays it: the desktop's services put in the world (the service
-/// settings next to the program, analytics kept beside the save), the game built on top, the view taken
+/// settings next to the program, analytics kept beside the save, the rating dialog as the review
+/// service), the game built on top with its first-run tutorial (not with the demonstration aid), the view taken
 /// from its camera rig and, with --autoplay, the bot that steers the doctor. Dispose it after the world
 /// has quit: it closes the analytics database and the reminders' connection to the desktop.
 /// <para>
@@ -64,11 +66,24 @@ public sealed class DesktopGame : IDisposable
         var settings = ServiceSettings.LoadOrEmpty(ServiceSettings.DefaultPath(), world.Log);
         world.Services.Add(settings);
         var analytics = DesktopAnalytics.Register(world, saveDirectory);
-        bool ads = InstallAds(world, settings);
+        world.Services.Add<ReviewService>(new DesktopReviewService(world, analytics));
+        var network = InstallAds(world, settings);
+        bool ads = network is not null;
+        if (network is not null)
+        {
+            if (options.Offline) network.Reachable = false;
+            world.Services.Add<ConnectivityProbe>(new SimulatedNetworkProbe(network));
+        }
         world.Services.Add<HapticsService>(new GamepadHaptics(new RaylibGamepadRumble()));
         var notifications = new DesktopNotificationService(world.Store, new DBusNotifier(null, world.Log));
         world.Services.Add<NotificationService>(notifications);
-        var scene = HospitalGame.Build(world, level, new HospitalGameOptions { DemoBabies = options.DemoBabies, Mothers = !options.DemoBabies });
+        var scene = HospitalGame.Build(world, level, new HospitalGameOptions
+        {
+            DemoBabies = options.DemoBabies,
+            Mothers = !options.DemoBabies,
+            Tutorial = !options.DemoBabies,
+            DebugPanel = options.Debug,
+        });
         if (ads)
         {
             // The ad manager sets itself up (banner on screen, first loads) and the app-open flow starts
@@ -79,7 +94,9 @@ public sealed class DesktopGame : IDisposable
 
         // The bot plays the loop; the keys still win while pushed (see Steer).
         var autopilot = options.Autoplay ? scene.PlayerEntity.AddComponent(new AutoplayBot { Game = scene, SteersJoystick = false }) : null;
-        return new DesktopGame(world, scene, analytics, notifications, autopilot, saveDirectory);
+        var game = new DesktopGame(world, scene, analytics, notifications, autopilot, saveDirectory);
+        if (scene.Debug is { } debug) debug.Test.PrefsDeleted += () => game.WipeRequested = true;
+        return game;
     }
 
     /// <summary>
@@ -94,6 +111,20 @@ public sealed class DesktopGame : IDisposable
         Joystick.ExternalDirection = direction;
     }
 
+    /// <summary>
+    /// The debug panel wiped the save: the host ends this run and starts the game again on the clean
+    /// save (the running ward would write itself back otherwise).
+    /// </summary>
+    public bool WipeRequested { get; private set; }
+
+    /// <summary>Once a frame, before the world steps: hands the debug panel's keys (T: time scale, I: a test interstitial) to it.</summary>
+    public void ReadDebugKeys(IDebugKeySource keys)
+    {
+        if (Scene.Debug is not { } debug) return;
+        debug.Test.Keys!.TimeScalePressed |= keys.TimeScalePressed;
+        debug.Test.Keys.InterstitialPressed |= keys.InterstitialPressed;
+    }
+
     /// <summary>Once a frame: shows the reminders that have come due while the window is in the background.</summary>
     public void DeliverReminders() => Notifications.Deliver(DateTimeSource.Of(_world).Now, !_world.HasFocus);
 
@@ -104,17 +135,16 @@ public sealed class DesktopGame : IDisposable
     }
 
     /// <summary>The simulated ad network from the settings' "ads" section; without a usable one the game plays without ads.</summary>
-    private static bool InstallAds(World world, ServiceSettings settings)
+    private static SimulatedAdNetwork? InstallAds(World world, ServiceSettings settings)
     {
         try
         {
-            SimulatedAdNetwork.Install(world, settings);
-            return true;
+            return SimulatedAdNetwork.Install(world, settings);
         }
         catch (InvalidDataException ex)
         {
             world.Log.Warning($"Ads are off this run: {ex.Message}");
-            return false;
+            return null;
         }
     }
 }

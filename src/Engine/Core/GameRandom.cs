@@ -16,6 +16,18 @@ public sealed class GameRandom
     /// <summary>A float in [0, 1).</summary>
     public float Value => (float)_random.NextDouble();
 
+    /// <summary>A point drawn uniformly inside the unit circle.</summary>
+    public System.Numerics.Vector2 InsideUnitCircle
+    {
+        get
+        {
+            // The square root of the radius draw spreads the points evenly over the area.
+            float radius = MathF.Sqrt(Value);
+            float angle = Value * MathF.Tau;
+            return new System.Numerics.Vector2(radius * MathF.Cos(angle), radius * MathF.Sin(angle));
+        }
+    }
+
     /// <summary>True with the given probability (0..1).</summary>
     public bool Chance(float probability) => _random.NextDouble() < probability;
 }

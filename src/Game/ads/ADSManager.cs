@@ -68,6 +68,9 @@ public sealed class ADSManager : Singleton<ADSManager>
     /// <summary>The platform this manager talks to; placements subscribe their reward handlers here.</summary>
     public AdMediation Mediation => _mediation;
 
+    /// <summary>Whether a rewarded video is loaded and waiting to be shown.</summary>
+    public bool IsRewardedReady => _mediation.IsRewardedAdReady(_settings.RewardedAdId);
+
     /// <summary>Shows the interstitial if it is ready and no rewarded video paid out in the last 30 seconds.</summary>
     /// <param name="from">The caller's placement, given only to <see cref="InterstitialStart"/>.</param>
     public bool ShowInterstitial(string from)

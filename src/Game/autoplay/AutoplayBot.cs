@@ -9,14 +9,31 @@ using Quorvel.Settings;
 /// fetched from a conveyor's output; empty-handed, the cheapest visible buy zone that the balance pays
 /// off is bought by standing still in it; then a mother lying pregnant is served at her bed's birth
 /// zone (unless the heap holds enough dollars to be worth fetching first), and money on the heap is
-/// collected; with no zone to buy, an assistant the balance pays for is hired at the shop. It waits in
+/// collected; with no zone to buy, an assistant the balance pays for is hired at the shop. When a
+/// rewarded video is ready it also takes what the videos give, as a player would: the cash machine once it
+/// has reloaded, a free buy zone on show, the reward pick-up, and a money case a VIP mother dropped (whose
+/// panel it answers with "Watch" while a video is ready, else closes). It waits in
 /// each zone until the errand is done (or gives up after a while), and writes each errand to the log
 /// at info level.
 /// <para>
 /// The shop screen takes the stick away while it is open, so whenever it is open (reached on purpose
 /// or walked through on the way elsewhere) the bot deals with it first: it shows the assistants tab,
 /// buys what the balance pays for there, one card a frame, and clicks the close button. It never
-/// clicks a button that plays an ad, so it leaves no other screen behind.
+/// clicks the shop's buttons that play an ad. An open money case panel is answered on the frame it is
+/// seen, so no panel is left behind.
+/// </para>
+/// <para>
+/// A bonus button that is offered is pressed, as a player would (when its use is free, or when the
+/// game can show videos); the video it asks for, like every video a placement or a money case offered,
+/// is watched to its end and closed, so the bot never stays on an ad screen
+/// (<see cref="IFullScreenAdControls"/>: any other full-screen ad is closed as soon as it can be). While
+/// an ad covers the game the bot stands still. A button whose video could not be had is tried again
+/// only after <see cref="BonusRetry"/> seconds.
+/// </para>
+/// <para>
+/// During the first-run tutorial it does what a new player is shown: while the tutorial's arrow points
+/// at something, the only zone it buys is the one the arrow shows, and with nothing else to do it
+/// walks to the arrow. It reads the arrow as a player sees it, never the tutorial's own state.
 /// </para>
 /// </summary>
 public sealed class AutoplayBot : SceneComponent
@@ -36,6 +53,9 @@ public sealed class AutoplayBot : SceneComponent
     /// <summary>How far the doctor's own position may be moved to a walkable point for a path search (close, so never across a wall).</summary>
     public const float StartSnap = 0.5f;
 
+    /// <summary>How far from a video zone the doctor must be before the bot goes for it again (stepping on is what offers the video).</summary>
+    public const float StepOffDistance = 1.5f;
+
     /// <summary>Seconds between fresh path searches while walking.</summary>
     public const float ReplanSeconds = 1f;
 
@@ -49,7 +69,15 @@ public sealed class AutoplayBot : SceneComponent
     /// <summary>Seconds after a shop visit that did not open the screen before the bot tries the shop again.</summary>
     public const float ShopRest = 10f;
 
+    /// <summary>Seconds after pressing a bonus button before the bot presses one again.</summary>
+    public const float BonusRetry = 10f;
+
     private readonly NavPath _path = new();
+    // The VIP mothers heard of, and the money cases they dropped that are still lying.
+    private readonly HashSet<VipMother> _vipMothers = new();
+    private readonly List<MoneyCase> _cases = new();
+    private readonly Action<Mother, string> _onSpawned;
+    private readonly Action<MoneyCase> _onGoldDropped;
     private HospitalGameScene? _game;
     private Errand _errand;
     private Vector3 _target;
@@ -61,7 +89,16 @@ public sealed class AutoplayBot : SceneComponent
     private bool _shopClosed;
     private float _atShop;
     private float _shopRest;
+    private bool _videoCame;
     private bool _waiting;
+    private float _bonusRest;
+    private IFullScreenAdControls? _ads;
+
+    public AutoplayBot()
+    {
+        _onSpawned = OnMotherSpawned;
+        _onGoldDropped = OnGoldDropped;
+    }
 
     /// <summary>The game played; required.</summary>
     public HospitalGameScene? Game
@@ -94,6 +131,15 @@ public sealed class AutoplayBot : SceneComponent
     /// <summary>Assistants the bot has hired at the shop.</summary>
     public int Hired { get; private set; }
 
+    /// <summary>Rewarded videos the bot has gone for (a placement's zone stood in, a case's "Watch" clicked).</summary>
+    public int VideosSought { get; private set; }
+
+    /// <summary>Bonus buttons the bot has pressed.</summary>
+    public int BonusesPressed { get; private set; }
+
+    /// <summary>Full-screen ads the bot has closed (rewarded videos once they ran to their end).</summary>
+    public int AdsClosed { get; private set; }
+
     /// <summary>What the bot can be doing.</summary>
     public enum Errand
     {
@@ -105,6 +151,8 @@ public sealed class AutoplayBot : SceneComponent
         Collect,
         Buy,
         Shop,
+        Video,
+        Case,
     }
 
     protected override void OnCreated()
@@ -112,8 +160,16 @@ public sealed class AutoplayBot : SceneComponent
         if (_game is null) World.Log.Error($"The autoplay bot on '{Entity.Name}' has no game (_game).");
     }
 
+    protected override void OnEnabled()
+    {
+        if (_game?.Spawner is { } spawner) spawner.Spawned += _onSpawned;
+    }
+
+    protected override void OnFirstFrame() => _ads = World.Services.TryGet<IFullScreenAdControls>(out var ads) ? ads : null;
+
     protected override void OnDisabled()
     {
+        if (_game?.Spawner is { } spawner) spawner.Spawned -= _onSpawned;
         Direction = Vector2.Zero;
         if (_game is not null && SteersJoystick) _game.Joystick.ExternalDirection = Vector2.Zero;
     }
@@ -123,6 +179,13 @@ public sealed class AutoplayBot : SceneComponent
         var game = _game;
         if (game is null) return;
         _shopRest = MathF.Max(0f, _shopRest - dt);
+        _bonusRest = MathF.Max(0f, _bonusRest - dt);
+        if (WatchAd())
+        {
+            Direction = Vector2.Zero;
+            if (SteersJoystick) game.Joystick.ExternalDirection = Direction;
+            return;
+        }
         if (game.Shop is { Presenter.IsScreenOpen: true } shop)
         {
             UseShopScreen(shop);
@@ -130,9 +193,16 @@ public sealed class AutoplayBot : SceneComponent
             if (SteersJoystick) game.Joystick.ExternalDirection = Direction;
             return;
         }
+        AnswerMoneyCases();
+        PressBonus(game);
         if (_errand == Errand.None || _errandTime > ErrandTimeout || IsDone(game))
         {
-            if (_errand != Errand.None && _errandTime > ErrandTimeout) World.Log.Info($"Autoplay: gave up {_errand}");
+            if (_errand != Errand.None && _errandTime > ErrandTimeout)
+            {
+                World.Log.Info($"Autoplay: gave up {_errand}");
+                // A case that could not be reached (it landed out of reach) is left where it lies.
+                if (_subject is MoneyCase unreachable) _cases.Remove(unreachable);
+            }
             Pick(game);
         }
         _errandTime += dt;
@@ -226,6 +296,10 @@ public sealed class AutoplayBot : SceneComponent
                     return true;
                 }
                 return !game.Money.HasMoney && !zone.IsPaying;
+            case Errand.Video:
+                return IsVideoDone();
+            case Errand.Case:
+                return _subject is not MoneyCase { IsDestroyed: false } lying || lying.MoneyCaseUI is { IsOpen: true };
             case Errand.Shop:
                 if (_shopClosed || AffordableAssistant(game) is null) return true;
                 if (!AtTarget(game) || game.Shop is not { } shop) return false;
@@ -276,6 +350,8 @@ public sealed class AutoplayBot : SceneComponent
             Start(Errand.Buy, affordable.Transform.Position, affordable);
             return;
         }
+        // What a video gives comes next, while one is ready.
+        if (stack.Count == 0 && PickVideo(game)) return;
         // Likewise a heap worth fetching is collected before the next birth.
         if (stack.Count == 0 && game.MoneyZone is { DollarsValue: >= HeapWorthFetching } heap)
         {
@@ -315,6 +391,16 @@ public sealed class AutoplayBot : SceneComponent
         if (CheapestAffordable(game) is { } zone)
         {
             Start(Errand.Buy, zone.Transform.Position, zone);
+            return;
+        }
+        // Nothing to do: follow the tutorial's arrow when one is shown.
+        if (Guide(game) is { } guide && new Vector2(guide.Position.X - here.X, guide.Position.Z - here.Z).Length() > 1f)
+        {
+            _errand = Errand.Serve;
+            _target = new Vector3(guide.Position.X, 0f, guide.Position.Z);
+            _subject = null;
+            _errandTime = ErrandTimeout - 3f; // a short walk: think again soon
+            Plan(here);
             return;
         }
         // Nothing to do: wait by the beds for the next mother.
@@ -357,6 +443,40 @@ public sealed class AutoplayBot : SceneComponent
         World.Log.Info("Autoplay: closed the shop");
     }
 
+    /// <summary>
+    /// With a full-screen ad up, answers true and closes it when that loses nothing: a rewarded video
+    /// once it has run to its end, any other ad as soon as its close button is there.
+    /// </summary>
+    private bool WatchAd()
+    {
+        if (_ads is not { IsAdOnScreen: true } ads) return false;
+        bool done = ads.IsRewardedOnScreen ? ads.HasRewardedVideoEnded : ads.CanClose;
+        if (done && ads.Close())
+        {
+            AdsClosed++;
+            World.Log.Info("Autoplay: closed the ad");
+        }
+        return true;
+    }
+
+    /// <summary>Presses an offered bonus button (the money bonus first), at most once every <see cref="BonusRetry"/> seconds.</summary>
+    private void PressBonus(HospitalGameScene game)
+    {
+        if (_bonusRest > 0f || game.Bonuses is not { } bonuses) return;
+        if (Press(bonuses.MoneyBonus) || (bonuses.AssistantBonus is { } assistant && Press(assistant))) _bonusRest = BonusRetry;
+    }
+
+    private bool Press(RewardBonus bonus)
+    {
+        if (bonus.Active || !bonus.Entity.ActiveInHierarchy || bonus.TargetButton is not { } reward) return false;
+        // Without videos to be had only a free use gives anything.
+        if (_ads is null && !(reward.FreeFirstTime && reward.CanUseFree)) return false;
+        if (bonus.Entity.GetComponent<UiButton>() is not { IsInteractable: true } button || !button.Click()) return false;
+        BonusesPressed++;
+        World.Log.Info($"Autoplay: pressed the {bonus.Entity.Name} button");
+        return true;
+    }
+
     /// <summary>An assistant not hired yet that the balance pays for, when the shop is open for business; else null.</summary>
     private static AssistantData? AffordableAssistant(HospitalGameScene game) => CheapestAssistant(game, game.Money.Value);
 
@@ -390,6 +510,9 @@ public sealed class AutoplayBot : SceneComponent
         return false;
     }
 
+    /// <summary>Where the tutorial's arrow points now, as the player sees it; null with no tutorial or no arrow.</summary>
+    private static Transform? Guide(HospitalGameScene game) => game.Tutorial?.ObjectArrow.Target;
+
     private static BuyZonePresenter? CheapestAffordable(HospitalGameScene game) => CheapestZone(game, game.Money.Value);
 
     /// <summary>The cheapest buy zone a player can see and has not paid off (null when none is shown); what the bot buys once the balance covers it.</summary>
@@ -398,17 +521,126 @@ public sealed class AutoplayBot : SceneComponent
     private static BuyZonePresenter? CheapestZone(HospitalGameScene game, int balance)
     {
         BuyZonePresenter? best = null;
+        var guide = Guide(game);
         var zones = game.BuyZones.Zones;
         for (int i = 0; i < zones.Count; i++)
         {
             var zone = zones[i];
             if (zone.IsUnlocked || !zone.IsActiveAndEnabled || zone.Transform.LossyScale.X < 0.5f) continue;
+            if (guide is not null && guide != zone.Transform && guide.Parent != zone.Transform) continue; // the arrow shows another way
             if (zone is LockedBuyZonePresenter { IsAvailable: false }) continue;
+            // Paid with a video, not with money (see PickVideo).
+            if (zone is FreeBuyZonePresenter) continue;
             if (zone.CurrentCost > balance) continue;
             if (best is null || zone.CurrentCost < best.CurrentCost) best = zone;
         }
         return best;
     }
+
+    /// <summary>Starts an errand to what a rewarded video gives, when a video is ready and something offers one; answers whether it did.</summary>
+    private bool PickVideo(HospitalGameScene game)
+    {
+        if (!VideoReady()) return false;
+        var here = game.PlayerEntity.Transform.Position;
+        // A zone offers its video when stepped onto: one the doctor already stands on must be left first.
+        if (game.Rewards.CashMachine is { IsActiveAndEnabled: true, IsReady: true, IsWaitingForReward: false, Zone: { } zone } machine && !IsNear(here, zone.Transform.Position))
+        {
+            StartVideo(zone.Transform.Position, machine);
+            return true;
+        }
+        var zones = game.BuyZones.Zones;
+        for (int i = 0; i < zones.Count; i++)
+        {
+            if (zones[i] is not FreeBuyZonePresenter free || free.IsUnlocked || !free.IsActiveAndEnabled || free.Transform.LossyScale.X < 0.5f) continue;
+            if (IsNear(here, free.Transform.Position)) continue;
+            StartVideo(free.Transform.Position, free);
+            return true;
+        }
+        var pickups = game.Rewards.Pickups;
+        for (int i = 0; i < pickups.Count; i++)
+        {
+            if (!pickups[i].IsActiveAndEnabled || !pickups[i].IsReady || pickups[i].IsWaitingForReward || IsNear(here, pickups[i].Transform.Position)) continue;
+            StartVideo(pickups[i].Transform.Position, pickups[i]);
+            return true;
+        }
+        for (int i = _cases.Count - 1; i >= 0; i--)
+        {
+            var lying = _cases[i];
+            if (lying.IsDestroyed)
+            {
+                _cases.RemoveAt(i);
+                continue;
+            }
+            // Still in the air: wait for it to land.
+            if (!lying.HasLanded) continue;
+            Start(Errand.Case, lying.Transform.Position, lying);
+            return true;
+        }
+        return false;
+    }
+
+    private static bool IsNear(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length() < StepOffDistance;
+
+    private void StartVideo(Vector3 at, SceneComponent placement)
+    {
+        VideosSought++;
+        _videoCame = false;
+        Start(Errand.Video, at, placement);
+    }
+
+    /// <summary>The video errand is over once its placement paid (it reloads or opens) or its video came and went unpaid.</summary>
+    private bool IsVideoDone()
+    {
+        bool waiting = _subject switch
+        {
+            RewardedATM machine => machine.IsWaitingForReward,
+            FreeBuyZonePresenter free => free.IsWaitingForReward,
+            ObjectForRewardPresenter pickup => pickup.IsWaitingForReward,
+            _ => false,
+        };
+        if (waiting) _videoCame = true;
+        else if (_videoCame) return true; // paid or not, the video is over: a closed one needs stepping off and on
+        return _subject switch
+        {
+            RewardedATM machine => !machine.IsReady,
+            FreeBuyZonePresenter free => free.IsUnlocked,
+            ObjectForRewardPresenter pickup => !pickup.IsReady,
+            _ => true,
+        };
+    }
+
+    private bool VideoReady() => World.Services.TryGet<AdMediation>(out _) && ADSManager.Instance is { IsRewardedReady: true };
+
+    /// <summary>Every open money case panel is answered at once: "Watch" while a video is ready, else closed.</summary>
+    private void AnswerMoneyCases()
+    {
+        for (int i = _cases.Count - 1; i >= 0; i--)
+        {
+            var lying = _cases[i];
+            if (lying.IsDestroyed)
+            {
+                _cases.RemoveAt(i);
+                continue;
+            }
+            if (lying.MoneyCaseUI is not { IsOpen: true, IsWaitingForReward: false } panel) continue;
+            if (VideoReady() && panel.RewardButton is { } watch && watch.Click())
+            {
+                VideosSought++;
+                World.Log.Info("Autoplay: watching the money case's video");
+            }
+            else if (panel.CloseButton?.Click() == true)
+            {
+                World.Log.Info("Autoplay: closed a money case");
+            }
+        }
+    }
+
+    private void OnMotherSpawned(Mother mother, string kind)
+    {
+        if (mother.Entity.GetComponent<VipMother>() is { } vip && _vipMothers.Add(vip)) vip.GoldDropped += _onGoldDropped;
+    }
+
+    private void OnGoldDropped(MoneyCase moneyCase) => _cases.Add(moneyCase);
 
     private static bool HasPregnantMother(MotherBed bed) => bed.TryGetMother(out var mother) && mother.IsPregnant;
 

@@ -9,7 +9,7 @@ namespace CradleWard.Desktop.Tests.Hosting;
 /// The game in the background does not burn a core: another window takes the X focus (an xmessage, as
 /// a player's other program would), and the game's process is sampled from /proc over 10 s.
 /// </summary>
-[Collection(XInput.Collection)]
+[Collection(PlayingWindows.Collection)]
 public sealed class BackgroundCpuProcessTests
 {
     [DisplayFact]

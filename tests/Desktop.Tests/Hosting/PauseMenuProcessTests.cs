@@ -13,7 +13,7 @@ namespace CradleWard.Desktop.Tests.Hosting;
 /// resumes, and the menu's Quit ends the run. The game says on its console at what time of play it
 /// stopped and went on: the clock stands still while the menu is open and runs between.
 /// </summary>
-[Collection(XInput.Collection)]
+[Collection(PlayingWindows.Collection)]
 public sealed partial class PauseMenuProcessTests
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);
@@ -103,11 +103,4 @@ public sealed partial class PauseMenuProcessTests
 
     [GeneratedRegex(@"^menu: (paused|resumed) at ([0-9.]+) s of play$")]
     private static partial Regex MenuLine();
-}
-
-/// <summary>Tests that move the X server's keyboard focus run on their own: a window of a test beside them could take the keys.</summary>
-[CollectionDefinition(Collection, DisableParallelization = true)]
-public sealed class XInput
-{
-    public const string Collection = "X input";
 }

@@ -51,6 +51,42 @@ public class DesktopGameTests
     }
 
     [Fact]
+    public void The_bot_takes_the_cash_machines_video_once_it_has_reloaded_and_closes_the_finished_screen()
+    {
+        using var folder = new AnalyticsFolder();
+        // A player past the tutorial: the cash machine is in the ward from the start.
+        var store = new InMemoryPreferenceStore();
+        store.SetInt(TutorialRoot.TutorialKey, 1);
+        var world = new World(store);
+        var keys = new StubJoystick();
+        var game = DesktopGame.Build(world, HospitalWorld.Level, new HostOptions { Autoplay = true }, folder.Directory);
+        var network = CradleWard.Desktop.Services.Ads.SimulatedAdNetwork.Of(world)!;
+        var machine = game.Scene.Rewards.CashMachine!;
+        int paid = 0;
+        bool covered = false;
+        machine.PaidOut += value => paid += value;
+
+        for (int frames = 0; frames < 60 * 150 && paid == 0; frames++)
+        {
+            covered |= network.CoversGame;
+            game.Steer(keys, blocked: network.CoversGame);
+            world.Step(Dt);
+        }
+
+        for (int i = 0; i < 30; i++)
+        {
+            world.Step(Dt);
+        }
+
+        Assert.True(covered, "a video was on screen");
+        Assert.True(paid >= HospitalWorld.Level.CashMachine!.StartCost, $"the cash machine paid {paid}");
+        Assert.False(network.CoversGame, "the finished screen was closed");
+        Assert.Equal(0, world.Log.ErrorCount);
+        world.Quit();
+        game.Dispose();
+    }
+
+    [Fact]
     public void Keys_push_the_stick_and_win_over_the_bot_while_pushed()
     {
         using var folder = new AnalyticsFolder();
@@ -82,6 +118,7 @@ public class DesktopGameTests
         foreach (var bed in HospitalWorld.Level.Stations.HospitalBeds.Take(3))
             store.SetString(bed.Guid, $"{{\"_dynamicCost\":{{\"_totalCost\":{bed.Price},\"_currentCost\":0}}}}");
         foreach (var kind in HospitalWorld.Level.Mothers!.Kinds) store.SetInt(kind.Id, PresentNewMother.PresentedValue);
+        store.SetInt(TutorialRoot.TutorialKey, 1); // a player past the first-run tutorial: nothing is hidden
         store.SetInt(MoneyZone.MoneyZoneSavKey, 8);
         store.SetInt(MoneyZone.MoneyZoneSavKey + ".Value", 40);
         var world = new World(store);

@@ -12,6 +12,7 @@ namespace CradleWard.Desktop.Tests;
 /// played by its bot, killed in the middle of collecting the heap and in the middle of paying into a
 /// buy zone; each time the save is opened again as the next start would open it.
 /// </summary>
+[Collection(PlayingWindows.Collection)]
 public class KilledProcessTests
 {
     private static readonly TimeSpan ChildTimeout = TimeSpan.FromSeconds(60);
@@ -68,9 +69,12 @@ public class KilledProcessTests
     {
         // The bot's first errands on this save: fetch the heap, then buy the cheapest zones with it. No
         // mother has paid yet by then, so every saved state must hold exactly the seeded heap.
-        var kills = await Task.WhenAll(
-            KillWhen("collecting", m => m.Heap > 0 && m.Heap < SeededHeap && m.Balance > 0),
-            KillWhen("paying into a zone", m => m.PayingInto is not null));
+        // One game at a time: a game whose window loses the focus to another holds its time still.
+        var kills = new[]
+        {
+            await KillWhen("collecting", m => m.Heap > 0 && m.Heap < SeededHeap && m.Balance > 0),
+            await KillWhen("paying into a zone", m => m.PayingInto is not null),
+        };
 
         foreach (var (what, atKill, reopened) in kills)
         {
@@ -87,10 +91,10 @@ public class KilledProcessTests
             seed.SetInt("MoneyZoneSavKey", SeededHeap);
             seed.SetInt("MoneyZoneSavKey.Value", SeededHeap);
             seed.SetInt("Mother", 1); // the first mother was introduced on an earlier run: no camera tour
+            seed.SetInt(TutorialRoot.TutorialKey, 1); // and the first-run tutorial done: the whole ward shows
         }
 
-        // Uncapped: the two games run side by side and only one window can have the focus.
-        using var game = GameProcess.Start(withoutDisplay: false, "--autoplay", "--uncapped", "--save", folder.Directory);
+        using var game = GameProcess.Start(withoutDisplay: false, "--autoplay", "--save", folder.Directory);
         var output = game.StandardOutput.ReadToEndAsync();
         var errors = game.StandardError.ReadToEndAsync();
         SavedMoney? atKill = null;

@@ -16,11 +16,12 @@ internal sealed class HospitalGameFixture
     private static readonly Lazy<LevelData> HospitalLevel = new(() => LevelLoader.Load(LevelFiles.HospitalPath));
 
     /// <summary>
-    /// The game over the hospital level, or over <paramref name="level"/> when given; <paramref name="setUp"/>
-    /// runs on the world before the game is built (to register services).
+    /// The game over the hospital level, or over <paramref name="level"/> when given; with
+    /// <paramref name="ads"/>, scripted ad services (<see cref="Ads"/>) are in the world before it is built;
+    /// <paramref name="setUp"/> runs on the world before the game is built (to register services).
     /// </summary>
     public HospitalGameFixture(HospitalGameOptions? options = null, InMemoryPreferenceStore? store = null, LevelData? level = null,
-        Action<World>? setUp = null)
+        bool ads = false, Action<World>? setUp = null)
     {
         Store = store ?? new InMemoryPreferenceStore();
         World = new World(Store);
@@ -29,9 +30,37 @@ internal sealed class HospitalGameFixture
             if (e.Level >= LogLevel.Warning) Problems.Add(e);
         });
         Analytics = RecordingAnalytics.Register(World);
+        if (ads) Ads = ScriptedAds.Install(World);
+        World.Services.Add<ReviewService>(Review);
         setUp?.Invoke(World);
         Game = HospitalGame.Build(World, level ?? Level, options);
     }
+
+    /// <summary>The scripted ad services, or null when built without ads.</summary>
+    public ScriptedAds? Ads { get; }
+
+    /// <summary>
+    /// A save in which the named buy zones (station GUIDs, or every station and map zone when none is
+    /// named) were paid off in an earlier session.
+    /// </summary>
+    public static InMemoryPreferenceStore SaveWithPaid(params string[] guids)
+    {
+        var store = new InMemoryPreferenceStore();
+        var level = Level;
+        foreach (var station in level.Stations.HospitalBeds.Concat(level.Stations.Conveyors).Concat(level.Stations.BabyBeds))
+        {
+            if (guids.Length == 0 || guids.Contains(station.Guid)) store.SetString(station.Guid, PaidZone(station.Price));
+        }
+        if (guids.Length == 0)
+        {
+            foreach (var zone in level.MapZones) store.SetString(zone.Guid, PaidZone(zone.Price));
+        }
+        return store;
+    }
+
+    /// <summary>The saved record of a buy zone paid off in full.</summary>
+    public static string PaidZone(int price) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{{\"_dynamicCost\":{{\"_totalCost\":{Math.Max(price, 1)},\"_currentCost\":0}}}}");
 
     /// <summary>The game with no mothers coming: the doctor and the stations alone.</summary>
     public static readonly HospitalGameOptions WithoutMothers = new() { Mothers = false };
@@ -43,6 +72,9 @@ internal sealed class HospitalGameFixture
     public World World { get; }
 
     public RecordingAnalytics Analytics { get; }
+
+    /// <summary>The store review the game asks for (answering at once, with no errors unless told otherwise).</summary>
+    public ScriptedReviewService Review { get; } = new();
 
     public HospitalGameScene Game { get; }
 

@@ -93,7 +93,8 @@ internal sealed class MotherScene
 
     public Vector3 BabyBedZone => ZoneOf(BabyBed.Transform, ChildTableTemplate.ZoneName);
 
-    public MotherTemplate Template(string id, int targetBedCount = 0, int dollars = 3, bool board = false, bool vip = false) =>
+    public MotherTemplate Template(string id, int targetBedCount = 0, int dollars = 3, bool board = false, bool vip = false,
+        Template<MoneyCase>? gold = null) =>
         new(new MotherSettings
         {
             Id = id,
@@ -102,6 +103,7 @@ internal sealed class MotherScene
             DollarTemplate = DollarTemplate,
             HasBoard = board,
             IsVip = vip,
+            GoldTemplate = gold,
         });
 
     /// <summary>Unlocks beds (as restored at start) in a row along z = 10, 3 m apart from x = 12 on.</summary>

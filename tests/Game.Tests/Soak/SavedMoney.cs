@@ -29,7 +29,7 @@ public sealed class SavedMoney
     {
         foreach (var zone in game.BuyZones.Zones)
         {
-            if (zone is NormalBuyZonePresenter { AlwaysUnlocked: true }) continue;
+            if (zone is NormalBuyZonePresenter { AlwaysUnlocked: true } or FreeBuyZonePresenter) continue;
             _zones.Add((zone.GUID, zone.TotalCost));
         }
         var assistants = level.Assistants!;

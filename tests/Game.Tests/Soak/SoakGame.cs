@@ -5,8 +5,10 @@ namespace CradleWard.Game.Tests.Soak;
 
 /// <summary>
 /// The real hospital played by the <see cref="AutoplayBot"/> at a fixed 60 frames per second (an
-/// <see cref="AutoplayGame"/>), counting the mothers who came and the zones paid off during play; the
-/// money is counted by the game's <see cref="MoneyLedger"/>.
+/// <see cref="AutoplayGame"/>, with scripted ads, so the bot presses the bonus buttons), counting the
+/// mothers who came, the bonuses run and the zones paid off during play; the money is counted by its
+/// source by the game's <see cref="MoneyLedger"/> (doubled pay, the cash machine and money cases
+/// included). The bot watches its videos to the end; every fifth video is closed early (it pays nothing).
 /// </summary>
 public sealed class SoakGame
 {
@@ -17,15 +19,30 @@ public sealed class SoakGame
     public SoakGame(InMemoryPreferenceStore store)
     {
         Store = store;
-        _play = new AutoplayGame(HospitalGameFixture.Level, store);
+        _play = new AutoplayGame(HospitalGameFixture.Level, store) { CloseVideoEarlyEvery = CloseEarlyEvery };
         Game.Spawner!.Spawned += (mother, _) => Mothers++;
+        Game.Spawner.Removed += mother =>
+        {
+            if (mother.HasMoneyBonus) MothersDuringMoneyBonus++;
+        };
+        Game.Bonuses!.MoneyBonus.Started += () => MoneyBonuses++;
+        if (Game.Bonuses.AssistantBonus is { } assistant) assistant.Started += () => AssistantBonuses++;
         for (int i = 0; i < Game.BuyZones.Zones.Count; i++)
         {
             Game.BuyZones.Zones[i].FirstTimeUnlocked += z => Bought.Add(z.GUID);
         }
     }
 
+    /// <summary>Every fifth rewarded video is closed early; the others are watched to the end.</summary>
+    public const int CloseEarlyEvery = 5;
+
     public InMemoryPreferenceStore Store { get; }
+
+    /// <summary>Where every dollar came from, and where it went.</summary>
+    public MoneyLedger Ledger => _play.Ledger;
+
+    /// <summary>Rewarded videos shown, and of those closed early.</summary>
+    public (int Shown, int ClosedEarly) Videos => (_play.VideosShown, _play.VideosClosedEarly);
 
     public World World => _play.World;
 
@@ -40,11 +57,22 @@ public sealed class SoakGame
 
     public int Mothers { get; private set; }
 
-    /// <summary>Dollars the mothers put on the heap.</summary>
+    /// <summary>Mothers who got up from their bed while the money bonus ran (their pay doubled unless it ended before they paid).</summary>
+    public int MothersDuringMoneyBonus { get; private set; }
+
+    /// <summary>Runs of the money bonus and of the assistant bonus started.</summary>
+    public int MoneyBonuses { get; private set; }
+
+    public int AssistantBonuses { get; private set; }
+
+    /// <summary>Dollars paid in from every source (mothers, the cash machine, money cases).</summary>
     public int Paid => _play.Ledger.Paid;
 
     /// <summary>Dollars the buy zones have taken so far (paid-off zones in full, the one being paid in part).</summary>
     public int TakenByZones => _play.Ledger.TakenByZones;
+
+    /// <summary>Dollars the assistants hired in the shop cost (the bot hires them once doubled pay brings the money early).</summary>
+    public int TakenByAssistants => _play.Ledger.TakenByAssistants;
 
     /// <summary>Dollars off the heap that have not reached the balance yet.</summary>
     public int InFlight => _play.Ledger.InFlight;

@@ -27,7 +27,7 @@ public class SoakTests : IClassFixture<SoakTests.TenMinutes>
             for (int minute = 0; minute < 10; minute++)
             {
                 Game.RunFor(60f);
-                Minutes.Add((Game.Paid, Game.Game.Money.Value, Game.Game.MoneyZone!.DollarsValue, Game.InFlight, Game.TakenByZones));
+                Minutes.Add((Game.Paid, Game.Game.Money.Value, Game.Game.MoneyZone!.DollarsValue, Game.InFlight, Game.TakenByZones, Game.TakenByAssistants));
             }
         }
 
@@ -35,19 +35,20 @@ public class SoakTests : IClassFixture<SoakTests.TenMinutes>
 
         public SoakGame Game { get; }
 
-        /// <summary>At the end of each minute: paid by mothers, balance, heap, in flight, taken by zones.</summary>
-        public List<(int Paid, int Balance, int Heap, int InFlight, int Taken)> Minutes { get; } = new();
+        /// <summary>At the end of each minute: paid in (mothers, cash machine, money cases), balance, heap, in flight, taken by zones, paid for assistants.</summary>
+        public List<(int Paid, int Balance, int Heap, int InFlight, int Taken, int Assistants)> Minutes { get; } = new();
     }
 
     [Fact]
     public void In_ten_minutes_mothers_are_served_money_is_collected_and_beds_are_bought_without_an_error()
     {
         var game = _run.Game;
-        _output.WriteLine($"mothers {game.Mothers}, paid {game.Paid}, stations {game.Stations}, bought {string.Join(", ", game.Bought)}, balance {game.Game.Money.Value}");
+        _output.WriteLine($"mothers {game.Mothers}, paid {game.Paid} (mothers {game.Ledger.PaidByMothers}, cash machine {game.Ledger.PaidByCashMachine}, money cases {game.Ledger.PaidByMoneyCases}), videos {game.Videos}, stations {game.Stations}, bought {string.Join(", ", game.Bought)}, balance {game.Game.Money.Value}");
         Assert.Empty(game.Errors);
         Assert.Equal(0, game.World.Log.ErrorCount);
         Assert.True(game.Mothers >= 10, $"{game.Mothers} mothers came");
-        Assert.True(game.Paid >= 50, $"mothers paid {game.Paid} dollars");
+        Assert.True(game.Ledger.PaidByMothers >= 50, $"mothers paid {game.Ledger.PaidByMothers} dollars");
+        Assert.True(game.Ledger.PaidByCashMachine > 0, "the bot used the cash machine");
         Assert.True(game.TakenByZones > 0, "money went into buy zones");
         Assert.Contains("hospital-bed-02", game.Bought);
         Assert.True(game.Game.Stations.MotherBeds.Count >= 2, $"{game.Game.Stations.MotherBeds.Count} beds");
@@ -55,13 +56,13 @@ public class SoakTests : IClassFixture<SoakTests.TenMinutes>
     }
 
     [Fact]
-    public void Every_dollar_a_mother_paid_is_in_the_balance_the_heap_the_air_or_a_buy_zone()
+    public void Every_dollar_paid_in_is_in_the_balance_the_heap_the_air_a_buy_zone_or_an_assistant()
     {
         for (int i = 0; i < _run.Minutes.Count; i++)
         {
             var m = _run.Minutes[i];
-            Assert.True(m.Paid == m.Balance + m.Heap + m.InFlight + m.Taken,
-                $"minute {i + 1}: paid {m.Paid} but balance {m.Balance} + heap {m.Heap} + in flight {m.InFlight} + zones {m.Taken}");
+            Assert.True(m.Paid == m.Balance + m.Heap + m.InFlight + m.Taken + m.Assistants,
+                $"minute {i + 1}: paid {m.Paid} but balance {m.Balance} + heap {m.Heap} + in flight {m.InFlight} + zones {m.Taken} + assistants {m.Assistants}");
         }
     }
 

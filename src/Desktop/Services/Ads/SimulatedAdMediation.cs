@@ -121,7 +121,7 @@ public sealed class SimulatedAdMediation : AdMediation, IAdScreenOwner
         _network.After(_network.Settings.LoadLatencySeconds, () =>
         {
             unit.Loading = false;
-            if (_network.Draw() < _network.Settings.FillRate)
+            if (_network.Fills())
             {
                 unit.Ready = true;
                 Post(unit, AdCallbackKind.Loaded, InfoOf(unit, ""));
@@ -140,7 +140,7 @@ public sealed class SimulatedAdMediation : AdMediation, IAdScreenOwner
         _network.After(_network.Settings.LoadLatencySeconds, () =>
         {
             banner.IsLoading = false;
-            if (_network.Draw() < _network.Settings.FillRate)
+            if (_network.Fills())
             {
                 banner.IsLoaded = true;
                 Post(unit, AdCallbackKind.Loaded, InfoOf(unit, ""));

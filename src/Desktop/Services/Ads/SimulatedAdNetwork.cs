@@ -11,13 +11,14 @@ namespace CradleWard.Desktop.Services.Ads;
 /// services the game talks to.
 /// <para>
 /// Nothing here touches the window: the host feeds the player's clicks to <see cref="CloseScreen"/>,
-/// <see cref="ClickScreen"/> and <see cref="ClickBanner"/>, and the network's pump component calls
+/// <see cref="ClickScreen"/> and <see cref="ClickBanner"/> (and the autoplay bot presses the close button
+/// through <see cref="IFullScreenAdControls"/>), and the network's pump component calls
 /// <see cref="Update"/> once per frame with the real time. Every callback is queued and delivered from
 /// <see cref="Update"/>, on the frame loop, in the order the network produced it: for a full-screen ad
 /// displayed, revenue paid, clicks, received reward (a rewarded video watched to the end), hidden.
 /// </para>
 /// </summary>
-public sealed class SimulatedAdNetwork
+public sealed class SimulatedAdNetwork : IFullScreenAdControls
 {
     /// <summary>The name the network reports in every ad-info.</summary>
     public const string NetworkName = "Cradle Ward house ads";
@@ -39,11 +40,18 @@ public sealed class SimulatedAdNetwork
         Settings = settings ?? throw new ArgumentNullException(nameof(settings));
         _log = log;
         _random = new Random(settings.Seed);
+        Reachable = settings.Reachable;
         Mediation = new SimulatedAdMediation(this);
         AppOpen = new SimulatedAppOpenAdService(this);
     }
 
     public SimulatedAdSettings Settings { get; }
+
+    /// <summary>
+    /// Whether the game can reach the network (its settings' "reachable", unless --offline): out of reach,
+    /// every load comes back empty and the connectivity probe answers offline. Tests switch it.
+    /// </summary>
+    public bool Reachable { get; set; }
 
     public SimulatedAdMediation Mediation { get; }
 
@@ -80,6 +88,7 @@ public sealed class SimulatedAdNetwork
         world.Services.Add(network);
         world.Services.Add<AdMediation>(network.Mediation);
         world.Services.Add<AppOpenAdService>(network.AppOpen);
+        world.Services.Add<IFullScreenAdControls>(network);
         var entity = world.CreateEntity(nameof(SimulatedAdNetwork));
         entity.Persistent = true;
         entity.AddComponent(new SimulatedAdPump(network));
@@ -134,6 +143,16 @@ public sealed class SimulatedAdNetwork
         return true;
     }
 
+    bool IFullScreenAdControls.IsAdOnScreen => Screen is not null;
+
+    bool IFullScreenAdControls.IsRewardedOnScreen => Screen is { Format: AdFormat.Rewarded };
+
+    bool IFullScreenAdControls.HasRewardedVideoEnded => Screen is { Format: AdFormat.Rewarded, RewardEarned: true };
+
+    bool IFullScreenAdControls.CanClose => Screen is { CanClose: true };
+
+    bool IFullScreenAdControls.Close() => CloseScreen();
+
     /// <summary>The player clicks the ad itself.</summary>
     public void ClickScreen()
     {
@@ -157,6 +176,9 @@ public sealed class SimulatedAdNetwork
         while (at > 0 && Compare(_timed[at - 1], timed) > 0) at--;
         _timed.Insert(at, timed);
     }
+
+    /// <summary>Whether a load that is answered now fills: the network is reachable and the draw falls within the fill rate.</summary>
+    internal bool Fills() => Reachable && Draw() < Settings.FillRate;
 
     /// <summary>Draws a value in [0, 1) from the network's own random source.</summary>
     internal double Draw() => _random.NextDouble();

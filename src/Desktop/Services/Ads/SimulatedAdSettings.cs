@@ -31,6 +31,9 @@ public sealed record SimulatedAdSettings
     /// <summary>Revenue reported per displayed ad.</summary>
     public double RevenuePerAd { get; init; } = 0.002;
 
+    /// <summary>Whether the network can be reached at all; out of reach, every load comes back empty.</summary>
+    public bool Reachable { get; init; } = true;
+
     /// <summary>Seed of the network's own random source (fills and display failures).</summary>
     public int Seed { get; init; } = 1;
 
@@ -49,6 +52,7 @@ public sealed record SimulatedAdSettings
             BannerRetrySeconds = section.GetNumber("bannerRetrySeconds", d.BannerRetrySeconds),
             RevenuePerAd = section.GetNumber("revenuePerAd", d.RevenuePerAd),
             Seed = section.GetInt("seed", d.Seed),
+            Reachable = section.GetBool("reachable", d.Reachable),
         };
         Share(section, "fillRate", settings.FillRate);
         Share(section, "displayFailureRate", settings.DisplayFailureRate);

@@ -23,7 +23,7 @@ public sealed class SimulatedAppOpenAdService : AppOpenAdService
         ArgumentNullException.ThrowIfNull(onCompleted);
         _network.After(_network.Settings.LoadLatencySeconds, () =>
         {
-            if (_network.Draw() < _network.Settings.FillRate)
+            if (_network.Fills())
             {
                 var ad = new SimulatedAppOpenAd(_network);
                 _network.Post(() => onCompleted(ad, null));

@@ -58,6 +58,7 @@ public sealed class HospitalBuyZones
                 Guid = p.Guid,
                 Price = p.Price,
                 AlwaysUnlocked = p.AlwaysUnlocked,
+                Free = p.Free,
                 LockedTarget = p.LockedTarget,
                 Unlockable = stations.ReferenceOf(p.Kind),
                 MotherBeds = stations.MotherBeds,

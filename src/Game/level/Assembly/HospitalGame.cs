@@ -11,9 +11,15 @@ using CradleWard.Engine;
 /// (<see cref="PlayerTemplate"/>) at the level's spawn, the on-screen stick with its input and switch,
 /// the balance on screen, the analytics, the camera rig with the cut to each new kind of mother
 /// (<see cref="PresentNewMother"/>), the shop with the assistants and the upgrades
-/// (<see cref="HospitalShop"/>, which needs the rig for the kiosk's opening shot), the sounds and touch
-/// feedback (<see cref="HospitalSounds"/>), the settings button and panel (<see cref="SettingsScreenBuilder"/>)
-/// and the reminders (<see cref="HospitalNotifications"/>), and last the main
+/// (<see cref="HospitalShop"/>, which needs the rig for the kiosk's opening shot), the cash machine and
+/// the reward pick-ups (<see cref="HospitalRewards"/>, lending through the shop's roster), the timed bonuses'
+/// buttons (<see cref="HospitalBonuses"/>: made before the money zone and the mothers, which follow the
+/// money bonus, and revealed by a list added once the roster stands), the sounds and touch feedback
+/// (<see cref="HospitalSounds"/>), the settings button and panel (<see cref="SettingsScreenBuilder"/>),
+/// the reminders (<see cref="HospitalNotifications"/>), the first-run tutorial when switched on
+/// (<see cref="HospitalTutorial"/>, with its shots on the rig; the cash machine and pick-ups stay hidden
+/// until it is completed), the interstitial pacing, connectivity gate and analytics senders
+/// (<see cref="HospitalAds"/>), the developer's panel when asked for (<see cref="DebugPanel"/>), and last the main
 /// camera, whose brain must come after every late-frame mover (the camera follow among them). Everything is plain engine and game code; a host
 /// only draws the world and feeds its input.
 /// <para>
@@ -51,13 +57,15 @@ public static class HospitalGame
         var scene = LevelBuilder.Build(world, level, placeholders: false);
         var doors = BuildDoors(scene);
         var dollar = new DollarTemplate();
+        // The bonus buttons first: the money zone and the mothers follow the money bonus.
+        var bonuses = level.Bonuses is { } bonusData ? HospitalBonuses.Create(world, bonusData) : null;
         MoneyZone? moneyZone = null;
         if (scene.MoneyZone is { } patch && level.MoneyZone is { } moneyData)
-            moneyZone = MoneyZoneSetup.Build(patch, moneyData.Size, dollar, out _);
+            moneyZone = MoneyZoneSetup.Build(patch, moneyData.Size, dollar, out _, bonuses?.MoneyBonus);
         var stations = HospitalStations.Build(world, scene);
         var buyZones = HospitalBuyZones.Build(world, stations);
         WaitZone? waitZone = null;
-        var spawner = options.Mothers ? HospitalMothers.Build(world, stations, moneyZone, dollar, out waitZone) : null;
+        var spawner = options.Mothers ? HospitalMothers.Build(world, stations, moneyZone, dollar, out waitZone, bonuses?.MoneyBonus) : null;
 
         var template = new PlayerTemplate { Speed = level.Player.Speed, StackCapacity = level.Player.StackCapacity };
         var player = template.Instantiate(world, scene.PlayerSpawn.Position, Quaternion.Identity);
@@ -82,9 +90,9 @@ public static class HospitalGame
         var motherCamera = BuildMotherCamera(world);
         var rig = world.CreateEntity("CameraRig");
         var cameraAnimator = rig.AddComponent(new Animator(CameraStateMachine.CreateController("Camera",
-            new CameraShot(PlayerShot, CameraAnimatorParameters.ShowPlayerTrigger),
+            [new CameraShot(PlayerShot, CameraAnimatorParameters.ShowPlayerTrigger),
             new CameraShot(MotherShot, CameraAnimatorParameters.ShowMotherTrigger),
-            new CameraShot(HospitalShop.ShopShot, ShopZoneUnlocker.ShopShopZoneTrigger))));
+            new CameraShot(HospitalShop.ShopShot, ShopZoneUnlocker.ShopShopZoneTrigger), .. HospitalTutorial.CameraShots])));
         var states = rig.AddComponent<CameraStateMachine>();
         states.MapState(PlayerShot, playerCamera);
         states.MapState(MotherShot, motherCamera);
@@ -100,10 +108,22 @@ public static class HospitalGame
         var shop = level.Shop is { } shopData
             ? HospitalShop.Build(world, shopData, level.Assistants, stations, money, player, spawner, input, joystickCanvas, swither, cameraAnimator, states)
             : null;
+        var rewards = HospitalRewards.Build(world, level, money, stations.MotherBeds, shop?.Assistants);
+        bonuses?.Attach(world, stations.MotherBeds, shop?.Assistants, level.Assistants);
         // Sound, settings and reminders: after the shop, so the settings panel covers its screen.
         var sounds = HospitalSounds.Build(world, stack, moneyZone, buyZones.Zones);
         var settings = SettingsScreenBuilder.Create(world, sounds.Music, input, joystickCanvas, swither);
         var notifications = HospitalNotifications.Build(world, level.Notifications);
+        // The tutorial after the analytics ("tutorial_start" follows "game_start") and before the first
+        // frame, when the open stations it hides are announced.
+        var tutorial = options.Tutorial && level.Tutorial is { } tutorialData && spawner is not null && moneyZone is not null
+            ? HospitalTutorial.Build(world, tutorialData, stations, buyZones, moneyZone, spawner, money, playerEntity.Transform, input, swither,
+                cameraAnimator, states, motherCamera, analytics)
+            : null;
+        if (tutorial is not null) rewards.HideDuringTutorial(world, tutorial.Root);
+        // After the tutorial, whose end starts the interstitial pacing; the gate's panel over every screen.
+        var ads = HospitalAds.Build(world, analytics, buyZones, shop, rewards, tutorial?.Root, swither);
+        var debug = options.DebugPanel ? DebugPanel.Build(world, money, new DebugKeys()) : null;
         var main = world.CreateEntity("Main Camera");
         main.Transform.SetPositionAndRotation(playerCamera.Transform.Position, playerCamera.Transform.Rotation);
         var brain = main.AddComponent<CameraBrain>();
@@ -140,9 +160,14 @@ public static class HospitalGame
             Analytics = analytics,
             CrashLogging = crashLogging,
             Shop = shop,
+            Rewards = rewards,
             Sounds = sounds,
             Settings = settings,
             Notifications = notifications,
+            Tutorial = tutorial,
+            Bonuses = bonuses,
+            Ads = ads,
+            Debug = debug,
         };
         if (options.DemoBabies) AddDemoBabies(game, moneyZone, dollar);
         return game;

@@ -88,6 +88,17 @@ public sealed class HospitalGameScene
     /// <summary>The shop screen, the kiosk, the assistants and the upgrades; null when the level has no shop.</summary>
     public HospitalShop? Shop { get; init; }
 
+    /// <summary>The cash machine and the reward pick-ups.</summary>
+    public required HospitalRewards Rewards { get; init; }
+    /// <summary>The first-run tutorial, or null when it is switched off or the level (with its mothers and money zone) has none.</summary>
+    public HospitalTutorial? Tutorial { get; init; }
+
+    /// <summary>The interstitial pacing, the connectivity gate and the analytics senders.</summary>
+    public required HospitalAds Ads { get; init; }
+
+    /// <summary>The developer's test panel, or null when it is not asked for (the usual game).</summary>
+    public DebugPanel? Debug { get; init; }
+
     /// <summary>The music, the carrying and money sounds and the touch feedback.</summary>
     public required HospitalSounds Sounds { get; init; }
 
@@ -96,4 +107,6 @@ public sealed class HospitalGameScene
 
     /// <summary>The reminders' keeper; null without a notifications section or a notification service.</summary>
     public Core.Scripts.Mobile_Notification.NotificationManager? Notifications { get; init; }
+    /// <summary>The timed bonuses and their buttons; null when the level has none.</summary>
+    public HospitalBonuses? Bonuses { get; init; }
 }

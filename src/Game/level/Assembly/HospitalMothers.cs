@@ -4,7 +4,7 @@ using Quorvel.Settings;
 /// <summary>
 /// The mothers of the level: the reception's <see cref="WaitZone"/> at the level's wait point, and the
 /// <see cref="MotherSpawner"/> at the entrance making the level's kinds (each from its bed count) and the
-/// VIP, paying with the game's dollar at the money zone.
+/// VIP (who also drops a money case), paying with the game's dollar at the money zone.
 /// </summary>
 public static class HospitalMothers
 {
@@ -25,11 +25,15 @@ public static class HospitalMothers
             HairColor = kind.HairColor ?? defaults.HairColor,
             HasBoard = kind.HasBoard,
             IsVip = vip,
+            GoldTemplate = vip ? new MoneyCaseTemplate() : null,
         });
     }
 
-    /// <summary>Builds the wait zone and the spawner; null when the level has no mothers or no money zone.</summary>
-    public static MotherSpawner? Build(World world, HospitalStations stations, MoneyZone? moneyZone, Template<Dollar> dollar, out WaitZone? waitZone)
+    /// <summary>
+    /// Builds the wait zone and the spawner, whose mothers follow <paramref name="moneyBonus"/> (when
+    /// there is one); null when the level has no mothers or no money zone.
+    /// </summary>
+    public static MotherSpawner? Build(World world, HospitalStations stations, MoneyZone? moneyZone, Template<Dollar> dollar, out WaitZone? waitZone, MoneyX2Bonus? moneyBonus = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(stations);
@@ -49,6 +53,7 @@ public static class HospitalMothers
             SpawnPositions = scene.MotherSpawnPoints,
             MothersTemplate = kinds,
             VipMother = vip,
+            MoneyBonus = moneyBonus,
         });
     }
 }

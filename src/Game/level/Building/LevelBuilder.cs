@@ -114,6 +114,7 @@ public static class LevelBuilder
         for (int i = 0; i < level.Walls.Count; i++) plan.AddBlock(level.Walls[i].Box.Footprint);
         for (int i = 0; i < level.Furniture.Count; i++) plan.AddBlock(level.Furniture[i].Box.Footprint);
         if (level.Shop is { } shop) plan.AddBlock(shop.KioskFootprint);
+        if (level.CashMachine is { } machine) plan.AddBlock(machine.MachineFootprint);
         return plan;
     }
 

@@ -51,12 +51,22 @@ public sealed class LevelData
     /// <summary>The assistants' home, catalogue and state machine; null when the file has no such section (the game then sells no assistants).</summary>
     public LevelAssistants? Assistants { get; init; }
 
+    /// <summary>The cash machine; null when the file has no such section (the game then has none).</summary>
+    public LevelCashMachine? CashMachine { get; init; }
+
+    /// <summary>The rings where a video lends an assistant doctor for a while.</summary>
+    public IReadOnlyList<LevelRewardPickup> RewardPickups { get; init; } = Array.Empty<LevelRewardPickup>();
+    /// <summary>The timed bonuses on the buttons at the screen's edge; null when the file has no such section.</summary>
+    public LevelBonuses? Bonuses { get; init; }
+
     /// <summary>Areas that open when their buy zone is paid off.</summary>
     public IReadOnlyList<LevelMapZone> MapZones { get; init; } = Array.Empty<LevelMapZone>();
 
     /// <summary>Buy zones kept hidden until enough hospital beds are open, by the bed count that reveals them.</summary>
     public IReadOnlyList<LevelUnlockPair> UnlockRule { get; init; } = Array.Empty<LevelUnlockPair>();
 
+    /// <summary>The first-run tutorial, or null for a level without one.</summary>
+    public LevelTutorial? Tutorial { get; init; }
     /// <summary>The reminders kept scheduled; null when the file has no such section (the game then schedules none).</summary>
     public LevelNotifications? Notifications { get; init; }
 

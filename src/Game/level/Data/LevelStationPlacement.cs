@@ -32,6 +32,9 @@ public sealed class LevelStationPlacement
     /// <summary>Open from the very first start: the first bed, conveyor and baby bed.</summary>
     public bool AlwaysUnlocked { get; init; }
 
+    /// <summary>Paid with a rewarded video instead of money (a free buy zone).</summary>
+    public bool Free { get; init; }
+
     /// <summary>When set, the buy zone takes money only once this many hospital beds are unlocked; null for a normal zone.</summary>
     public int? LockedTarget { get; init; }
 

@@ -98,10 +98,13 @@ internal sealed partial class LevelReader
             var position = o.FloorPoint("position");
             var rotation = o.Number("rotationY", LevelNumberRule.Any, 0f);
             var alwaysUnlocked = o.Flag("alwaysUnlocked", false);
-            // An always-unlocked station's zone pays itself off, so its price may be left out.
-            // (When the flag itself is unreadable, a missing price is not reported on top of it.)
-            var price = o.Integer("price", 1, alwaysUnlocked == true ? LevelStationPlacement.AlwaysUnlockedPrice : null,
-                required: alwaysUnlocked == false);
+            var free = o.Flag("free", false);
+            // An always-unlocked station's zone pays itself off, and a free one is paid by a video, so
+            // their price may be left out. (When a flag itself is unreadable, a missing price is not
+            // reported on top of it.)
+            bool noPriceNeeded = alwaysUnlocked == true || free == true;
+            var price = o.Integer("price", 1, noPriceNeeded ? LevelStationPlacement.AlwaysUnlockedPrice : null,
+                required: alwaysUnlocked == false && free == false);
             var lockedTarget = o.Integer("lockedTarget", 1, required: false);
             var mapZone = ReadMapZoneReference(o);
             o.Finish();
@@ -119,12 +122,19 @@ internal sealed partial class LevelReader
                 if (mapZone is not null)
                     _problems.Add(o.PathOf("mapZone"), $"an always-unlocked station cannot stand in map zone \"{mapZone}\", which is closed at the start");
             }
+            if (free == true)
+            {
+                if (alwaysUnlocked == true)
+                    _problems.Add(o.PathOf("free"), "an always-unlocked station is open from the start; it cannot also be paid by a video");
+                if (lockedTarget is not null)
+                    _problems.Add(o.PathOf("lockedTarget"), "a free station is paid by a video and cannot also wait for hospital beds");
+            }
             if (position is { } p && _placement is not null && _placement.Point(o.PathOf("position"), p, mapZone) && kinds is not null && rotation is { } turn)
             {
                 var size = kinds.FootprintOf(kind);
                 _placement.Footprint(path, $"{what} {path}", NavShape.Rectangle(p, size.X, size.Y, turn));
             }
-            if (guid is null || position is null || rotation is null || alwaysUnlocked is null || price is null) continue;
+            if (guid is null || position is null || rotation is null || alwaysUnlocked is null || free is null || price is null) continue;
 
             placements.Add(new LevelStationPlacement
             {
@@ -136,6 +146,7 @@ internal sealed partial class LevelReader
                 RotationY = rotation.Value,
                 Price = price.Value,
                 AlwaysUnlocked = alwaysUnlocked.Value,
+                Free = free.Value,
                 LockedTarget = lockedTarget,
                 MapZone = mapZone,
             });

@@ -64,7 +64,11 @@ internal sealed partial class LevelReader
         var moneyZone = ReadMoneyZone(document);
         var shop = ReadShop(document);
         var assistants = ReadAssistants(document, mothers);
+        var cashMachine = ReadCashMachine(document);
+        var rewardPickups = ReadRewardPickups(document, assistants);
+        var bonuses = ReadBonuses(document, mothers, moneyZone);
         var unlockRule = ReadUnlockRule(document, stations, mapZones);
+        var tutorial = ReadTutorial(document, stations, unlockRule, moneyZone, mothers);
         var notifications = ReadNotifications(document);
         document.Finish("section");
 
@@ -85,8 +89,12 @@ internal sealed partial class LevelReader
             MoneyZone = moneyZone,
             Shop = shop,
             Assistants = assistants,
+            CashMachine = cashMachine,
+            RewardPickups = rewardPickups,
+            Bonuses = bonuses,
             MapZones = mapZones,
             UnlockRule = unlockRule,
+            Tutorial = tutorial,
             Notifications = notifications,
         };
     }

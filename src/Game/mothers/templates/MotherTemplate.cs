@@ -7,7 +7,8 @@ using Quorvel.Settings;
 /// (<see cref="NavAgent"/> with <see cref="AIMovement"/>), her animator with
 /// <see cref="MotherAnimation"/>, her <see cref="Mother"/>, her payer, her step components and the
 /// <see cref="MotherBehaviour"/> that wires them, the pose that shows her animation, and, for the
-/// skater, the <see cref="SkaterMother"/> with its board. Her look is made of shapes under "Model";
+/// skater, the <see cref="SkaterMother"/> with its board; for a kind with a money case (the VIP), the
+/// <see cref="VipMother"/> that drops it. Her look is made of shapes under "Model";
 /// her arms ("Arms") hold the collected babies; the symbol over her head ("Symbol") shows while she
 /// waits in bed to give birth.
 /// <para>
@@ -81,6 +82,7 @@ public sealed class MotherTemplate : Template<Mother>
             ExitMovement = exit,
         });
 
+        if (s.GoldTemplate is { } gold) root.AddComponent(new VipMother { ChildTaker = taker, GoldTemplate = gold });
         BuildSymbol(root, mother);
         if (look.Board is { } board) root.AddComponent(new SkaterMother { Board = board, MotherAnimation = animation });
         root.AddComponent(new MotherPose

@@ -179,7 +179,7 @@ public abstract class ModificationPresenter<TModification, TValue> : SceneCompon
     }
 
     // A world without an ad network (a bare test scene) has no manager to make; the card then offers no video.
-    private ADSManager? FindAdsManager() => World.Services.TryGet<AdMediation>(out _) ? ADSManager.Instance : null;
+    private ADSManager? FindAdsManager() => AdsManagerLookup.Find(World);
 
     private void FreeBuy()
     {

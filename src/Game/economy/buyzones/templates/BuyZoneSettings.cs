@@ -14,6 +14,7 @@ public sealed class BuyZoneSettings
     private int? _lockedTarget;
     private Vector2 _size = new(2f, 2f);
     private float _lockedViewDelay = 0.5f;
+    private float _freeWaitTime = 1.5f;
 
     /// <summary>The save key (unique in the level; never changed once players have saved).</summary>
     public string Guid
@@ -31,6 +32,16 @@ public sealed class BuyZoneSettings
 
     /// <summary>Open from the very first start (the zone pays itself off then).</summary>
     public bool AlwaysUnlocked { get; init; }
+
+    /// <summary>Paid with a rewarded video instead of money (a free zone); never locked or always unlocked.</summary>
+    public bool Free { get; init; }
+
+    /// <summary>For a free zone: seconds the player stands still before the video is asked for.</summary>
+    public float FreeWaitTime
+    {
+        get => _freeWaitTime;
+        init => _freeWaitTime = SettingField.NonNegative(value, "freeWaitTime");
+    }
 
     /// <summary>For a locked zone: the open hospital beds it waits for before taking money (1 or more); null for a normal zone.</summary>
     public int? LockedTarget

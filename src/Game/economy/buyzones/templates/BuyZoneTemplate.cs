@@ -3,17 +3,21 @@ using CradleWard.Engine;
 using Quorvel.Settings;
 
 /// <summary>
-/// Builds one buy zone, normal or locked (<see cref="BuyZoneSettings.LockedTarget"/>), to be placed on
+/// Builds one buy zone, normal, locked (<see cref="BuyZoneSettings.LockedTarget"/>) or free
+/// (<see cref="BuyZoneSettings.Free"/>: paid with a video, marked in violet with the video badge and
+/// "FREE" instead of a price, with the ring of its stand-still wait), to be placed on
 /// a station's anchor (or a map zone's buy-zone anchor): the zone's root carries the presenter, so what
 /// the zone opens is built under the root, at its origin.
 /// <code>
-/// BuyZone                 NormalBuyZonePresenter | LockedBuyZonePresenter
+/// BuyZone                 NormalBuyZonePresenter | LockedBuyZonePresenter | FreeBuyZonePresenter
 ///   Trigger               box volume standing on the floor under the patch, MoneyHolderTrigger (centres only)
 ///   View                  BuyZoneView, NormalBuyZoneView | LockedBuyZoneView, Animator ("Show"), BuyZoneTextPop
 ///     Patch               the floor patch: faint fill, rounded outline
 ///     PriceLabel          world-space canvas: back plate, dollar icon, the price (switched off while locked)
 ///     Lock                locked only: world-space canvas with the lock picture
 ///     BedsHint            locked only: world-space canvas fading in "1/2" (LockedBuyZoneUI)
+///     FreeLabel           free only (in place of PriceLabel): the video badge and "FREE"
+///   TimerRing             free only: the stand-still ring
 /// </code>
 /// A locked zone with a <see cref="BuyZoneSettings.LockedViewCamera"/> also gets, at the scene root, a
 /// rig camera at priority 0 with its <see cref="LockedZoneViewCamera"/> (named "LockedZoneCamera
@@ -51,6 +55,8 @@ public sealed class BuyZoneTemplate : Template<BuyZonePresenter>
         ArgumentNullException.ThrowIfNull(settings);
         if (settings.AlwaysUnlocked && settings.IsLocked)
             throw new ArgumentException($"Buy zone '{settings.Guid}' cannot be both always unlocked and locked.", nameof(settings));
+        if (settings.Free && (settings.AlwaysUnlocked || settings.IsLocked))
+            throw new ArgumentException($"Buy zone '{settings.Guid}' is free (paid by a video), so it cannot be always unlocked or locked.", nameof(settings));
         if (string.IsNullOrEmpty(settings.Guid)) throw new ArgumentException("A buy zone needs a GUID.", nameof(settings));
         Settings = settings;
         Name = "BuyZone";
@@ -69,6 +75,7 @@ public sealed class BuyZoneTemplate : Template<BuyZonePresenter>
         var trigger = BuildTrigger(node, s.Size);
 
         var viewEntity = world.CreateEntity(ViewName, node);
+        if (s.Free) return BuildFree(root, viewEntity, trigger, s);
         BuyZoneShapes.Patch(viewEntity.Transform, s.Size.X, s.Size.Y, CornerRadius, OutlineThickness,
             s.IsLocked ? BuyZonePalette.LockedOutline : BuyZonePalette.Outline,
             s.IsLocked ? BuyZonePalette.LockedFill : BuyZonePalette.Fill);
@@ -110,6 +117,37 @@ public sealed class BuyZoneTemplate : Template<BuyZonePresenter>
         BuildBedsHint(viewEntity.Transform, presenter, trigger);
         if (s.LockedViewCamera is { } shot) BuildViewCamera(world, s, shot, presenter);
         return presenter;
+    }
+
+    private static FreeBuyZonePresenter BuildFree(Entity root, Entity viewEntity, MoneyHolderTrigger trigger, BuyZoneSettings s)
+    {
+        var world = root.World;
+        BuyZoneShapes.Patch(viewEntity.Transform, s.Size.X, s.Size.Y, CornerRadius, OutlineThickness, RewardPalette.Video, RewardPalette.VideoFill);
+        var canvas = UiFactory.CreateWorldCanvas(world, "FreeLabel", LabelSize, viewEntity.Transform);
+        canvas.Transform.LocalPosition = new Vector3(0f, LabelHeight, 0f);
+        canvas.AcceptsPointer = false;
+        var back = UiFactory.CreateImage(canvas.Transform, "Back", UiAnchor.Center, Vector2.Zero, LabelSize, RewardPalette.Badge, cornerRadius: 18f);
+        back.RaycastTarget = false;
+        var icon = UiFactory.CreateImage(canvas.Transform, "Video", UiAnchor.Left, new Vector2(10f, 0f), new Vector2(38f, 38f), RewardPalette.BadgeIcon, UiSprites.Video);
+        icon.RaycastTarget = false;
+        var text = UiFactory.CreateLabel(canvas.Transform, "Free", UiAnchor.Left, new Vector2(54f, 0f), new Vector2(LabelSize.X - 62f, LabelSize.Y), "FREE", 34f, UiColor.White);
+        text.Bold = true;
+
+        var animator = viewEntity.AddComponent(new Animator(BuyZoneView.CreateController()));
+        viewEntity.AddComponent(new BuyZoneTextPop { Animator = animator, Label = canvas.Transform });
+        // No price is shown: the view only plays the "new" pop and hides when the zone opens.
+        var view = viewEntity.AddComponent(new BuyZoneView { NewTextAnimator = animator });
+        var ring = StationWidgets.TimerRing(viewEntity.Transform, new Vector3(0f, StationWidgets.RingHeight, 0f), zone: null);
+        return root.AddComponent(new FreeBuyZonePresenter
+        {
+            GUID = s.Guid,
+            TotalCost = s.Price,
+            Trigger = trigger,
+            View = view,
+            UnlockableObject = s.Unlockable,
+            TimerView = ring,
+            WaitTime = s.FreeWaitTime,
+        });
     }
 
     private static MoneyHolderTrigger BuildTrigger(Transform node, Vector2 size)

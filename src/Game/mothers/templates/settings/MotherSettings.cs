@@ -131,4 +131,7 @@ public sealed class MotherSettings
 
     /// <summary>Whether she wears the VIP's sunglasses and gold necklace.</summary>
     public bool IsVip { get; init; }
+
+    /// <summary>The VIP's money case, dropped once she has collected her children; none for other kinds.</summary>
+    public CradleWard.Engine.Template<MoneyCase>? GoldTemplate { get; init; }
 }

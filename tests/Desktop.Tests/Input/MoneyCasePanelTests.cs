@@ -1,0 +1,114 @@
+using System.Numerics;
+using CradleWard.Desktop.Input;
+using CradleWard.Desktop.Tests.Ads;
+using CradleWard.Desktop.Tests.Support;
+using CradleWard.Desktop.Tests.Ui;
+using CradleWard.Engine;
+using Raylib_cs;
+
+namespace CradleWard.Desktop.Tests.Input;
+
+/// <summary>
+/// The VIP money case's panel on the desktop: its "Watch" and close buttons are clicked through the
+/// host's pointer path, and the simulated network's rewarded screen pays only a video watched to the end.
+/// </summary>
+[Collection(RaylibWindowCollection.Name)]
+public sealed class MoneyCasePanelTests
+{
+    private static readonly Camera3D Camera = new(new Vector3(0, 10, -10), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
+
+    private readonly RaylibWindowFixture _window;
+
+    public MoneyCasePanelTests(RaylibWindowFixture window) => _window = window;
+
+    private sealed class QueuedButtons : IPointerButtonSource
+    {
+        public readonly Queue<PointerButtonChange> Pending = new();
+
+        public void Click()
+        {
+            Pending.Enqueue(PointerButtonChange.Press);
+            Pending.Enqueue(PointerButtonChange.Release);
+        }
+
+        public void ReadChanges(PointerButtonChanges changes)
+        {
+            while (Pending.Count > 0) changes.Add(Pending.Dequeue());
+        }
+
+        public void Dispose()
+        {
+        }
+    }
+
+    [DisplayFact]
+    public void Watch_plays_the_video_a_closed_one_pays_nothing_a_watched_one_pays_the_case_and_close_throws_it_away()
+    {
+        Assert.True(_window.IsOpen);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var ads = new AdNetworkScene(latency: 0.1, rewarded: 3);
+        var world = ads.World;
+        world.Store.SetInt(HospitalWorld.Level.Mothers!.Kinds[0].Id, PresentNewMother.PresentedValue);
+        var scene = HospitalWorld.Build(world, new HospitalGameOptions { Mothers = false });
+        world.MakeCurrent();
+        _ = ADSManager.Instance;
+        ads.RunSeconds(1);
+        using var painter = new UiPainter();
+        var buttons = new QueuedButtons();
+        using var pointer = new DesktopPointer(buttons);
+
+        var first = Drop(world, scene, 350);
+        var ui = first.MoneyCaseUI!;
+        Assert.True(ui.IsOpen);
+        int balance = scene.Money.Value;
+
+        ClickAt(ui.RewardButton!);
+        Assert.True(ads.Network.CoversGame);
+        ads.RunSeconds(1);
+        ads.PressClose(); // closed early: "Close, no reward"
+        ads.RunSeconds(0.5);
+        Assert.False(ads.Network.CoversGame);
+        Assert.Equal(balance, scene.Money.Value);
+        Assert.True(ui.IsOpen);
+
+        ads.RunSeconds(1); // the next video loads
+        ClickAt(ui.RewardButton!);
+        ads.RunSeconds(3.2);
+        ads.PressClose();
+        ads.RunSeconds(0.5);
+        Assert.Equal(balance + 350, scene.Money.Value);
+        Assert.True(first.IsDestroyed);
+
+        var second = Drop(world, scene, 140);
+        ClickAt(second.MoneyCaseUI!.CloseButton!);
+        ads.RunSeconds(0.2);
+        Assert.True(second.IsDestroyed);
+        Assert.Equal(balance + 350, scene.Money.Value);
+
+        void ClickAt(UiButton button)
+        {
+            Frame(null); // lays the panel out where the pointer will find it
+            var at = button.ScreenRect.Center;
+            buttons.Click();
+            Frame(at);
+            Frame(at);
+        }
+
+        void Frame(Vector2? at)
+        {
+            pointer.Update(at ?? new Vector2(1, 1), overWindow: true);
+            painter.RoutePointer(world, pointer, Camera, width, height);
+            ads.Step();
+        }
+    }
+
+    /// <summary>A case of <paramref name="value"/> dropped at the doctor's feet, its panel opened by the touch.</summary>
+    private static MoneyCase Drop(World world, HospitalGameScene scene, int value)
+    {
+        var at = scene.PlayerEntity.Transform.Position;
+        var moneyCase = new MoneyCaseTemplate().Instantiate(world, at, Quaternion.Identity);
+        moneyCase.Init(value);
+        for (int i = 0; i < 10 && !moneyCase.MoneyCaseUI!.IsOpen; i++) world.Step(0.05f);
+        return moneyCase;
+    }
+}
