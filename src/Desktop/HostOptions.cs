@@ -21,7 +21,8 @@ public sealed record HostOptions
           --frames N          run N frames, then quit
           --screenshot FILE   with --frames: write the last frame to FILE (.png)
           --uncapped          draw frames as fast as the machine can, ignoring the
-                              game's frame-rate setting (to measure the frame rate)
+                              game's frame-rate setting (to measure the frame rate),
+                              and keep doing so while the window is in the background
           --window WxH        open the window at W x H pixels (default 1280x720;
                               at least 320x180)
           --msaa MODE         smoothed (4x multisampled) edges: auto (the default:

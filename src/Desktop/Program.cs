@@ -1,5 +1,6 @@
 using CradleWard.Desktop.Hosting;
 using CradleWard.Desktop.Scenes;
+using CradleWard.Desktop.Storage;
 using CradleWard.Engine;
 
 namespace CradleWard.Desktop;
@@ -44,15 +45,26 @@ public static class Program
             while (true)
             {
                 var store = OpenStore(saveDirectory, log, wipe);
+                wipe = false;
                 var world = new World(store, log: log);
                 var game = DesktopGame.Build(world, level!, options, saveDirectory);
                 SaveNoticePanel.Create(world, store, saveDirectory);
+                SaveBackupSchedule.Create(world, store, saveDirectory);
+                // A save that had to be repaired: the newest good backup is offered at once.
+                if (store.Repair is { } repair && new SaveBackups(saveDirectory).NewestGood() is { } good)
+                    game.Menu.Backups.Offer(good, $"Your save was damaged ({repair.Reason}).");
                 var host = new DesktopHost(options, world, store, game, DesktopHost.DefaultDrawables());
                 int exitCode = host.Run();
                 // A wipe from the debug panel: the old ward has quit (saving itself on the way out), so
                 // the save is wiped again on opening and the game starts over in a new window.
-                if (!host.SaveWiped) return exitCode;
-                wipe = true;
+                if (host.SaveWiped)
+                {
+                    wipe = true;
+                    continue;
+                }
+                // A restore chosen in the menu: the run has ended and the save is closed; the copy takes its place.
+                if (host.RestoreRequested is not { } restore) return exitCode;
+                SaveBackups.Restore(restore.Path, saveDirectory);
             }
         }
     }

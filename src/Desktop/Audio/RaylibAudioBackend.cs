@@ -28,11 +28,23 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
     private readonly GameLog _log;
     private bool _deviceOpen;
+    private bool _muted;
 
     private RaylibAudioBackend(GameLog log) => _log = log;
 
     /// <summary>Whether sounds are heard (a device opened and the clips were made).</summary>
     public bool IsAudible => _deviceOpen;
+
+    /// <summary>Silences everything (the window is in the background) or brings the sound back.</summary>
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            _muted = value;
+            if (_deviceOpen) SetMasterVolume(value ? 0f : 1f);
+        }
+    }
 
     /// <summary>Voices sounding now.</summary>
     public int VoiceCount => _voices.Count;

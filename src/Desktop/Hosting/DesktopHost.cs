@@ -15,7 +15,9 @@ namespace CradleWard.Desktop.Hosting;
 /// 4x multisampled edges where the driver offers them; see <see cref="OpenWindow"/>), and every frame
 /// routes the mouse to the game's UI (which drags the on-screen joystick), pushes the joystick with the keys and
 /// pad, steps the world by the real (clamped) frame time, and draws the scene from the camera rig's
-/// view with the UI on top. When the window closes (or the requested number of frames has run) the
+/// view with the UI on top. While the window is unfocused or minimised the loop slows down and goes
+/// silent (<see cref="BackgroundPacing"/>). When the window closes (or Quit is chosen in the pause menu,
+/// or the requested number of frames has run) the
 /// world quits, so components save on the way out; then the game's services and the store are closed,
 /// GPU resources are freed and the window goes.
 /// </summary>
@@ -31,11 +33,14 @@ public sealed class DesktopHost
     private readonly IDisposable _store;
     private readonly DesktopGame _game;
     private readonly DesktopInput _input;
+    private readonly MenuKeyReader _menuKeys;
+    private bool _quitRequested;
     private readonly ISceneViewSource _camera;
     private readonly DrawableRegistry _drawables;
     private readonly Action _drawFrame;
     private readonly AdScreenPainter _adScreen = new();
     private readonly FramePhaseTimer _phases = new();
+    private readonly BackgroundPacing _background = new();
     private Renderer? _renderer;
     private UiPainter? _uiPainter;
     private DesktopPointer? _pointer;
@@ -44,13 +49,28 @@ public sealed class DesktopHost
     private Action? _drawHud;
     private string _edges = "";
 
+    /// <summary>The backup the player chose to restore; the run ended for it, and the caller puts it in place and starts again.</summary>
+    public Storage.SaveBackups.Entry? RestoreRequested { get; private set; }
+
     public DesktopHost(HostOptions options, World world, IDisposable store, DesktopGame game, DrawableRegistry drawables)
     {
         _options = options;
         _world = world;
         _store = store;
         _game = game;
-        _input = new DesktopInput();
+        _input = new DesktopInput(game.Menu.Bindings);
+        _menuKeys = new MenuKeyReader(game.Menu.Bindings);
+        // F11 (unless rebound): the window covers the whole screen without borders, and back.
+        _menuKeys.FullscreenPressed += ToggleBorderlessWindowed;
+        game.Menu.Pause.QuitRequested += () => _quitRequested = true;
+        game.Menu.Backups.RestoreConfirmed += entry =>
+        {
+            RestoreRequested = entry;
+            _quitRequested = true;
+        };
+        // Said on the console, so a run driven from outside can tell when play stopped and went on.
+        game.Menu.Pause.Opened += () => Console.WriteLine($"menu: paused at {world.Clock.Time:0.000} s of play");
+        game.Menu.Pause.Closed += () => Console.WriteLine($"menu: resumed at {world.Clock.Time:0.000} s of play");
         _camera = game.View;
         _drawables = drawables;
         _drawFrame = () => DrawFrame(null);
@@ -102,10 +122,23 @@ public sealed class DesktopHost
             var clock = Stopwatch.StartNew();
             int frames = 0;
             long allocatedAtWarmUp = 0;
-            while (!WindowShouldClose())
+            double lastTime = GetTime();
+            while (!WindowShouldClose() && !_quitRequested)
             {
                 _phases.BeginFrame();
-                float dt = MathF.Min(GetFrameTime(), Clock.MaxDeltaTime);
+                double now = GetTime();
+                float dt = MathF.Min((float)(now - lastTime), Clock.MaxDeltaTime);
+                lastTime = now;
+                bool wasInBackground = _background.InBackground;
+                // Uncapped runs (measurements, several games side by side in tests) never slow down.
+                bool draw = _options.Uncapped || _background.Update(IsWindowFocused(), IsWindowMinimized(), now);
+                if (_background.InBackground != wasInBackground)
+                {
+                    // Elsewhere the game wakes a few times a second, silent; in front it runs at its own rate.
+                    _audio!.Muted = _background.InBackground;
+                    // raylib's own wait ends in a busy loop; in the background the loop sleeps instead (below).
+                    if (!_options.Uncapped) SetTargetFPS(_background.InBackground ? 0 : targetFrameRate);
+                }
                 // Every clickable thing reads the mouse from here: each press and release since the last frame.
                 _pointer.Update();
                 // A full-screen ad covers the game: it takes the game's focus, keys and mouse while it is up.
@@ -117,6 +150,8 @@ public sealed class DesktopHost
                 // The mouse is the ads' or the game UI's (which drags the joystick), never both's.
                 if (ads.OwnsPointer) UiSystem.Of(_world).CancelPointer();
                 else _uiPainter.RoutePointer(_world, _pointer, Renderer.ToCamera(_camera.View), GetScreenWidth(), GetScreenHeight());
+                // Esc, Tab, Enter, the arrows on a screen and the pad's buttons work the game's screens.
+                _menuKeys.Update(_game.Menu.Controller);
                 _input.Update(blocked: ads.CoversGame);
                 _game.Steer(_input, blocked: ads.CoversGame);
                 _game.ReadDebugKeys(_input);
@@ -127,13 +162,22 @@ public sealed class DesktopHost
                 {
                     // The game may change its frame rate (its settings do on their first frame).
                     targetFrameRate = _world.Clock.TargetFrameRate;
-                    if (!_options.Uncapped) SetTargetFPS(targetFrameRate);
+                    if (!_options.Uncapped && !_background.InBackground) SetTargetFPS(targetFrameRate);
                 }
                 _phases.End(FramePhaseTimer.Phase.Update);
 
-                BeginDrawing();
-                DrawFrame(_phases);
-                EndDrawing();
+                if (draw)
+                {
+                    BeginDrawing();
+                    DrawFrame(_phases);
+                    EndDrawing();
+                }
+                else
+                {
+                    // Nothing new to show: the window keeps its last picture; only the events are read.
+                    PollInputEvents();
+                }
+                if (_background.InBackground) Thread.Sleep(BackgroundPacing.SleepMilliseconds);
                 _phases.End(FramePhaseTimer.Phase.Present);
 
                 frames++;

@@ -1,4 +1,5 @@
 using CradleWard.Desktop.Input;
+using CradleWard.Desktop.Menu;
 using CradleWard.Desktop.Rendering;
 using CradleWard.Desktop.Services.Ads;
 using CradleWard.Desktop.Services.Analytics;
@@ -26,10 +27,11 @@ public sealed class DesktopGame : IDisposable
     private readonly IDisposable _analytics;
     private readonly World _world;
 
-    private DesktopGame(World world, HospitalGameScene scene, IDisposable analytics, DesktopNotificationService notifications, AutoplayBot? autopilot)
+    private DesktopGame(World world, HospitalGameScene scene, IDisposable analytics, DesktopNotificationService notifications, AutoplayBot? autopilot, string saveDirectory)
     {
         _world = world;
         Scene = scene;
+        Menu = DesktopMenu.Create(world, scene, new Storage.SaveBackups(saveDirectory));
         _analytics = analytics;
         Notifications = notifications;
         Autopilot = autopilot;
@@ -38,6 +40,9 @@ public sealed class DesktopGame : IDisposable
     }
 
     public HospitalGameScene Scene { get; }
+
+    /// <summary>The pause menu, its cards and the key bindings.</summary>
+    public DesktopMenu Menu { get; }
 
     /// <summary>What the renderer draws from: the camera rig's live view.</summary>
     public ISceneViewSource View { get; }
@@ -89,7 +94,7 @@ public sealed class DesktopGame : IDisposable
 
         // The bot plays the loop; the keys still win while pushed (see Steer).
         var autopilot = options.Autoplay ? scene.PlayerEntity.AddComponent(new AutoplayBot { Game = scene, SteersJoystick = false }) : null;
-        var game = new DesktopGame(world, scene, analytics, notifications, autopilot);
+        var game = new DesktopGame(world, scene, analytics, notifications, autopilot, saveDirectory);
         if (scene.Debug is { } debug) debug.Test.PrefsDeleted += () => game.WipeRequested = true;
         return game;
     }

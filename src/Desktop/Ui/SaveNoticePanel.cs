@@ -91,6 +91,8 @@ public sealed class SaveNoticePanel : SceneComponent
         title.ShrinkToFit = true;
 
         var close = UiFactory.CreateButton(panel.Transform, "CloseButton", UiAnchor.TopRight, new Vector2(-10f, 7f), new Vector2(40f, 40f), CloseColor, cornerRadius: 20f);
+        // Esc and the pad's B dismiss the notice as this button does.
+        close.Entity.AddComponent<UiBackButton>();
         UiFactory.CreateImage(close.Transform, "Cross", UiAnchor.Center, Vector2.Zero, new Vector2(18f, 18f), UiColor.White, UiSprites.Close).RaycastTarget = false;
 
         var body = UiFactory.CreateLabel(panel.Transform, "Message", UiAnchor.TopLeft, new Vector2(30f, HeaderHeight + 16f),

@@ -5,9 +5,9 @@ using CradleWard.Engine;
 /// The card the game's menu screens (the shop, the settings) are drawn on, laid out for a 1280x720
 /// screen: a dimmed backdrop over the whole screen that catches every click, and in the middle a
 /// rounded paper panel with a soft shadow, a teal header band carrying the title, and a round red close
-/// button in the header's corner.
+/// button in the header's corner, which is also the card's way back (<see cref="UiBackButton"/>).
 /// </summary>
-internal static class MenuCard
+public static class MenuCard
 {
     public const float Corner = 30f;
     public const float HeaderHeight = 84f;
@@ -49,6 +49,8 @@ internal static class MenuCard
         var button = UiFactory.CreateButton(panel, "CloseButton", UiAnchor.TopRight, new Vector2(-14f, 12f), size, ShopPalette.CloseButton, cornerRadius: size.X * 0.5f);
         var cross = UiFactory.CreateImage(button.Transform, "Cross", UiAnchor.Center, Vector2.Zero, new Vector2(28f, 28f), ShopPalette.CloseIcon, UiSprites.Close);
         cross.RaycastTarget = false;
+        // Esc and the pad's B close the card as this button does.
+        button.Entity.AddComponent<UiBackButton>();
         return button;
     }
 }
