@@ -109,6 +109,13 @@ internal sealed partial class LateGameBenchmark : IBenchmark
         RunRendered(report, level, "off");
         RunRendered(report, level, "on");
         RunRendered(report, level, "auto");
+
+        FrameBudget.Run(report, folder =>
+        {
+            using var store = SqlitePreferenceStore.Open(folder, new GameLog());
+            SaveLateGame(store, level);
+        });
+        NavigationBenchmark.ReportWalkerScaling(report);
     }
 
     /// <summary>Builds the hospital on a late-game save, buys the assistants, and plays the minute that fills the ward.</summary>

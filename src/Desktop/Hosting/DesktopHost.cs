@@ -25,6 +25,10 @@ public sealed class DesktopHost
     // Frames after which the loop is expected to allocate nothing more (first-frame hooks, caches filled).
     private const int WarmUpFrames = 30;
 
+    // The long view: a run past its first minute counts again from there, when the ward has filled
+    // and every pool has met the play's usual peak, so what it shows is the steady frame's own.
+    private static readonly TimeSpan SteadyAfter = TimeSpan.FromMinutes(1);
+
     private readonly HostOptions _options;
     private readonly World _world;
     private readonly IDisposable _store;
@@ -94,6 +98,8 @@ public sealed class DesktopHost
             var clock = Stopwatch.StartNew();
             int frames = 0;
             long allocatedAtWarmUp = 0;
+            long allocatedAtMinute = -1;
+            int framesAtMinute = 0;
             while (!WindowShouldClose())
             {
                 _phases.BeginFrame();
@@ -127,10 +133,17 @@ public sealed class DesktopHost
 
                 frames++;
                 if (frames == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+                if (allocatedAtMinute < 0 && clock.Elapsed >= SteadyAfter)
+                {
+                    allocatedAtMinute = GC.GetAllocatedBytesForCurrentThread();
+                    framesAtMinute = frames;
+                }
                 if (_options.Frames is int budget && frames >= budget)
                 {
-                    long steadyBytes = frames > WarmUpFrames ? GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp : -1;
-                    exitCode = Finish(frames, clock.Elapsed.TotalSeconds, steadyBytes);
+                    long now = GC.GetAllocatedBytesForCurrentThread();
+                    long steadyBytes = frames > WarmUpFrames ? now - allocatedAtWarmUp : -1;
+                    long minuteBytes = allocatedAtMinute >= 0 ? now - allocatedAtMinute : -1;
+                    exitCode = Finish(frames, clock.Elapsed.TotalSeconds, steadyBytes, minuteBytes, frames - framesAtMinute);
                     break;
                 }
             }
@@ -180,11 +193,13 @@ public sealed class DesktopHost
             : $"plain, on a software rasteriser ({driver})";
     }
 
-    private int Finish(int frames, double seconds, long steadyBytes)
+    private int Finish(int frames, double seconds, long steadyBytes, long minuteBytes, int minuteFrames)
     {
         string allocation = steadyBytes < 0 ? "" : $", {steadyBytes} bytes allocated after frame {WarmUpFrames}";
         Console.WriteLine($"ran {frames} frames in {seconds:0.00} s ({frames / Math.Max(seconds, 1e-9):0.0} fps, {_renderer!.LastDrawCount} shapes a frame ({_renderer.LastCulledCount} off screen) in {_renderer.LastDrawCalls} draw calls, {_renderer.LastTriangleCount} triangles{allocation})");
+        if (minuteBytes >= 0) Console.WriteLine($"after the first minute: {minuteBytes} bytes allocated in {minuteFrames} frames");
         Console.WriteLine(_phases.Summary());
+        Console.WriteLine(_phases.Distribution());
         Console.WriteLine($"edges: {_edges}");
         if (_options.ScreenshotFile is not { } path) return 0;
         if (FrameCapture.Save(path, _drawFrame))
