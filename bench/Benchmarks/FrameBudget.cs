@@ -8,14 +8,14 @@ namespace CradleWard.Bench;
 /// The late-game frame budget, measured against the bare Raylib-cs yardstick in the same run (software
 /// GL figures swing with the machine's load, so only figures taken side by side mean anything): the
 /// yardstick's best variant and the game are run in turn, <see cref="Repeats"/> times each, and the
-/// medians compared. Also the update phase's median in the window, the frame-time tail of a long window
+/// medians compared (at least three turns; --repeats asks for more). Also the update phase's median in the window, the frame-time tail of a long window
 /// run against its median, the bytes that run allocates after its first minute, and the start to the
 /// first frame against the bare program's. With <c>CRADLEWARD_BEFORE_GAME</c> naming another build's
 /// CradleWard.dll, that build is run in the same turns, so a change is seen before and after in one run.
 /// </summary>
 internal static partial class FrameBudget
 {
-    private const int Repeats = 3;
+    private const int DefaultRepeats = 3;
     private const int RenderedFrames = 600;
     private const int BaselineSeconds = 5;
     private const double FrameRateRatioGoal = 2.0;
@@ -48,12 +48,13 @@ internal static partial class FrameBudget
             else report.Note($"{BeforeVariable} names no file: {before}");
         }
         double longMinutes = report.Options.Number("long-minutes", 10);
+        int repeats = Math.Max(DefaultRepeats, (int)report.Options.Number("repeats", DefaultRepeats));
 
-        report.Note($"frame budget: the yardstick's best variant and the game, {Repeats} turns each, interleaved");
+        report.Note($"frame budget: the yardstick's best variant and the game, {repeats} turns each, interleaved");
         var bareFps = new List<double>();
         var fps = builds.Select(_ => new List<double>()).ToArray();
         var updateMedian = builds.Select(_ => new List<double>()).ToArray();
-        for (int turn = 0; turn < Repeats; turn++)
+        for (int turn = 0; turn < repeats; turn++)
         {
             bareFps.Add(RunBare(bare));
             for (int b = 0; b < builds.Count; b++)
@@ -83,7 +84,7 @@ internal static partial class FrameBudget
         // Start to first frame: the whole process, launch to exit after one frame, for both.
         var bareStart = new List<double>();
         var start = builds.Select(_ => new List<double>()).ToArray();
-        for (int turn = 0; turn < Repeats; turn++)
+        for (int turn = 0; turn < repeats; turn++)
         {
             bareStart.Add(TimeBareStart(bare));
             for (int b = 0; b < builds.Count; b++) start[b].Add(RunGame(builds[b].Dll, makeSave, 1).WallSeconds);

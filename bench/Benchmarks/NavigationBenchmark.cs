@@ -85,10 +85,12 @@ internal sealed class NavigationBenchmark : IBenchmark
     {
         var plan = HospitalPlan();
         var points = WalkablePoints(NavGrid.Build(plan), 400, seed: 3);
-        double few = RunWalkers(TextWriter.Null, plan, points, FewWalkers) / FewWalkers;
-        double many = RunWalkers(TextWriter.Null, plan, points, ManyWalkers) / ManyWalkers;
-        report.Figure($"walkers: cost per walker at {FewWalkers}", few, "us", "0.000");
-        report.Figure($"walkers: cost per walker at {ManyWalkers}", many, "us", "0.000");
+        var (fewMedian, fewMean) = RunWalkers(TextWriter.Null, plan, points, FewWalkers);
+        var (manyMedian, manyMean) = RunWalkers(TextWriter.Null, plan, points, ManyWalkers);
+        double few = fewMean / FewWalkers, many = manyMean / ManyWalkers;
+        report.Figure($"walkers: cost per walker at {FewWalkers} (mean frame)", few, "us", "0.000");
+        report.Figure($"walkers: cost per walker at {ManyWalkers} (mean frame)", many, "us", "0.000");
+        report.Note($"  by the median frame instead: {fewMedian / FewWalkers:0.000} us and {manyMedian / ManyWalkers:0.000} us (a re-plan is a rare event at {FewWalkers}, so their median frame has none)");
         report.Figure($"walkers: per-walker cost at {ManyWalkers} / at {FewWalkers}", many / few, "x", "0.00");
         report.Goal($"a walker at {ManyWalkers} costs at most {WalkerScalingGoal}x one at {FewWalkers}", many <= WalkerScalingGoal * few, $"{many / few:0.00}x");
     }
@@ -97,8 +99,8 @@ internal sealed class NavigationBenchmark : IBenchmark
     private const int ManyWalkers = 480;
     private const double WalkerScalingGoal = 1.2;
 
-    /// <summary>Walkers that keep walking to new places; answers the median frame in microseconds.</summary>
-    private static double RunWalkers(TextWriter output, NavFloorPlan plan, Vector3[] points, int count)
+    /// <summary>Walkers that keep walking to new places; answers the median and the mean frame in microseconds.</summary>
+    private static (double Median, double Mean) RunWalkers(TextWriter output, NavFloorPlan plan, Vector3[] points, int count)
     {
         var world = new World(seed: 5);
         var navigation = world.GetState<NavigationWorld>();
@@ -146,12 +148,13 @@ internal sealed class NavigationBenchmark : IBenchmark
             times[f] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        double mean = times.Average();
         Array.Sort(times);
         double median = times[frames / 2];
         output.WriteLine($"  frame with {count} walkers (re-planning on arrival): median {median:F1} us, p95 {times[frames * 95 / 100]:F1} us, " +
                          $"max {times[^1]:F1} us; {arrivals} arrivals in {frames} frames; allocated {bytes} bytes");
         output.WriteLine($"  frame median / 60 fps frame budget: {median / FrameBudgetMicroseconds:F4}");
-        return median;
+        return (median, mean);
     }
 
     /// <summary>
