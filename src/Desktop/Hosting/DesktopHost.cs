@@ -94,6 +94,9 @@ public sealed class DesktopHost
             _uiPainter = new UiPainter();
             _hud = new Hud(_uiPainter.Fonts);
             _pointer = DesktopPointer.Open();
+            // Every frame paints after the step and feeds the pointer before the next: the pointer hits
+            // the layout just painted, what the player sees, and the UI is laid out once a frame.
+            UiSystem.Of(_world).PointerUsesLastLayout = true;
 
             var clock = Stopwatch.StartNew();
             int frames = 0;
