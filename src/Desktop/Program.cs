@@ -39,16 +39,25 @@ public static class Program
         if (!SaveFolderLock.TryTake(saveDirectory, log, out var saveLock)) return RefuseSaveInUse(saveDirectory, options);
         using (saveLock)
         {
-            // Opening never fails the start: a damaged save is salvaged into a new one, an unusable
-            // folder falls back to a save kept in memory, and the player is told of either in the window.
-            var store = SqlitePreferenceStore.Open(saveDirectory, log);
-            if (options.ResetSave) store.DeleteAll();
-
-            var world = new World(store, log: log);
-            var game = DesktopGame.Build(world, level!, options, saveDirectory);
-            SaveNoticePanel.Create(world, store, saveDirectory);
-            return new DesktopHost(options, world, store, game, DesktopHost.DefaultDrawables()).Run();
+            // The game is built on another thread while the window opens (the window must open on
+            // this one): reading the save and building the hospital take about as long as the window.
+            var loading = Task.Run(() => Load(options, level!, saveDirectory, log));
+            return new DesktopHost(options, loading, DesktopHost.DefaultDrawables()).Run();
         }
+    }
+
+    /// <summary>Opens the save and builds the game in a new world.</summary>
+    private static LoadedGame Load(HostOptions options, LevelData level, string saveDirectory, GameLog log)
+    {
+        // Opening never fails the start: a damaged save is salvaged into a new one, an unusable
+        // folder falls back to a save kept in memory, and the player is told of either in the window.
+        var store = SqlitePreferenceStore.Open(saveDirectory, log);
+        if (options.ResetSave) store.DeleteAll();
+
+        var world = new World(store, log: log);
+        var game = DesktopGame.Build(world, level, options, saveDirectory);
+        SaveNoticePanel.Create(world, store, saveDirectory);
+        return new LoadedGame(world, store, game);
     }
 
     private static int RefuseSaveInUse(string saveDirectory, HostOptions options)

@@ -30,11 +30,12 @@ public sealed class DesktopHost
     private static readonly TimeSpan SteadyAfter = TimeSpan.FromMinutes(1);
 
     private readonly HostOptions _options;
-    private readonly World _world;
-    private readonly IDisposable _store;
-    private readonly DesktopGame _game;
+    private readonly Task<LoadedGame> _loading;
+    private World _world = null!;
+    private IDisposable? _store;
+    private DesktopGame _game = null!;
     private readonly DesktopInput _input;
-    private readonly ISceneViewSource _camera;
+    private ISceneViewSource _camera = null!;
     private readonly DrawableRegistry _drawables;
     private readonly Action _drawFrame;
     private readonly AdScreenPainter _adScreen = new();
@@ -46,13 +47,20 @@ public sealed class DesktopHost
     private string _edges = "";
 
     public DesktopHost(HostOptions options, World world, IDisposable store, DesktopGame game, DrawableRegistry drawables)
+        : this(options, Task.FromResult(new LoadedGame(world, store, game)), drawables)
+    {
+    }
+
+    /// <summary>
+    /// A host whose game is still being built (<paramref name="loading"/>, on another thread): the
+    /// window opens meanwhile, and the first frame waits for the game. The world is made current on
+    /// the host's thread once it is there.
+    /// </summary>
+    public DesktopHost(HostOptions options, Task<LoadedGame> loading, DrawableRegistry drawables)
     {
         _options = options;
-        _world = world;
-        _store = store;
-        _game = game;
+        _loading = loading;
         _input = new DesktopInput();
-        _camera = game.View;
         _drawables = drawables;
         _drawFrame = () => DrawFrame(null);
     }
@@ -85,6 +93,12 @@ public sealed class DesktopHost
         OpenWindow();
         try
         {
+            var loaded = _loading.GetAwaiter().GetResult();
+            _world = loaded.World;
+            _store = loaded.Store;
+            _game = loaded.Game;
+            _camera = _game.View;
+            _world.MakeCurrent();
             // Uncapped, raylib neither waits between frames nor syncs the swap (Xvfb has no vertical sync anyway).
             int targetFrameRate = _world.Clock.TargetFrameRate;
             SetTargetFPS(_options.Uncapped ? 0 : targetFrameRate);
@@ -153,9 +167,10 @@ public sealed class DesktopHost
         }
         finally
         {
-            _world.Quit();
-            _game.Dispose();
-            _store.Dispose();
+            if (_world is null) DisposeUnplayed();
+            _world?.Quit();
+            _game?.Dispose();
+            _store?.Dispose();
             _hud?.Dispose();
             _adScreen.Dispose();
             _pointer?.Dispose();
@@ -166,30 +181,51 @@ public sealed class DesktopHost
         return exitCode;
     }
 
+    /// <summary>The game's build failed or was not waited for: whatever of it was made is closed unplayed.</summary>
+    private void DisposeUnplayed()
+    {
+        try
+        {
+            var loaded = _loading.GetAwaiter().GetResult();
+            loaded.Game.Dispose();
+            loaded.Store.Dispose();
+        }
+        catch (Exception)
+        {
+            // The build failed too; the window's failure is the one reported.
+        }
+    }
+
     /// <summary>
     /// Opens the window, with 4x multisampled edges unless they are off. Multisampling is a hint (a
     /// driver without it opens the window with plain edges) and must be given before the window opens,
-    /// but which driver draws is known only once a context is open. On auto a hidden window asks the
-    /// driver first (<see cref="GlDriver.ProbeRenderer"/>): a software rasteriser gets plain edges, as
-    /// multisampling costs it about half its frame rate (see the late-game benchmark). raylib only ever
-    /// adds window flags, so the probe goes without the hint and the real window adds it; the probe's
-    /// hidden flag is cleared to show the window.
+    /// but which driver draws is known only once a context is open. On auto the window opens hidden
+    /// and plain and asks its driver (<see cref="GlDriver.RendererName"/>): a software rasteriser keeps
+    /// it, as multisampling costs it about half its frame rate (see the late-game benchmark); any other
+    /// driver gets the window again with the hint. So a software GL opens one window, not two. raylib
+    /// only ever adds window flags, so the hidden flag is cleared to show the window.
     /// </summary>
     private void OpenWindow()
     {
         var size = _options.WindowSize;
         using var display = DisplayHold.Open();
-        string? renderer = null;
         bool multisampled = _options.Multisampling == MultisamplingMode.On;
+        string? renderer = null;
         if (_options.Multisampling == MultisamplingMode.Auto)
         {
-            renderer = GlDriver.ProbeRenderer(ConfigFlags.ResizableWindow);
+            SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+            InitWindow(size.Width, size.Height, Title);
+            renderer = GlDriver.RendererName();
             multisampled = !GlDriver.IsSoftware(renderer);
+            if (multisampled) CloseWindow();
         }
-        SetConfigFlags(multisampled ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        InitWindow(size.Width, size.Height, Title);
+        if (_options.Multisampling != MultisamplingMode.Auto || multisampled)
+        {
+            SetConfigFlags(multisampled ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+            InitWindow(size.Width, size.Height, Title);
+            renderer = GlDriver.RendererName() ?? renderer;
+        }
         if (IsWindowState(ConfigFlags.HiddenWindow)) ClearWindowState(ConfigFlags.HiddenWindow);
-        renderer ??= GlDriver.RendererName();
         string driver = renderer ?? "an unnamed GL driver";
         _edges = multisampled ? $"4x multisampled ({driver})"
             : _options.Multisampling == MultisamplingMode.Off ? $"plain, as asked ({driver})"
