@@ -7,7 +7,7 @@ namespace CradleWard.Bench;
 
 /// <summary>
 /// A long headless game from a fresh save, played by the <see cref="AutoplayBot"/> at a fixed 60 frames
-/// per second with no sleeping: the bot serves, carries, collects, buys the zones and hires the
+/// per second with no sleeping (an <see cref="AutoplayGame"/>): the bot serves, carries, collects, buys the zones and hires the
 /// assistants, so the ward grows to its full size and then runs on. Every 10 simulated minutes it
 /// prints the mothers served (got up from their bed with every baby in a cot) in those minutes, the
 /// ward's size, the money on the heap and in the balance, the managed memory after a full collection
@@ -52,7 +52,8 @@ internal sealed class SoakBenchmark : IBenchmark
         int warmUpWindows = (int)Math.Ceiling(warmUpHours * 60 / WindowMinutes);
         var output = report.Output;
 
-        var world = new World(new InMemoryPreferenceStore());
+        var play = new AutoplayGame(LevelLoader.Load(LevelLoader.DefaultPath), new InMemoryPreferenceStore());
+        var world = play.World;
         world.Log.InfoEnabled = false;
         int errors = 0;
         world.Log.AddSink(e =>
@@ -61,9 +62,8 @@ internal sealed class SoakBenchmark : IBenchmark
             errors++;
             if (errors <= 20) output.WriteLine($"  ERROR at {Clock(world.Clock.Time)}: {e.Message}");
         });
-        RecordingAnalytics.Register(world);
-        var game = HospitalGame.Build(world, LevelLoader.Load(LevelLoader.DefaultPath));
-        var bot = game.PlayerEntity.AddComponent(new AutoplayBot { Game = game });
+        var game = play.Game;
+        var bot = play.Bot;
         int served = 0;
         game.Spawner!.Removed += _ => served++;
 

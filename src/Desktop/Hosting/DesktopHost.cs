@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using CradleWard.Desktop.Audio;
 using CradleWard.Desktop.Input;
 using CradleWard.Desktop.Rendering;
 using CradleWard.Desktop.Scenes;
@@ -44,6 +45,8 @@ public sealed class DesktopHost
     private UiPainter? _uiPainter;
     private DesktopPointer? _pointer;
     private Hud? _hud;
+    private RaylibAudioBackend? _audio;
+    private Action? _drawHud;
     private string _edges = "";
 
     public DesktopHost(HostOptions options, World world, IDisposable store, DesktopGame game, DrawableRegistry drawables)
@@ -107,7 +110,9 @@ public sealed class DesktopHost
             _renderer = new Renderer(_drawables);
             _uiPainter = new UiPainter();
             _hud = new Hud(_uiPainter.Fonts);
+            _drawHud = _hud.Draw;
             _pointer = DesktopPointer.Open();
+            OpenAudio();
             // Every frame paints after the step and feeds the pointer before the next: the pointer hits
             // the layout just painted, what the player sees, and the UI is laid out once a frame.
             UiSystem.Of(_world).PointerUsesLastLayout = true;
@@ -135,6 +140,8 @@ public sealed class DesktopHost
                 _input.Update(blocked: ads.CoversGame);
                 _game.Steer(_input, blocked: ads.CoversGame);
                 _world.Step(dt);
+                _audio!.Update();
+                _game.DeliverReminders();
                 if (_world.Clock.TargetFrameRate != targetFrameRate)
                 {
                     // The game may change its frame rate (its settings do on their first frame).
@@ -169,6 +176,7 @@ public sealed class DesktopHost
         {
             if (_world is null) DisposeUnplayed();
             _world?.Quit();
+            _audio?.Dispose();
             _game?.Dispose();
             _store?.Dispose();
             _hud?.Dispose();
@@ -194,6 +202,13 @@ public sealed class DesktopHost
         {
             // The build failed too; the window's failure is the one reported.
         }
+    }
+
+    /// <summary>The game's sounds, made now and played through raylib; silent (with one warning) without a sound device.</summary>
+    private void OpenAudio()
+    {
+        _audio = RaylibAudioBackend.Open(_world.Log, _game.Scene.Sounds.Clips.All);
+        AudioSystem.Of(_world).Backend = _audio;
     }
 
     /// <summary>
@@ -268,12 +283,12 @@ public sealed class DesktopHost
         }
         int width = GetScreenWidth();
         int height = GetScreenHeight();
-        // The title goes under the game's UI (its screens cover it), left of the balance.
+        // The title goes left of the balance, over the world's labels and under the game's screens.
         var balance = _game.BalancePanel;
         UiRect? balanceRect = balance.IsLaidOut ? balance.ScreenRect : null;
-        _hud!.Draw(balanceRect);
+        _hud!.Arrange(balanceRect);
         UiSystem.Of(_world).PinArea = ScreenLayout.PinArea(width, height, _hud.Layout.Panel, balanceRect, BannerRect(width, height));
-        _uiPainter!.Paint(_world, Renderer.ToCamera(view), width, height);
+        _uiPainter!.Paint(_world, Renderer.ToCamera(view), width, height, _drawHud);
         _adScreen.Draw(_world);
         phases?.End(FramePhaseTimer.Phase.Ui);
     }

@@ -43,14 +43,17 @@ internal sealed unsafe class Hud : IDisposable
 
     public Vector2 HintPerPoint { get; }
 
-    /// <summary>Where the panel went at the last <see cref="Draw"/>.</summary>
+    /// <summary>Where the panel went at the last <see cref="Arrange"/>.</summary>
     public HudLayout Layout { get; private set; }
 
-    /// <summary>Lays the panel out for the window, left of <paramref name="keepClear"/> (the balance), and draws it.</summary>
-    public void Draw(UiRect? keepClear)
+    /// <summary>Lays the panel out for the window, left of <paramref name="keepClear"/> (the balance).</summary>
+    public void Arrange(UiRect? keepClear) =>
+        Layout = Place(new Vector2(GetScreenWidth(), GetScreenHeight()), keepClear, TitlePerPoint, HintPerPoint);
+
+    /// <summary>Draws the panel where <see cref="Arrange"/> put it.</summary>
+    public void Draw()
     {
-        var layout = Place(new Vector2(GetScreenWidth(), GetScreenHeight()), keepClear, TitlePerPoint, HintPerPoint);
-        Layout = layout;
+        var layout = Layout;
         var panel = layout.Panel;
         if (panel.Width <= 0f || panel.Height <= 0f) return;
         float shadow = MathF.Max(1f, layout.TitleSize / 15f);

@@ -2,6 +2,8 @@ using CradleWard.Desktop.Input;
 using CradleWard.Desktop.Rendering;
 using CradleWard.Desktop.Services.Ads;
 using CradleWard.Desktop.Services.Analytics;
+using CradleWard.Desktop.Services.Haptics;
+using CradleWard.Desktop.Services.Notifications;
 using CradleWard.Engine;
 
 namespace CradleWard.Desktop.Scenes;
@@ -10,16 +12,24 @@ namespace CradleWard.Desktop.Scenes;
 /// The hospital game as the desktop plays it: the desktop's services put in the world (the service
 /// settings next to the program, analytics kept beside the save), the game built on top, the view taken
 /// from its camera rig and, with --autoplay, the bot that steers the doctor. Dispose it after the world
-/// has quit: it closes the analytics database.
+/// has quit: it closes the analytics database and the reminders' connection to the desktop.
+/// <para>
+/// Haptics are the gamepad's lightest rumble (<see cref="GamepadHaptics"/>); reminders are kept in the
+/// save and shown through the desktop's notification service while the game is in the background
+/// (<see cref="DesktopNotificationService"/> over <see cref="DBusNotifier"/>).
+/// </para>
 /// </summary>
 public sealed class DesktopGame : IDisposable
 {
     private readonly IDisposable _analytics;
+    private readonly World _world;
 
-    private DesktopGame(HospitalGameScene scene, IDisposable analytics, AutoplayBot? autopilot)
+    private DesktopGame(World world, HospitalGameScene scene, IDisposable analytics, DesktopNotificationService notifications, AutoplayBot? autopilot)
     {
+        _world = world;
         Scene = scene;
         _analytics = analytics;
+        Notifications = notifications;
         Autopilot = autopilot;
         View = new CameraBrainView(scene.CameraBrain);
         BalancePanel = RectTransform.Of(scene.Balance.Entity);
@@ -32,6 +42,9 @@ public sealed class DesktopGame : IDisposable
 
     /// <summary>The bot steering the doctor with --autoplay, else null.</summary>
     public AutoplayBot? Autopilot { get; }
+
+    /// <summary>The reminders' schedule and their delivery.</summary>
+    public DesktopNotificationService Notifications { get; }
 
     /// <summary>The balance's panel at the top of the screen, which the host's own overlay keeps clear of.</summary>
     public RectTransform BalancePanel { get; }
@@ -47,6 +60,9 @@ public sealed class DesktopGame : IDisposable
         world.Services.Add(settings);
         var analytics = DesktopAnalytics.Register(world, saveDirectory);
         bool ads = InstallAds(world, settings);
+        world.Services.Add<HapticsService>(new GamepadHaptics(new RaylibGamepadRumble()));
+        var notifications = new DesktopNotificationService(world.Store, new DBusNotifier(null, world.Log));
+        world.Services.Add<NotificationService>(notifications);
         var scene = HospitalGame.Build(world, level, new HospitalGameOptions { DemoBabies = options.DemoBabies, Mothers = !options.DemoBabies });
         if (ads)
         {
@@ -58,7 +74,7 @@ public sealed class DesktopGame : IDisposable
 
         // The bot plays the loop; the keys still win while pushed (see Steer).
         var autopilot = options.Autoplay ? scene.PlayerEntity.AddComponent(new AutoplayBot { Game = scene, SteersJoystick = false }) : null;
-        return new DesktopGame(scene, analytics, autopilot);
+        return new DesktopGame(world, scene, analytics, notifications, autopilot);
     }
 
     /// <summary>
@@ -73,7 +89,14 @@ public sealed class DesktopGame : IDisposable
         Joystick.ExternalDirection = direction;
     }
 
-    public void Dispose() => _analytics.Dispose();
+    /// <summary>Once a frame: shows the reminders that have come due while the window is in the background.</summary>
+    public void DeliverReminders() => Notifications.Deliver(DateTimeSource.Of(_world).Now, !_world.HasFocus);
+
+    public void Dispose()
+    {
+        _analytics.Dispose();
+        Notifications.Dispose();
+    }
 
     /// <summary>The simulated ad network from the settings' "ads" section; without a usable one the game plays without ads.</summary>
     private static bool InstallAds(World world, ServiceSettings settings)

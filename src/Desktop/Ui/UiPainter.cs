@@ -64,14 +64,24 @@ public sealed class UiPainter : IDisposable
     /// <summary>Makes images whose sprite is <paramref name="sprite"/> draw <paramref name="texture"/> (owned by the caller).</summary>
     public void RegisterTexture(string sprite, Texture2D texture) => _textures[sprite] = texture;
 
-    /// <summary>Draws every shown canvas of <paramref name="world"/>; call after <c>EndMode3D</c>, inside the drawing of a frame.</summary>
-    public void Paint(World world, Camera3D camera, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Draws every shown canvas of <paramref name="world"/>; call after <c>EndMode3D</c>, inside the drawing
+    /// of a frame. <paramref name="beforeScreenCanvases"/>, if given, is drawn once, after the labels in the
+    /// world and before the screen canvases, so the world's labels go under it and the game's screens over it.
+    /// </summary>
+    public void Paint(World world, Camera3D camera, int screenWidth, int screenHeight, Action? beforeScreenCanvases = null)
     {
         var ui = Prepare(world, camera, screenWidth, screenHeight);
         ui.UpdateLayout();
         var canvases = ui.Canvases;
         for (int c = 0; c < canvases.Count; c++)
         {
+            // The host's own overlay goes between the labels in the world and the screens over them.
+            if (beforeScreenCanvases is not null && canvases[c].RenderMode != CanvasRenderMode.WorldSpace)
+            {
+                beforeScreenCanvases();
+                beforeScreenCanvases = null;
+            }
             var elements = canvases[c].Elements;
             for (int i = 0; i < elements.Count; i++)
             {
@@ -87,6 +97,7 @@ public sealed class UiPainter : IDisposable
             }
             if (canvases[c].IsPinned) DrawPinArrow(canvases[c]);
         }
+        beforeScreenCanvases?.Invoke();
         _texts.EndFrame();
     }
 

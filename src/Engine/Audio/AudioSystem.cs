@@ -22,11 +22,22 @@ public sealed class AudioSystem
 
     public AudioMixer Mixer { get; }
 
-    /// <summary>Where play, stop and change requests go.</summary>
+    /// <summary>
+    /// Where play, stop and change requests go. A new output is handed the loops already playing (the
+    /// background tune started while the game was built, before the host opened its sound device), so
+    /// they go on there; one-shots under way are left to end unheard.
+    /// </summary>
     public IAudioBackend Backend
     {
         get => _backend;
-        set => _backend = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            _backend = value ?? throw new ArgumentNullException(nameof(value));
+            for (int i = 0; i < _voices.Count; i++)
+            {
+                if (_voices[i].Loop) _backend.Submit(Command(AudioCommandKind.Play, _voices[i]));
+            }
+        }
     }
 
     /// <summary>Voices still sounding now.</summary>

@@ -9,7 +9,8 @@ namespace CradleWard.Engine;
 /// <item>every switched-on volume is resolved into world space, and each one is given to the nearest
 /// enabled <see cref="RigidBody"/> on its entity or above (the rest are static);</item>
 /// <item>static volumes are filed in a uniform grid over the floor (<see cref="CellSize"/>);</item>
-/// <item>dynamic bodies move: velocity, gravity and drag, sub-stepped sliding against solid static volumes, the floor;</item>
+/// <item>dynamic bodies move: velocity, gravity and drag, sub-stepped sliding against solid static volumes
+/// (walkers, the bodies without gravity, along the floor only), the floor;</item>
 /// <item>body volumes join the grid, and every pair of a body volume and a nearby volume of another
 /// body or of the scene is tested exactly, when at least one of the two is a trigger;</item>
 /// <item>once all bodies have moved, exits, enters and stays are reported to the components of both volumes' entities.</item>
@@ -280,7 +281,8 @@ public sealed class PhysicsWorld
     /// Moves one dynamic body by its velocity. The move is cut into sub-steps no longer than half the
     /// smallest radius of its solid round volumes, so such a volume cannot cross a wall between two
     /// checks; after each sub-step the volumes are pushed out of solid static volumes and the velocity
-    /// loses its part into them (sliding). A body at rest is still pushed out of a wall that appeared on it.
+    /// loses its part into them (sliding). A body at rest is still pushed out of a wall that appeared on it
+    /// (a walker over the wall's nearest side).
     /// </summary>
     private void Move(RigidBody body, float dt)
     {
@@ -338,7 +340,7 @@ public sealed class PhysicsWorld
             for (int s = 0; s < subSteps; s++)
             {
                 offset += velocity * subDt;
-                if (_candidates.Count > 0 && Resolve(ref offset, ref velocity) && body.UseGravity) grounded = true;
+                if (_candidates.Count > 0 && Resolve(ref offset, ref velocity, walker: !body.UseGravity) && body.UseGravity) grounded = true;
                 if (onFloor && lowest + offset.Y <= FloorHeight)
                 {
                     offset.Y = FloorHeight - lowest;
@@ -367,9 +369,12 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Pushes the body's round volumes (displaced by <paramref name="offset"/>) out of the gathered solid
-    /// volumes; answers whether one of them held the body up from below (it stands on it).
+    /// volumes and takes from the velocity its part into each surface met, so the body slides along it
+    /// with the part that runs along the surface. A <paramref name="walker"/> (a body without gravity)
+    /// is pushed along the floor only (<see cref="ShapeOverlap.FloorPenetration"/>): nothing lifts it or
+    /// presses it down. Answers whether a surface held the body up from below (it stands on it).
     /// </summary>
-    private bool Resolve(ref Vector3 offset, ref Vector3 velocity)
+    private bool Resolve(ref Vector3 offset, ref Vector3 velocity, bool walker)
     {
         bool supported = false;
         for (int pass = 0; pass < ResolvePasses; pass++)
@@ -380,7 +385,10 @@ public sealed class PhysicsWorld
                 var shape = _colliders[i].Shape.Translated(offset);
                 for (int j = 0; j < _candidates.Count; j++)
                 {
-                    if (!ShapeOverlap.Penetration(shape, _candidates[j].Shape, out var normal, out float depth) || depth <= Skin) continue;
+                    bool overlaps = walker
+                        ? ShapeOverlap.FloorPenetration(shape, _candidates[j].Shape, out var normal, out float depth)
+                        : ShapeOverlap.Penetration(shape, _candidates[j].Shape, out normal, out depth);
+                    if (!overlaps || depth <= Skin) continue;
                     var push = normal * depth;
                     offset += push;
                     shape = shape.Translated(push);

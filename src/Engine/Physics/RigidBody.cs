@@ -9,9 +9,10 @@ namespace CradleWard.Engine;
 /// A dynamic body (the default) is moved by the physics world on every fixed step: its
 /// <see cref="Velocity"/> is integrated, its solid sphere and capsule volumes are pushed out of solid
 /// static volumes (walls, furniture) and the velocity loses the part that pointed into them, so the
-/// body slides along walls. Long moves are cut into sub-steps of half the smallest radius, so a
-/// walker does not pass through a thin wall even at speed. Solid boxes on a body do not collide, and
-/// bodies do not push each other (walkers keep apart through navigation).
+/// body slides along walls with the part that runs along them, and round the rounded edges of boxes
+/// (<see cref="BoxVolume.CornerRadius"/>). Long moves are cut into sub-steps of half the smallest
+/// radius, so a walker does not pass through a thin wall even at speed. Solid boxes on a body do not
+/// collide, and bodies do not push each other (walkers keep apart through navigation).
 /// </para>
 /// <para>
 /// A kinematic body (<see cref="IsKinematic"/>) is moved by whoever sets its transform (a navigation
@@ -19,6 +20,9 @@ namespace CradleWard.Engine;
 /// </para>
 /// <para>
 /// Gravity is off by default: the hospital is seen from above and walkers stay on the floor. A body
+/// without gravity is a walker: solids push it along the floor only (the walker meets each one as an
+/// upright column of its radius against the solid's outline), so a low box (a bed, a footprint that
+/// appears under someone) sets it aside over its nearest side and never lifts it on top. A body
 /// with <see cref="UseGravity"/> falls by <see cref="PhysicsWorld.Gravity"/> and lands on the floor
 /// plane (<see cref="PhysicsWorld.FloorHeight"/>) with the lowest point of its solid volumes (of its
 /// pivot when it has none); on the floor, or on top of solid furniture, floor friction brings it to rest.

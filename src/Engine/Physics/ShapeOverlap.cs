@@ -10,6 +10,12 @@ internal static class ShapeOverlap
 {
     private const float Epsilon = 1e-6f;
 
+    // A box whose up axis is this close to vertical is upright: its floor outline is its x-z rectangle.
+    private const float UprightAxisY = 0.999f;
+
+    // A tilted box pushes a walker along the floor only when its normal leans this far sideways.
+    private const float MinLevelShare = 0.3f;
+
     /// <summary>Whether <paramref name="a"/> and <paramref name="b"/> share at least one point.</summary>
     public static bool Overlaps(in WorldShape a, in WorldShape b)
     {
@@ -74,6 +80,78 @@ internal static class ShapeOverlap
         {
             normal = local.Y >= 0f ? other.AxisY : -other.AxisY;
             depth = penY + round.Radius;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// How to push a walker's round shape <paramref name="round"/> out of <paramref name="other"/> along
+    /// the floor: the walker counts as an upright column of its radius over its height, a box as its
+    /// outline on the floor with its upright edges rounded by its <see cref="WorldShape.CornerRadius"/>,
+    /// so the push is always level (a low box never lifts a walker onto it, and a walker is never
+    /// pressed into the floor) and a rounded edge turns the walker aside. Heights must overlap, not
+    /// just touch. A box tilted off the upright is pushed along its own normal laid flat, and only when
+    /// that normal leans sideways enough to push at all. False when apart.
+    /// </summary>
+    public static bool FloorPenetration(in WorldShape round, in WorldShape other, out Vector3 normal, out float depth)
+    {
+        normal = default;
+        depth = 0f;
+        if (!round.Bounds.Overlaps(other.Bounds)) return false;
+        if (!(round.Bounds.Min.Y < other.Bounds.Max.Y && round.Bounds.Max.Y > other.Bounds.Min.Y)) return false;
+
+        if (other.IsRound)
+        {
+            float reach = round.Radius + other.Radius;
+            SegmentSegment(round.SegmentA, round.SegmentB, other.SegmentA, other.SegmentB, out var onRound, out var onOther);
+            var apart = Level(onRound - onOther);
+            float distSq = apart.LengthSquared();
+            if (distSq >= reach * reach) return false;
+            float dist = MathF.Sqrt(distSq);
+            normal = dist > Epsilon ? apart / dist : FallbackNormal(round.Center - other.Center);
+            depth = reach - dist;
+            return true;
+        }
+
+        if (MathF.Abs(other.AxisY.Y) < UprightAxisY)
+        {
+            if (!Penetration(round, other, out var tilted, out float tiltedDepth)) return false;
+            var level = Level(tilted);
+            float length = level.Length();
+            if (length < MinLevelShare) return false;
+            normal = level / length;
+            depth = tiltedDepth / length;
+            return true;
+        }
+
+        // An upright box: a circle against the rounded rectangle of its outline, in the box's own axes.
+        var local = other.ToBoxLocal(round.Center);
+        var h = other.HalfExtents;
+        float corner = other.CornerRadius;
+        float innerX = h.X - corner, innerZ = h.Z - corner;
+        float boxReach = round.Radius + corner;
+        float dx = local.X - Math.Clamp(local.X, -innerX, innerX);
+        float dz = local.Z - Math.Clamp(local.Z, -innerZ, innerZ);
+        float outSq = dx * dx + dz * dz;
+        if (outSq >= boxReach * boxReach) return false;
+        if (outSq > Epsilon * Epsilon)
+        {
+            float dist = MathF.Sqrt(outSq);
+            normal = (other.AxisX * dx + other.AxisZ * dz) / dist;
+            depth = boxReach - dist;
+            return true;
+        }
+        // The walker's axis stands inside the outline: out over the nearest side.
+        float penX = innerX - MathF.Abs(local.X), penZ = innerZ - MathF.Abs(local.Z);
+        if (penX <= penZ)
+        {
+            normal = local.X >= 0f ? other.AxisX : -other.AxisX;
+            depth = penX + boxReach;
+        }
+        else
+        {
+            normal = local.Z >= 0f ? other.AxisZ : -other.AxisZ;
+            depth = penZ + boxReach;
         }
         return true;
     }
@@ -283,6 +361,8 @@ internal static class ShapeOverlap
     }
 
     private static Vector3 Axis(in WorldShape box, int i) => i == 0 ? box.AxisX : i == 1 ? box.AxisY : box.AxisZ;
+
+    private static Vector3 Level(Vector3 v) => new(v.X, 0f, v.Z);
 
     private static Vector3 FallbackNormal(Vector3 direction)
     {

@@ -55,6 +55,9 @@ internal struct WorldShape
     public Vector3 AxisZ;
     public Vector3 HalfExtents;
 
+    /// <summary>Box: how round its edges along <see cref="AxisY"/> are to walkers (see <see cref="BoxVolume.CornerRadius"/>), at most the smaller of its half width and half depth.</summary>
+    public float CornerRadius;
+
     public Aabb Bounds;
 
     public readonly bool IsRound => Kind != VolumeShape.Box;
@@ -78,11 +81,12 @@ internal struct WorldShape
         shape.AxisY = default;
         shape.AxisZ = default;
         shape.HalfExtents = default;
+        shape.CornerRadius = 0f;
         shape.Bounds = new Aabb(Vector3.Min(a, b) - r, Vector3.Max(a, b) + r);
     }
 
-    /// <summary>Writes an oriented box straight into <paramref name="shape"/>.</summary>
-    public static void Box(Vector3 center, Vector3 axisX, Vector3 axisY, Vector3 axisZ, Vector3 halfExtents, out WorldShape shape)
+    /// <summary>Writes an oriented box straight into <paramref name="shape"/>; its corner radius is cut to fit its floor outline.</summary>
+    public static void Box(Vector3 center, Vector3 axisX, Vector3 axisY, Vector3 axisZ, Vector3 halfExtents, float cornerRadius, out WorldShape shape)
     {
         var reach = Vector3.Abs(axisX) * halfExtents.X + Vector3.Abs(axisY) * halfExtents.Y + Vector3.Abs(axisZ) * halfExtents.Z;
         shape.Kind = VolumeShape.Box;
@@ -94,6 +98,7 @@ internal struct WorldShape
         shape.AxisY = axisY;
         shape.AxisZ = axisZ;
         shape.HalfExtents = halfExtents;
+        shape.CornerRadius = Math.Clamp(cornerRadius, 0f, MathF.Min(halfExtents.X, halfExtents.Z));
         shape.Bounds = new Aabb(center - reach, center + reach);
     }
 

@@ -76,7 +76,10 @@ public sealed class Transform
         }
     }
 
-    /// <summary>World position.</summary>
+    /// <summary>
+    /// World position. Setting it under a collapsed parent (see <see cref="InverseTransformPoint"/>)
+    /// throws: every local place there is the same world point, so no other point can be reached.
+    /// </summary>
     public Vector3 Position
     {
         get => WorldMatrix.Translation;
@@ -108,7 +111,8 @@ public sealed class Transform
 
     /// <summary>
     /// Moves this transform under <paramref name="parent"/> (null: to the world's roots), appended as
-    /// the last child. With <paramref name="keepWorldPose"/> the world position, rotation and scale stay.
+    /// the last child. With <paramref name="keepWorldPose"/> the world position, rotation and scale stay,
+    /// except under a parent that <see cref="IsCollapsed"/>: there the child is put at the parent's origin.
     /// </summary>
     public void SetParent(Transform? parent, bool keepWorldPose = true)
     {
@@ -144,7 +148,11 @@ public sealed class Transform
                 SafeDivide(worldScale.Y, parentScale.Y),
                 SafeDivide(worldScale.Z, parentScale.Z));
             Rotation = worldRotation;
-            Position = worldPosition;
+            // Under a collapsed parent (one growing in from nothing) every local place is the parent's
+            // point, so the world position cannot be kept: the child goes to the parent's origin, the
+            // one place that stays under it while it grows.
+            if (parent is null) LocalPosition = worldPosition;
+            else LocalPosition = parent.TryInverseTransformPoint(worldPosition, out var local) ? local : Vector3.Zero;
         }
         MarkDirty();
         Entity.World.Physics.OnHierarchyChanged();
@@ -203,15 +211,55 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, WorldMatrix);
 
+    /// <summary>
+    /// Whether the world matrix cannot be inverted: this node or an ancestor has a scale of 0 on some
+    /// axis (as a node growing in from nothing has on its first frame), so all of its local space lands
+    /// on one point, line or plane of the world.
+    /// </summary>
+    public bool IsCollapsed => !Matrix4x4.Invert(WorldMatrix, out _);
+
+    /// <summary>
+    /// A world point in local space. Throws an invalid-operation error while the transform
+    /// <see cref="IsCollapsed"/>: no world point has one local answer then. Callers that can meet a
+    /// collapsed node (anything under a node that grows in) use <see cref="TryInverseTransformPoint"/>
+    /// and decide what to do without an answer.
+    /// </summary>
     public Vector3 InverseTransformPoint(Vector3 worldPoint) =>
-        Matrix4x4.Invert(WorldMatrix, out var inverse) ? Vector3.Transform(worldPoint, inverse) : Vector3.Zero;
+        TryInverseTransformPoint(worldPoint, out var local) ? local : throw CollapsedError();
+
+    /// <summary>A world point in local space; false (and a zero point) while the transform <see cref="IsCollapsed"/>.</summary>
+    public bool TryInverseTransformPoint(Vector3 worldPoint, out Vector3 localPoint)
+    {
+        if (Matrix4x4.Invert(WorldMatrix, out var inverse))
+        {
+            localPoint = Vector3.Transform(worldPoint, inverse);
+            return true;
+        }
+        localPoint = Vector3.Zero;
+        return false;
+    }
 
     /// <summary>A direction from local to world space, scaled but not moved.</summary>
     public Vector3 TransformVector(Vector3 localVector) => Vector3.TransformNormal(localVector, WorldMatrix);
 
-    /// <summary>A direction from world to local space, unscaled back but not moved.</summary>
+    /// <summary>
+    /// A direction from world to local space, unscaled back but not moved. Throws like
+    /// <see cref="InverseTransformPoint"/> while the transform <see cref="IsCollapsed"/>.
+    /// </summary>
     public Vector3 InverseTransformVector(Vector3 worldVector) =>
-        Matrix4x4.Invert(WorldMatrix, out var inverse) ? Vector3.TransformNormal(worldVector, inverse) : Vector3.Zero;
+        TryInverseTransformVector(worldVector, out var local) ? local : throw CollapsedError();
+
+    /// <summary>A direction from world to local space; false (and a zero vector) while the transform <see cref="IsCollapsed"/>.</summary>
+    public bool TryInverseTransformVector(Vector3 worldVector, out Vector3 localVector)
+    {
+        if (Matrix4x4.Invert(WorldMatrix, out var inverse))
+        {
+            localVector = Vector3.TransformNormal(worldVector, inverse);
+            return true;
+        }
+        localVector = Vector3.Zero;
+        return false;
+    }
 
     /// <summary>A direction from world to local space, rotation only.</summary>
     public Vector3 InverseTransformDirection(Vector3 worldDirection) =>
@@ -249,6 +297,9 @@ public sealed class Transform
         PoseVersion++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
+
+    private InvalidOperationException CollapsedError() =>
+        new($"'{Entity.Name}' has a scale of 0 (its own or an ancestor's): no world point or direction maps into its space.");
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 }

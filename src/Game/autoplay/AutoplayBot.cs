@@ -61,6 +61,7 @@ public sealed class AutoplayBot : SceneComponent
     private bool _shopClosed;
     private float _atShop;
     private float _shopRest;
+    private bool _waiting;
 
     /// <summary>The game played; required.</summary>
     public HospitalGameScene? Game
@@ -83,6 +84,9 @@ public sealed class AutoplayBot : SceneComponent
 
     /// <summary>Errands started so far.</summary>
     public int Errands => _errands;
+
+    /// <summary>Whether the bot found nothing to do at its last choice and is only waiting by the beds for the next mother.</summary>
+    public bool IsWaiting => _waiting;
 
     /// <summary>Buy zones the bot has paid off.</summary>
     public int Bought { get; private set; }
@@ -245,6 +249,7 @@ public sealed class AutoplayBot : SceneComponent
     {
         _errand = Errand.None;
         _subject = null;
+        _waiting = false;
         var stations = game.Stations;
         var stack = game.Stack;
         var here = game.PlayerEntity.Transform.Position;
@@ -313,6 +318,7 @@ public sealed class AutoplayBot : SceneComponent
             return;
         }
         // Nothing to do: wait by the beds for the next mother.
+        _waiting = true;
         if (stations.MotherBeds.Count > 0 && ZoneOf(stations.MotherBeds.Data[0], MotherBedTemplate.BirthZoneName) is { } wait
             && new Vector2(wait.X - here.X, wait.Z - here.Z).Length() > 1f)
         {
@@ -352,18 +358,27 @@ public sealed class AutoplayBot : SceneComponent
     }
 
     /// <summary>An assistant not hired yet that the balance pays for, when the shop is open for business; else null.</summary>
-    private static AssistantData? AffordableAssistant(HospitalGameScene game)
+    private static AssistantData? AffordableAssistant(HospitalGameScene game) => CheapestAssistant(game, game.Money.Value);
+
+    /// <summary>
+    /// The cheapest assistant not hired yet, when the shop is open for business (null when none is left);
+    /// what the bot would hire once the balance reaches the price.
+    /// </summary>
+    public static AssistantData? CheapestAssistantOnOffer(HospitalGameScene game) => CheapestAssistant(game, int.MaxValue);
+
+    private static AssistantData? CheapestAssistant(HospitalGameScene game, int balance)
     {
         if (game.Shop is not { Assistants: { AssistantsData: { } catalogue } roster } shop || !shop.Presenter.IsActiveAndEnabled) return null;
-        int balance = game.Money.Value;
         var hired = roster.SpawnedGuids;
         var entries = catalogue.Data;
+        AssistantData? best = null;
         for (int i = 0; i < entries.Count; i++)
         {
             var entry = entries[i];
-            if (entry.Price <= balance && !Contains(hired, entry.GUID)) return entry;
+            if (entry.Price > balance || Contains(hired, entry.GUID)) continue;
+            if (best is null || entry.Price < best.Price) best = entry;
         }
-        return null;
+        return best;
     }
 
     private static bool Contains(IReadOnlyList<string> list, string value)
@@ -375,9 +390,13 @@ public sealed class AutoplayBot : SceneComponent
         return false;
     }
 
-    private BuyZonePresenter? CheapestAffordable(HospitalGameScene game)
+    private static BuyZonePresenter? CheapestAffordable(HospitalGameScene game) => CheapestZone(game, game.Money.Value);
+
+    /// <summary>The cheapest buy zone a player can see and has not paid off (null when none is shown); what the bot buys once the balance covers it.</summary>
+    public static BuyZonePresenter? CheapestZoneOnOffer(HospitalGameScene game) => CheapestZone(game, int.MaxValue);
+
+    private static BuyZonePresenter? CheapestZone(HospitalGameScene game, int balance)
     {
-        int balance = game.Money.Value;
         BuyZonePresenter? best = null;
         var zones = game.BuyZones.Zones;
         for (int i = 0; i < zones.Count; i++)

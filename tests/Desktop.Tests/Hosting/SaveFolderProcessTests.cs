@@ -26,8 +26,11 @@ public class SaveFolderProcessTests
             first = GameProcess.Start(withoutDisplay: false, "--frames", "100000", "--save", save);
             _ = first.StandardError.ReadToEndAsync();
             _ = first.StandardOutput.ReadToEndAsync();
-            // The analytics file is made after the save is locked and opened.
+            // The analytics file is made after the save is locked and opened; the session is counted in
+            // the save a frame or more later, and on a busy machine that can be after the second copy
+            // has come and gone: wait for it, or the kill below could come before it.
             WaitFor(() => File.Exists(Path.Combine(save, "analytics.db")) || first.HasExited);
+            WaitFor(() => first.HasExited || SavedSessions(save) == 1);
             Assert.False(first.HasExited, "the first copy ended early");
 
             string shot = Path.Combine(dir.FullName, "second.png");
@@ -51,7 +54,11 @@ public class SaveFolderProcessTests
             // Two sessions were counted and sent, the first's and the third's: the refused copy wrote nothing.
             Assert.Equal(2L, Scalar(Path.Combine(save, "save.db"), "SELECT value FROM preferences WHERE key = 'SessionCount'"));
             Assert.Equal(2L, Scalar(Path.Combine(save, "analytics.db"), "SELECT COUNT(*) FROM analytics_events WHERE name = 'game_start' AND service = 'product'"));
-            Assert.DoesNotContain("warning", third.Errors, StringComparison.OrdinalIgnoreCase);
+            // Nothing about the save or its lock; a machine without a sound card or a session bus says so, and that is all.
+            var warnings = third.Errors.Split('\n').Where(l => l.Contains("warning", StringComparison.OrdinalIgnoreCase)
+                && !l.Contains("No sound device could be opened", StringComparison.Ordinal)
+                && !l.Contains("Reminders cannot be shown", StringComparison.Ordinal));
+            Assert.Empty(warnings);
         }
         finally
         {
@@ -115,6 +122,19 @@ public class SaveFolderProcessTests
         {
             if (clock.Elapsed > Timeout) throw new TimeoutException("waited too long for the game");
             Thread.Sleep(100);
+        }
+    }
+
+    // What the save holds as the session count while a copy may still be making it: 0 before its table is there.
+    private static long SavedSessions(string save)
+    {
+        try
+        {
+            return Scalar(Path.Combine(save, "save.db"), "SELECT value FROM preferences WHERE key = 'SessionCount'") is { } value ? Convert.ToInt64(value) : 0;
+        }
+        catch (SqliteException)
+        {
+            return 0;
         }
     }
 

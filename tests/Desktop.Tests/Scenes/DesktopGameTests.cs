@@ -1,4 +1,5 @@
 using System.Numerics;
+using CradleWard.Desktop.Input;
 using CradleWard.Desktop.Scenes;
 using CradleWard.Desktop.Tests.Analytics;
 using CradleWard.Desktop.Tests.Support;
@@ -69,6 +70,51 @@ public class DesktopGameTests
         world.Step(Dt);
         Assert.Equal(keys.Direction, game.Joystick.Direction);
 
+        world.Quit();
+        game.Dispose();
+    }
+
+    [Fact]
+    public void On_a_relaunch_with_the_third_bed_bought_the_keys_walk_the_doctor_from_the_spawn_onto_the_money_and_collect_it()
+    {
+        using var folder = new AnalyticsFolder();
+        var store = new InMemoryPreferenceStore();
+        foreach (var bed in HospitalWorld.Level.Stations.HospitalBeds.Take(3))
+            store.SetString(bed.Guid, $"{{\"_dynamicCost\":{{\"_totalCost\":{bed.Price},\"_currentCost\":0}}}}");
+        foreach (var kind in HospitalWorld.Level.Mothers!.Kinds) store.SetInt(kind.Id, PresentNewMother.PresentedValue);
+        store.SetInt(MoneyZone.MoneyZoneSavKey, 8);
+        store.SetInt(MoneyZone.MoneyZoneSavKey + ".Value", 40);
+        var world = new World(store);
+        var game = DesktopGame.Build(world, HospitalWorld.Level, new HostOptions(), folder.Directory);
+        var doctor = game.Scene.PlayerEntity.Transform;
+        var patch = HospitalWorld.Level.MoneyZone!.Position;
+        var keys = new StubJoystick();
+
+        void Press(bool up, bool right, Func<bool> until)
+        {
+            keys.Direction = JoystickMath.FromKeys(up: up, down: false, left: false, right: right);
+            for (int i = 0; i < 60 * 5 && !until(); i++)
+            {
+                game.Steer(keys);
+                world.Step(Dt);
+                Assert.Equal(0f, doctor.Position.Y);
+            }
+            keys.Direction = Vector2.Zero;
+            game.Steer(keys);
+        }
+
+        world.Run(2, Dt);
+        Assert.True(Vector3.Distance(HospitalWorld.Level.Player.Spawn, doctor.Position) < 1e-4f, $"the doctor starts at {doctor.Position}");
+        Press(up: false, right: true, until: () => doctor.Position.X >= patch.X); // D, along the hall
+        Press(up: true, right: false, until: () => doctor.Position.Z >= patch.Z); // then W, onto the patch
+        for (int i = 0; i < 60 * 3 && game.Scene.MoneyZone!.Dollars > 0; i++)
+        {
+            game.Steer(keys);
+            world.Step(Dt);
+        }
+
+        Assert.Equal(0, game.Scene.MoneyZone!.Dollars);
+        Assert.True(game.Scene.Money.Value >= 40, $"the balance is {game.Scene.Money.Value}");
         world.Quit();
         game.Dispose();
     }

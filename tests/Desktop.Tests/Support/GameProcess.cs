@@ -10,9 +10,12 @@ public static class GameProcess
     public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, withoutDisplay: false, args);
 
     /// <summary>Runs the game; <paramref name="withoutDisplay"/> hides the X display from it.</summary>
-    public static Result Run(TimeSpan timeout, bool withoutDisplay, params string[] args)
+    public static Result Run(TimeSpan timeout, bool withoutDisplay, params string[] args) => Run(timeout, withoutDisplay, null, args);
+
+    /// <summary>Runs the game with <paramref name="environment"/> set on top of the test's own.</summary>
+    public static Result Run(TimeSpan timeout, bool withoutDisplay, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
-        using var process = Start(withoutDisplay, args);
+        using var process = Start(withoutDisplay, environment, args);
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeout))
@@ -25,7 +28,9 @@ public static class GameProcess
     }
 
     /// <summary>Starts the game with its output and errors redirected; the caller reads them and ends it.</summary>
-    public static Process Start(bool withoutDisplay, params string[] args)
+    public static Process Start(bool withoutDisplay, params string[] args) => Start(withoutDisplay, null, args);
+
+    public static Process Start(bool withoutDisplay, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         // The game's assembly is copied beside the tests (with its runtime config), so the same build runs.
         string game = Path.Combine(AppContext.BaseDirectory, "CradleWard.dll");
@@ -41,6 +46,10 @@ public static class GameProcess
         {
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        if (environment is not null)
+        {
+            foreach (var (key, value) in environment) start.Environment[key] = value;
         }
         start.ArgumentList.Add(game);
         foreach (var arg in args) start.ArgumentList.Add(arg);

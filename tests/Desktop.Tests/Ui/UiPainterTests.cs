@@ -93,6 +93,39 @@ public sealed class UiPainterTests
     }
 
     [DisplayFact]
+    public void The_host_s_overlay_goes_over_the_world_s_labels_and_under_the_screens()
+    {
+        Assert.True(_window.IsOpen);
+        var (world, canvas) = NewScene();
+        // A price tag in the world at the middle of the picture, and a screen panel over its right half.
+        var price = UiFactory.CreateWorldCanvas(world, "price", new Vector2(100, 50));
+        UiFactory.CreateImage(price.Transform, "plate", UiAnchor.Center, Vector2.Zero, new Vector2(100, 50), new UiColor(0, 0, 1));
+        UiFactory.CreateImage(canvas.Transform, "panel", UiAnchor.TopLeft, new Vector2(Width / 2 + 10, Height / 2 - 40), new Vector2(100, 80), new UiColor(1, 0, 0));
+        int overlaid = 0;
+        void Overlay()
+        {
+            overlaid++;
+            Raylib.DrawRectangle(Width / 2 - 60, Height / 2 - 40, 120, 80, Color.Green);
+        }
+
+        using var painter = new UiPainter();
+        using (var pixels = Render(painter, world, Overlay))
+        {
+            Assert.Equal(1, overlaid);
+            Assert.Equal(Color.Green, pixels.At(Width / 2 - 20, Height / 2)); // over the tag
+            Assert.Equal(new Color(255, 0, 0, 255), pixels.At(Width / 2 + 20, Height / 2)); // under the panel
+        }
+
+        // With no screen canvas at all the overlay still comes last, once.
+        canvas.Entity.SetActive(false);
+        using (var pixels = Render(painter, world, Overlay))
+        {
+            Assert.Equal(2, overlaid);
+            Assert.Equal(Color.Green, pixels.At(Width / 2 + 20, Height / 2));
+        }
+    }
+
+    [DisplayFact]
     public void A_pinned_marker_out_of_sight_waits_at_the_edge_with_an_arrow_towards_its_place()
     {
         Assert.True(_window.IsOpen);
@@ -184,14 +217,14 @@ public sealed class UiPainterTests
     }
 
     /// <summary>Paints one frame of <paramref name="world"/>'s UI over black into a texture and reads it back.</summary>
-    private static Pixels Render(UiPainter painter, World world)
+    private static Pixels Render(UiPainter painter, World world, Action? beforeScreenCanvases = null)
     {
         var target = Raylib.LoadRenderTexture(Width, Height);
         try
         {
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(Color.Black);
-            painter.Paint(world, Camera, Width, Height);
+            painter.Paint(world, Camera, Width, Height, beforeScreenCanvases);
             Raylib.EndTextureMode();
             var image = Raylib.LoadImageFromTexture(target.Texture);
             Raylib.ImageFlipVertical(ref image);

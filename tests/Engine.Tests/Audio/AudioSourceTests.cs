@@ -228,4 +228,24 @@ public class AudioSourceTests
 
         protected internal override void OnCreated() => Source?.Play();
     }
+
+    [Fact]
+    public void ANewOutputIsHandedTheLoopsAlreadyPlayingButNotTheOneShots()
+    {
+        var world = new World();
+        var audio = AudioSystem.Of(world);
+        var source = world.CreateEntity("speaker").AddComponent(new AudioSource { Output = audio.Mixer.Music, Clip = Theme, Loop = true });
+        source.Play();
+        source.PlayOneShot(Pop);
+        world.Step(Frame);
+
+        var backend = new RecordingAudioBackend();
+        audio.Backend = backend;
+
+        var play = Assert.Single(backend.Commands);
+        Assert.Equal((AudioCommandKind.Play, "Theme", true), (play.Kind, play.Clip!.Name, play.Loop));
+        source.Stop();
+        Assert.Equal(AudioCommandKind.Stop, backend.Commands[^1].Kind);
+        Assert.Equal(play.VoiceId, backend.Commands[^1].VoiceId);
+    }
 }

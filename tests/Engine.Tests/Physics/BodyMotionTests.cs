@@ -131,6 +131,91 @@ public class BodyMotionTests
         AssertNear(new Vector3(-0.1f, 0, 0), body.Transform.Position, 1e-4f);
     }
 
+    /// <summary>Walkers (bodies without gravity) standing inside a bed-sized box, 1.2 wide, 0.9 high, 2.2 long, when it appears.</summary>
+    public static TheoryData<string, float, float, float, float> WalkersInsideALowBox => new()
+    {
+        // name, walker x and z, where it is set down (x, z)
+        { "near the east side", 0.4f, 0.2f, 0.95f, 0.2f },
+        { "near the west side", -0.5f, -0.6f, -0.95f, -0.6f },
+        { "near the north end", 0.1f, 0.9f, 0.1f, 1.45f },
+        { "at the very centre", 0f, 0f, 0.95f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(WalkersInsideALowBox))]
+    public void AWalkerIsPushedOutOfALowBoxOverItsNearestSideAndNeverOntoIt(string name, float x, float z, float outX, float outZ)
+    {
+        var world = new World();
+        var body = SphereBody(world, "walker", new(x, 0.35f, z), 0.35f);
+        world.Step(Step);
+
+        Box(world, "bed", new(0, 0.45f, 0), new(1.2f, 0.9f, 2.2f));
+        world.Step(Step);
+
+        var p = body.Transform.Position;
+        Assert.True(Vector3.Distance(new Vector3(outX, 0.35f, outZ), p) <= 1e-3f, $"{name}: set down at {p}");
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0.5f)]
+    [InlineData(0f, 0f)]
+    [InlineData(-0.7f, 1.2f)]
+    public void AWalkerInsideABoxThatGrowsInFromNothingStaysOnTheFloorAndEndsBesideIt(float x, float z)
+    {
+        var world = new World();
+        var node = At(world, "zone", Vector3.Zero);
+        node.Transform.LocalScale = Vector3.Zero;
+        At(world, "footprint", new(0, 0.45f, 0), parent: node.Transform).AddComponent(new BoxVolume { Size = new(1.2f, 0.9f, 2.2f) });
+        var body = SphereBody(world, "walker", new(x, 0.35f, z), 0.35f);
+
+        for (int i = 1; i <= 50; i++)
+        {
+            node.Transform.LocalScale = new Vector3(i / 50f);
+            world.Step(Step);
+            Assert.Equal(0.35f, body.Transform.Position.Y);
+        }
+
+        var p = body.Transform.Position;
+        var outside = new Vector2(MathF.Max(0f, MathF.Abs(p.X) - 0.6f), MathF.Max(0f, MathF.Abs(p.Z) - 1.1f));
+        Assert.True(outside.Length() >= 0.35f - 1e-3f, $"still in the box at {p}");
+    }
+
+    /// <summary>A walker heading north into the south end of a solid 3 m long box, a little off its middle line.</summary>
+    public static TheoryData<string, float, float, float, bool> Ends => new()
+    {
+        // name, box width (x), corner radius, walker's offset from the middle line, whether it gets past
+        { "a sharp wall end", 0.25f, 0f, 0.08f, false },
+        { "a wall end rounded all over: a post", 0.25f, 0.25f, 0.08f, true },
+        { "a sharp machine end", 1.1f, 0f, 0.4f, false },
+        { "a machine end with rounded corners", 1.1f, 0.25f, 0.4f, true },
+        { "a machine end with rounded corners, met on its flat", 1.1f, 0.25f, 0.1f, false },
+        { "a rounded machine end met from the other side", 1.1f, 0.25f, -0.4f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Ends))]
+    public void AWalkerSlidesRoundARoundedEndWhereASharpOneStopsIt(string name, float width, float cornerRadius, float offset, bool getsPast)
+    {
+        var world = new World();
+        At(world, "solid", new(0, 0.5f, 0)).AddComponent(new BoxVolume { Size = new(width, 1f, 3f), CornerRadius = cornerRadius });
+        var body = SphereBody(world, "walker", new(offset, 0.35f, -3f), 0.35f);
+        body.Entity.AddComponent(new Driver(body, new Vector3(0, 0, 4f)));
+
+        world.Run(100, Step);
+
+        var p = body.Transform.Position;
+        Assert.Equal(0.35f, p.Y);
+        if (getsPast)
+        {
+            Assert.True(p.Z > 1.5f, $"{name}: held at {p}");
+            Assert.Equal(MathF.Sign(offset), MathF.Sign(p.X));
+        }
+        else
+        {
+            Assert.Equal(-1.85f, p.Z, 2);
+        }
+    }
+
     [Fact]
     public void GravityIsOffByDefault()
     {

@@ -72,13 +72,52 @@ public class ShapeOverlapTests
         Assert.True(expected == b.Overlaps(a), $"{name}: b->a");
     }
 
+    /// <summary>
+    /// A walker's sphere (radius 0.35, at floor height: its centre 0.35 up) against one solid, and the
+    /// push along the floor expected (normal x and z, depth), or none.
+    /// </summary>
+    public static TheoryData<string, Vector3, Func<World, ContactVolume>, Vector2?, float> FloorPushes => new()
+    {
+        { "a sharp box's corner: pushed straight away from the corner", new(0.7f, 0.35f, 0.7f), w => Box(w, "b", new(0, 0.5f, 0), new(1f, 1f, 1f)), Vector2.Normalize(new(1f, 1f)), 0.35f - 0.2f * MathF.Sqrt(2f) },
+        { "a rounded box's corner: away from the corner's centre", new(0.6f, 0.35f, 0.6f), w => RoundedBox(w, 0.25f), Vector2.Normalize(new(1f, 1f)), 0.6f - 0.35f * MathF.Sqrt(2f) },
+        { "just clear of a rounded corner, inside the sharp one's reach", new(0.68f, 0.35f, 0.68f), w => RoundedBox(w, 0.25f), null, 0f },
+        { "a rounded box's face: the rounding leaves it flat", new(0.8f, 0.35f, 0f), w => RoundedBox(w, 0.25f), new(1f, 0f), 0.05f },
+        { "a low box the walker's centre is over: out over the nearest side, not up", new(0.1f, 0.35f, 0.3f), w => Box(w, "b", new(0, 0.25f, 0), new(1f, 0.5f, 1f)), new(0f, 1f), 0.55f },
+        { "a box under a walker floating above it", new(0f, 1.4f, 0f), w => Box(w, "b", new(0, 0.5f, 0), new(1f, 1f, 1f)), null, 0f },
+        { "a box lying flat under the floor", new(0f, 0.35f, 0f), w => Box(w, "b", new(0, -0.05f, 0), new(4f, 0.1f, 4f)), null, 0f },
+        { "a ball on the floor beside the walker", new(0.5f, 0.35f, 0f), w => Sphere(w, "s", new(0, 0.2f, 0), 0.2f), new(1f, 0f), 0.05f },
+        { "a box tilted over sideways: along its face laid flat", new(1.2f, 0.35f, 0f), w => Box(w, "b", new(0, 1f, 0), new(2f, 2f, 2f), rotation: Roll(10)), new(1f, 0f), -1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(FloorPushes))]
+    public void AWalkerIsPushedAlongTheFloorOnly(string name, Vector3 walker, Func<World, ContactVolume> build, Vector2? push, float depth)
+    {
+        var world = new World();
+        var solid = build(world);
+        var round = WorldShape.Sphere(walker, 0.35f);
+
+        bool pushed = ShapeOverlap.FloorPenetration(round, solid.ComputeShape(), out var normal, out float found);
+
+        Assert.True(pushed == push.HasValue, $"{name}: pushed {pushed} along {normal} by {found}");
+        if (push is not { } expected) return;
+        Assert.Equal(0f, normal.Y);
+        Assert.True(Vector2.Distance(expected, new Vector2(normal.X, normal.Z)) < 1e-4f, $"{name}: along {normal}");
+        if (depth >= 0f) Assert.Equal(depth, found, 4);
+        else Assert.True(found > 0f, name);
+    }
+
     [Fact]
     public void NegativeSizesAreRefused()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => new BoxVolume { Size = new(1, -1, 1) });
+        Assert.Throws<ArgumentOutOfRangeException>(() => new BoxVolume { CornerRadius = -0.1f });
         Assert.Throws<ArgumentOutOfRangeException>(() => new SphereVolume { Radius = -0.1f });
         Assert.Throws<ArgumentOutOfRangeException>(() => new CapsuleVolume { Height = float.NaN });
     }
+
+    private static ContactVolume RoundedBox(World world, float cornerRadius) =>
+        At(world, "b", new(0, 0.5f, 0)).AddComponent(new BoxVolume { Size = new(1f, 1f, 1f), CornerRadius = cornerRadius });
 
     private static ContactVolume Scaled(ContactVolume volume, Vector3 scale)
     {

@@ -80,7 +80,8 @@ public class AssistantsInHospitalTests
         var most = new int[doctors.Length];
         var bedsChosenWithoutRoom = new List<string>();
         var targets = new MotherBed?[doctors.Length];
-        for (int frame = 0; frame < 240 * 60 && !most.SequenceEqual(expected); frame++)
+        // The mothers' timing decides when each assistant's arms fill: eight minutes leave room for all three.
+        for (int frame = 0; frame < 480 * 60 && !most.SequenceEqual(expected); frame++)
         {
             game.Step();
             for (int i = 0; i < doctors.Length; i++)

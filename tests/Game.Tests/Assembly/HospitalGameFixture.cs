@@ -15,8 +15,12 @@ internal sealed class HospitalGameFixture
 
     private static readonly Lazy<LevelData> HospitalLevel = new(() => LevelLoader.Load(LevelFiles.HospitalPath));
 
-    /// <summary>The game over the hospital level, or over <paramref name="level"/> when given.</summary>
-    public HospitalGameFixture(HospitalGameOptions? options = null, InMemoryPreferenceStore? store = null, LevelData? level = null)
+    /// <summary>
+    /// The game over the hospital level, or over <paramref name="level"/> when given; <paramref name="setUp"/>
+    /// runs on the world before the game is built (to register services).
+    /// </summary>
+    public HospitalGameFixture(HospitalGameOptions? options = null, InMemoryPreferenceStore? store = null, LevelData? level = null,
+        Action<World>? setUp = null)
     {
         Store = store ?? new InMemoryPreferenceStore();
         World = new World(Store);
@@ -25,6 +29,7 @@ internal sealed class HospitalGameFixture
             if (e.Level >= LogLevel.Warning) Problems.Add(e);
         });
         Analytics = RecordingAnalytics.Register(World);
+        setUp?.Invoke(World);
         Game = HospitalGame.Build(World, level ?? Level, options);
     }
 

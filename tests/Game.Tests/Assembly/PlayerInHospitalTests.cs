@@ -67,6 +67,75 @@ public class PlayerInHospitalTests
         Assert.True(game.PlayerPosition.X < wallFace - PlayerTemplate.BodyRadius + 0.01f);
     }
 
+    [Theory]
+    [InlineData(0f, -1f)]
+    [InlineData(-0.7f, -0.7f)]
+    [InlineData(0.7f, -0.7f)]
+    public void Walking_out_of_the_entrance_the_doctor_stays_on_the_forecourt(float x, float y)
+    {
+        var game = new HospitalGameFixture(HospitalGameFixture.WithoutMothers);
+        // Out through the entrance, then on into the open whichever way the stick points.
+        game.Hold(0f, -1f);
+        game.RunFor(2f);
+        game.Hold(x, y);
+        game.RunFor(4f);
+
+        var forecourt = HospitalGameFixture.Level.FindFloor("forecourt")!;
+        var p = game.PlayerPosition;
+        Assert.True(forecourt.Contains(p), $"the doctor left the floor at {p}");
+        Assert.Equal(0f, p.Y);
+    }
+
+    // From the spawn through the cashier and nursery doors into the changing room, south of the first conveyor.
+    private static readonly float[] SpawnToChangingRoom = { 7.5f, -1f, 7.5f, 3f, 5f, 6.5f, 3f, 4.8f, -3f, 4.8f };
+
+    [Fact]
+    public void Pushed_at_a_slant_into_a_wall_the_doctor_slides_along_it_and_round_the_door_post_through_the_door()
+    {
+        var game = new HospitalGameFixture(HospitalGameFixture.WithoutMothers);
+        game.WalkVia(SpawnToChangingRoom);
+        game.WalkTo(-3f, 3f);
+
+        // North-west: into the changing room's west wall (its face at x = -3.875), the door ahead to the north.
+        game.Hold(-0.6f, 0.8f);
+        var slide = new List<(int Frame, float Z)>();
+        for (int i = 0; i < 90 && game.PlayerPosition.X > -4.6f; i++)
+        {
+            float before = game.PlayerPosition.Z;
+            game.Step();
+            var p = game.PlayerPosition;
+            Assert.Equal(0f, p.Y);
+            Assert.True(p.Z >= before - 1e-4f, $"held back at {p}");
+            if (p.X > -3.53f && p.Z < 4.9f) slide.Add((i, p.Z));
+        }
+
+        // Along the wall at the stick's northward part of the speed, then round the post and into the ward.
+        Assert.True(slide.Count > 10, $"slid along the wall for {slide.Count} frames");
+        float speed = (slide[^1].Z - slide[0].Z) / ((slide[^1].Frame - slide[0].Frame) * HospitalGameFixture.Frame);
+        Assert.InRange(speed, 0.8f * game.Game.Player.Speed * 0.95f, 0.8f * game.Game.Player.Speed * 1.05f);
+        Assert.True(game.PlayerPosition.X < -4.6f, $"the doctor is still in the changing room at {game.PlayerPosition}");
+        Assert.InRange(game.PlayerPosition.Z, 5.1f, 8f);
+    }
+
+    [Fact]
+    public void Walking_into_a_conveyor_s_end_off_its_middle_the_doctor_slides_round_its_corner()
+    {
+        var game = new HospitalGameFixture(HospitalGameFixture.WithoutMothers);
+        game.WalkVia(SpawnToChangingRoom);
+        var line = HospitalGameFixture.Level.Stations.Conveyors[0].Position;
+        float halfWidth = HospitalGameFixture.Level.StationKinds.Conveyor.Footprint.X / 2;
+        // West of the line, a body's width inside its side.
+        game.WalkTo(-3.2f, line.Z + halfWidth - 0.15f);
+
+        game.Hold(1f, 0f);
+        game.RunFor(1.2f);
+
+        var p = game.PlayerPosition;
+        Assert.True(p.X > 1f, $"the doctor stopped at the line's end, at {p}");
+        Assert.InRange(p.Z, line.Z + halfWidth + PlayerTemplate.BodyRadius - 0.01f, line.Z + halfWidth + PlayerTemplate.BodyRadius + 0.05f);
+        Assert.Equal(0f, p.Y);
+    }
+
     [Fact]
     public void The_camera_brain_shows_the_doctor_from_the_level_s_offset_wherever_the_doctor_walks()
     {

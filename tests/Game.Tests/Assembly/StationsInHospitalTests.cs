@@ -7,8 +7,8 @@ namespace CradleWard.Game.Tests.Assembly;
 public class StationsInHospitalTests
 {
     // Where the doctor stands for each station of the hospital file (in its zone), and the ways between.
-    private static readonly float[] SpawnToBed = { -11f, -0.5f, -11f, 2.5f, -5.4f, 9f };
-    private static readonly float[] BedToConveyorInput = { -5f, 6.5f, -2.6f, 6.5f };
+    internal static readonly float[] SpawnToBed = { -11f, -0.5f, -11f, 2.5f, -5.4f, 9f };
+    internal static readonly float[] BedToConveyorInput = { -5f, 6.5f, -2.6f, 6.5f };
     private static readonly float[] InputToOutput = { -2.6f, 4.8f, 2.6f, 4.8f, 2.6f, 6.5f };
     private static readonly float[] OutputToCots = { 5f, 6.5f, 6.2f, 7.1f };
     private static readonly float[] CotsToCashier = { 7.5f, 3f, 7.5f, -1f, 6.5f, -3.6f };

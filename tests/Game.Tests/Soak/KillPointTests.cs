@@ -1,9 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Text.Json;
 using CradleWard.Engine;
 using CradleWard.Game.Tests.Assembly;
-using Quorvel.Model;
 using Xunit.Abstractions;
 
 namespace CradleWard.Game.Tests.Soak;
@@ -35,7 +33,7 @@ public class KillPointTests
         var watch = Stopwatch.StartNew();
         var store = new InMemoryPreferenceStore();
         var game = new SoakGame(store);
-        var records = new SavedMoney(game);
+        var records = new SavedMoney(game.Game, HospitalGameFixture.Level);
         var kills = new List<(long Commit, int Paid, InMemoryPreferenceStore Save)>();
         var faults = new List<string>();
         int points = 0;
@@ -75,10 +73,14 @@ public class KillPointTests
             var money = records.Read(save);
             var reopened = new SoakGame(save);
             reopened.RunFor(3f); // the heap's pile rebuilt, the zones reopened
-            // Mothers go on paying in the reopened game: what they paid there comes on top.
-            int live = reopened.Game.Money.Value + reopened.Game.MoneyZone!.DollarsValue + reopened.InFlight + reopened.TakenByZones + money.Assistants + money.Upgrades - reopened.Paid;
+            // Mothers go on paying in the reopened game: what they paid there comes on top. The doctor
+            // starts beside the kiosk, so the bot may already have shopped there: the assistants and
+            // levels are read from the reopened game's own records.
+            var shopped = records.Read(reopened.Store);
+            int live = reopened.Game.Money.Value + reopened.Game.MoneyZone!.DollarsValue + reopened.InFlight + reopened.TakenByZones + shopped.Assistants + shopped.Upgrades - reopened.Paid;
             Assert.True(live == paid, $"commit {commit} reopened holds {live}, but {paid} had been paid");
-            Assert.Equal(money.AssistantsBought, reopened.Game.Shop!.Roster!.Assistants.Count);
+            Assert.Equal(shopped.AssistantsBought, reopened.Game.Shop!.Roster!.Assistants.Count);
+            Assert.True(shopped.AssistantsBought >= money.AssistantsBought, $"commit {commit}: {money.AssistantsBought} assistants saved, {shopped.AssistantsBought} came back");
             Assert.Empty(reopened.Errors);
         }
         _output.WriteLine($"{kills.Count} kill points reopened, {watch.Elapsed.TotalSeconds - playSeconds:N1} s");
@@ -135,84 +137,5 @@ public class KillPointTests
     {
         Assert.True(game.Game.Shop!.Screen.FindTab(name)!.Button.Entity.GetComponent<UiButton>()!.Click());
         game.World.Step(SoakGame.Frame);
-    }
-
-    /// <summary>What a save holds, in dollars; <see cref="Purchases"/> counts the zones opened, assistants and upgrade levels.</summary>
-    private readonly record struct Money(int Balance, int Heap, int Zones, int Assistants, int AssistantsBought, int Upgrades, int Purchases)
-    {
-        public int Total => Balance + Heap + Zones + Assistants + Upgrades;
-    }
-
-    /// <summary>
-    /// The money as the save holds it, read from the committed records: the balance, the heap's worth,
-    /// what the buy zones hold, and the prices of the assistants and of the doctor's speed levels bought.
-    /// A record's text is parsed only when it changed.
-    /// </summary>
-    private sealed class SavedMoney
-    {
-        private const string SpeedKey = "PlayerSpeedRateGUID";
-        private readonly List<(string Guid, int Total)> _zones = new();
-        private readonly Dictionary<string, int> _assistantPrices = new();
-        private readonly string _assistantsKey;
-        private readonly Dictionary<string, (string Text, int Value, int Count)> _parsed = new();
-        private int[]? _upgradePrices;
-
-        public SavedMoney(SoakGame game)
-        {
-            foreach (var zone in game.Game.BuyZones.Zones)
-            {
-                if (zone is NormalBuyZonePresenter { AlwaysUnlocked: true }) continue;
-                _zones.Add((zone.GUID, zone.TotalCost));
-            }
-            var assistants = HospitalGameFixture.Level.Assistants!;
-            _assistantsKey = assistants.SaveKey;
-            foreach (var a in assistants.Catalogue) _assistantPrices[a.Guid] = a.Price;
-        }
-
-        /// <summary>The price of each level of the doctor's speed (level 0 costs nothing).</summary>
-        public void KnowUpgradePrices<T>(IReadOnlyList<ModificationData<T>> levels)
-        {
-            _upgradePrices = new int[levels.Count];
-            for (int i = 1; i < levels.Count; i++) _upgradePrices[i] = _upgradePrices[i - 1] + levels[i].Price;
-        }
-
-        public int UpgradeLevel(PreferenceStore store) => store.GetInt(SpeedKey);
-
-        public Money Read(PreferenceStore store)
-        {
-            int balance = Parse(store, MoneyBalance.SaveKey, static d => (d.GetProperty("_value").GetInt32(), 0)).Value;
-            int heap = store.GetInt(MoneyZone.MoneyZoneSavKey + ".Value");
-            int zones = 0, purchases = 0;
-            foreach (var (guid, total) in _zones)
-            {
-                if (!store.HasKey(guid)) continue;
-                int current = Parse(store, guid, static d => (d.GetProperty("_dynamicCost").GetProperty("_currentCost").GetInt32(), 0)).Value;
-                zones += total - current;
-                if (current == 0) purchases++;
-            }
-            var (assistants, bought) = Parse(store, _assistantsKey, d =>
-            {
-                int price = 0, count = 0;
-                foreach (var guid in d.GetProperty("_unlockedGuid").EnumerateArray())
-                {
-                    price += _assistantPrices[guid.GetString()!];
-                    count++;
-                }
-                return (price, count);
-            });
-            int level = store.GetInt(SpeedKey);
-            if (level > 0 && _upgradePrices is null) throw new InvalidOperationException("an upgrade level is saved before the shop was visited");
-            int upgrades = level > 0 ? _upgradePrices![level] : 0;
-            return new Money(balance, heap, zones, assistants, bought, upgrades, purchases + bought + level);
-        }
-
-        private (int Value, int Count) Parse(PreferenceStore store, string key, Func<JsonElement, (int, int)> read)
-        {
-            string text = store.GetString(key);
-            if (_parsed.TryGetValue(key, out var known) && ReferenceEquals(known.Text, text)) return (known.Value, known.Count);
-            var (value, count) = text.Length == 0 ? (0, 0) : read(JsonDocument.Parse(text).RootElement);
-            _parsed[key] = (text, value, count);
-            return (value, count);
-        }
     }
 }

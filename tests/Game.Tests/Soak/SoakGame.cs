@@ -4,33 +4,21 @@ using CradleWard.Game.Tests.Assembly;
 namespace CradleWard.Game.Tests.Soak;
 
 /// <summary>
-/// The real hospital played by the <see cref="AutoplayBot"/> at a fixed 60 frames per second, counting
-/// what mothers paid (every dollar a mother puts on the heap) and what the buy zones took.
+/// The real hospital played by the <see cref="AutoplayBot"/> at a fixed 60 frames per second (an
+/// <see cref="AutoplayGame"/>), counting the mothers who came and the zones paid off during play; the
+/// money is counted by the game's <see cref="MoneyLedger"/>.
 /// </summary>
 public sealed class SoakGame
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = AutoplayGame.Frame;
+
+    private readonly AutoplayGame _play;
 
     public SoakGame(InMemoryPreferenceStore store)
     {
         Store = store;
-        World = new World(store);
-        World.Log.AddSink(e =>
-        {
-            if (e.Level >= LogLevel.Error) Errors.Add(e.Message);
-        });
-        RecordingAnalytics.Register(World);
-        Game = HospitalGame.Build(World, HospitalGameFixture.Level);
-        Bot = Game.PlayerEntity.AddComponent(new AutoplayBot { Game = Game });
+        _play = new AutoplayGame(HospitalGameFixture.Level, store);
         Game.Spawner!.Spawned += (mother, _) => Mothers++;
-        var heap = Game.MoneyZone!;
-        // The saved heap counts as soon as the zone reads it: only what comes on top of it was paid here.
-        int heapValue = store.GetInt(MoneyZone.MoneyZoneSavKey + ".Value");
-        heap.Changed += () =>
-        {
-            if (heap.DollarsValue > heapValue) Paid += heap.DollarsValue - heapValue;
-            heapValue = heap.DollarsValue;
-        };
         for (int i = 0; i < Game.BuyZones.Zones.Count; i++)
         {
             Game.BuyZones.Zones[i].FirstTimeUnlocked += z => Bought.Add(z.GUID);
@@ -39,13 +27,13 @@ public sealed class SoakGame
 
     public InMemoryPreferenceStore Store { get; }
 
-    public World World { get; }
+    public World World => _play.World;
 
-    public HospitalGameScene Game { get; }
+    public HospitalGameScene Game => _play.Game;
 
-    public AutoplayBot Bot { get; }
+    public AutoplayBot Bot => _play.Bot;
 
-    public List<string> Errors { get; } = new();
+    public List<string> Errors => _play.Errors;
 
     /// <summary>GUIDs of the zones paid off during play, in order.</summary>
     public List<string> Bought { get; } = new();
@@ -53,35 +41,17 @@ public sealed class SoakGame
     public int Mothers { get; private set; }
 
     /// <summary>Dollars the mothers put on the heap.</summary>
-    public int Paid { get; private set; }
+    public int Paid => _play.Ledger.Paid;
 
     /// <summary>Dollars the buy zones have taken so far (paid-off zones in full, the one being paid in part).</summary>
-    public int TakenByZones
-    {
-        get
-        {
-            int taken = 0;
-            var zones = Game.BuyZones.Zones;
-            for (int i = 0; i < zones.Count; i++)
-            {
-                var zone = zones[i];
-                if (zone is NormalBuyZonePresenter { AlwaysUnlocked: true }) continue;
-                taken += zone.IsUnlocked ? zone.TotalCost : zone.TotalCost - zone.CurrentCost;
-            }
-            return taken;
-        }
-    }
+    public int TakenByZones => _play.Ledger.TakenByZones;
 
     /// <summary>Dollars off the heap that have not reached the balance yet.</summary>
-    public int InFlight => Game.MoneyZone!.InAirValue;
+    public int InFlight => _play.Ledger.InFlight;
 
     /// <summary>The stations standing, by kind: hospital beds, conveyors, baby beds.</summary>
     public (int Beds, int Conveyors, int BabyBeds) Stations =>
         (Game.Stations.MotherBeds.Count, Game.Stations.Conveyors.Count, Game.Stations.ChildTables.Count);
 
-    public void RunFor(float seconds)
-    {
-        int frames = (int)MathF.Round(seconds / Frame);
-        for (int i = 0; i < frames; i++) World.Step(Frame);
-    }
+    public void RunFor(float seconds) => _play.RunFor(seconds);
 }

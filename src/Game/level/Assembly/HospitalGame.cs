@@ -11,12 +11,15 @@ using CradleWard.Engine;
 /// (<see cref="PlayerTemplate"/>) at the level's spawn, the on-screen stick with its input and switch,
 /// the balance on screen, the analytics, the camera rig with the cut to each new kind of mother
 /// (<see cref="PresentNewMother"/>), the shop with the assistants and the upgrades
-/// (<see cref="HospitalShop"/>, which needs the rig for the kiosk's opening shot), and last the main
+/// (<see cref="HospitalShop"/>, which needs the rig for the kiosk's opening shot), the sounds and touch
+/// feedback (<see cref="HospitalSounds"/>), the settings button and panel (<see cref="SettingsScreenBuilder"/>)
+/// and the reminders (<see cref="HospitalNotifications"/>), and last the main
 /// camera, whose brain must come after every late-frame mover (the camera follow among them). Everything is plain engine and game code; a host
 /// only draws the world and feeds its input.
 /// <para>
 /// The analytics facade reads its services from <c>World.Services</c> when it is created: register the
-/// analytics services and the <see cref="ServiceSettings"/> before building.
+/// analytics services and the <see cref="ServiceSettings"/> before building, and the
+/// <see cref="NotificationService"/> (without one no reminders are kept).
 /// </para>
 /// </summary>
 public static class HospitalGame
@@ -97,6 +100,10 @@ public static class HospitalGame
         var shop = level.Shop is { } shopData
             ? HospitalShop.Build(world, shopData, level.Assistants, stations, money, player, spawner, input, joystickCanvas, swither, cameraAnimator, states)
             : null;
+        // Sound, settings and reminders: after the shop, so the settings panel covers its screen.
+        var sounds = HospitalSounds.Build(world, stack, moneyZone, buyZones.Zones);
+        var settings = SettingsScreenBuilder.Create(world, sounds.Music, input, joystickCanvas, swither);
+        var notifications = HospitalNotifications.Build(world, level.Notifications);
         var main = world.CreateEntity("Main Camera");
         main.Transform.SetPositionAndRotation(playerCamera.Transform.Position, playerCamera.Transform.Rotation);
         var brain = main.AddComponent<CameraBrain>();
@@ -133,6 +140,9 @@ public static class HospitalGame
             Analytics = analytics,
             CrashLogging = crashLogging,
             Shop = shop,
+            Sounds = sounds,
+            Settings = settings,
+            Notifications = notifications,
         };
         if (options.DemoBabies) AddDemoBabies(game, moneyZone, dollar);
         return game;

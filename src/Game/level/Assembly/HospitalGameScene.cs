@@ -87,4 +87,13 @@ public sealed class HospitalGameScene
 
     /// <summary>The shop screen, the kiosk, the assistants and the upgrades; null when the level has no shop.</summary>
     public HospitalShop? Shop { get; init; }
+
+    /// <summary>The music, the carrying and money sounds and the touch feedback.</summary>
+    public required HospitalSounds Sounds { get; init; }
+
+    /// <summary>The settings button and panel.</summary>
+    public required SettingsScreen Settings { get; init; }
+
+    /// <summary>The reminders' keeper; null without a notifications section or a notification service.</summary>
+    public Core.Scripts.Mobile_Notification.NotificationManager? Notifications { get; init; }
 }

@@ -14,6 +14,13 @@ using static LevelShapes;
 /// </summary>
 public static class LevelBuilder
 {
+    /// <summary>
+    /// How round the upright edges of every solid in the hospital are to walkers, in metres: the doctor
+    /// running into a door post, a machine's end or a cupboard's corner is turned round it instead of
+    /// stopping dead. A wall is thinner than twice this, so its ends are round posts.
+    /// </summary>
+    public const float SolidCornerRadius = 0.25f;
+
     /// <summary>Height of a stand-in station's solid box, in metres.</summary>
     public const float PlaceholderHeight = 0.9f;
 
@@ -156,7 +163,7 @@ public static class LevelBuilder
         var entity = parent.Entity.World.CreateEntity($"Wall {index}", parent);
         entity.Transform.Position = box.Position;
         entity.Transform.Rotation = box.Rotation;
-        var solid = entity.AddComponent(new BoxVolume { Center = new Vector3(0f, box.Size.Y / 2, 0f), Size = box.Size });
+        var solid = entity.AddComponent(new BoxVolume { Center = new Vector3(0f, box.Size.Y / 2, 0f), Size = box.Size, CornerRadius = SolidCornerRadius });
 
         var size = box.Size;
         var t = entity.Transform;
@@ -175,7 +182,7 @@ public static class LevelBuilder
         var entity = parent.Entity.World.CreateEntity(name, parent);
         entity.Transform.Position = box.Position;
         entity.Transform.Rotation = box.Rotation;
-        var solid = entity.AddComponent(new BoxVolume { Center = new Vector3(0f, box.Size.Y / 2, 0f), Size = box.Size });
+        var solid = entity.AddComponent(new BoxVolume { Center = new Vector3(0f, box.Size.Y / 2, 0f), Size = box.Size, CornerRadius = SolidCornerRadius });
         FurnitureLooks.Build(entity.Transform, piece.Kind, box.Size, piece.Color);
         return solid;
     }
@@ -248,7 +255,7 @@ public static class LevelBuilder
 
         var stand = Pivot(anchor.Transform, "Placeholder", Vector3.Zero);
         var size = new Vector3(footprint.X, PlaceholderHeight, footprint.Y);
-        stand.Entity.AddComponent(new BoxVolume { Center = new Vector3(0f, size.Y / 2, 0f), Size = size });
+        stand.Entity.AddComponent(new BoxVolume { Center = new Vector3(0f, size.Y / 2, 0f), Size = size, CornerRadius = SolidCornerRadius });
         stand.Entity.AddComponent(new NavObstacle { Size = size });
         StationPlaceholders.Build(stand, placement.Kind, footprint);
         return new LevelSceneStation(placement, anchor, stand.Entity, null);
@@ -260,7 +267,7 @@ public static class LevelBuilder
         var entity = parent.Entity.World.CreateEntity("Barrier " + zone.Name, parent);
         entity.Transform.Position = box.Position;
         entity.Transform.Rotation = box.Rotation;
-        entity.AddComponent(new BoxVolume { Center = new Vector3(0f, box.Size.Y / 2, 0f), Size = box.Size });
+        entity.AddComponent(new BoxVolume { Center = new Vector3(0f, box.Size.Y / 2, 0f), Size = box.Size, CornerRadius = SolidCornerRadius });
         entity.AddComponent(new NavObstacle { Size = box.Size });
 
         // Two posts with red and white striped tape between them.

@@ -65,6 +65,7 @@ internal sealed partial class LevelReader
         var shop = ReadShop(document);
         var assistants = ReadAssistants(document, mothers);
         var unlockRule = ReadUnlockRule(document, stations, mapZones);
+        var notifications = ReadNotifications(document);
         document.Finish("section");
 
         return new LevelData
@@ -86,6 +87,7 @@ internal sealed partial class LevelReader
             Assistants = assistants,
             MapZones = mapZones,
             UnlockRule = unlockRule,
+            Notifications = notifications,
         };
     }
 

@@ -25,6 +25,9 @@ public sealed class MotherPayer : SceneComponent, IReusable
 
     public MotherPayer() => _payment = new StepRoutine<Payment>(Paying);
 
+    /// <summary>Raised with a dollar's value each time she drops one into the zone.</summary>
+    public event Action<int>? DollarPaid;
+
     /// <summary>How many dollars she pays; 1 unless the level sets another; never negative.</summary>
     public int Dollars
     {
@@ -103,8 +106,10 @@ public sealed class MotherPayer : SceneComponent, IReusable
     private RoutineStep<Payment> DropDollar()
     {
         if (_paid == _count) return RoutineStep.NextFrame(Payment.Complete); // a fee of 0 still takes a frame
-        _payingInto!.Add(DollarPool.Of(World).Take(World, _dollarTemplate!, Transform.Position));
+        var dollar = DollarPool.Of(World).Take(World, _dollarTemplate!, Transform.Position);
+        _payingInto!.Add(dollar);
         _paid++;
+        DollarPaid?.Invoke(dollar.Value);
         return RoutineStep.NextFrame(_paid < _count ? Payment.Drop : Payment.Complete);
     }
 

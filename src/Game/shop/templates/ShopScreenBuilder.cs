@@ -26,8 +26,6 @@ public static class ShopScreenBuilder
 
     public static readonly Vector2 PanelSize = new(1120f, 624f);
 
-    private const float PanelCorner = 30f;
-    private const float HeaderHeight = 84f;
     private const float TabBarTop = 100f;
     private const float TabHeight = 60f;
     private const float TabWidth = 240f;
@@ -52,16 +50,7 @@ public static class ShopScreenBuilder
         var canvas = UiFactory.CreateScreenCanvas(world, "Shop Screen", sortOrder);
         canvas.Entity.AddComponent<CanvasFit>();
         var root = canvas.Transform;
-        // The backdrop dims the hospital and keeps clicks from reaching anything behind the screen.
-        UiFactory.CreateImage(root, "Backdrop", UiAnchor.Center, Vector2.Zero, Vector2.Zero, ShopPalette.Backdrop).Rect.Stretch();
-
-        var panel = UiFactory.CreateRect(root, "Panel", UiAnchor.Center, Vector2.Zero, PanelSize);
-        var shadow = UiFactory.CreateImage(panel.Transform, "Shadow", UiAnchor.Center, Vector2.Zero, Vector2.Zero, ShopPalette.PanelShadow, cornerRadius: PanelCorner);
-        shadow.Rect.Stretch();
-        shadow.Rect.AnchoredPosition = new Vector2(0f, 10f);
-        UiFactory.CreateImage(panel.Transform, "Background", UiAnchor.Center, Vector2.Zero, Vector2.Zero, ShopPalette.Panel, cornerRadius: PanelCorner).Rect.Stretch();
-        BuildHeader(panel.Transform);
-        var closeButton = BuildCloseButton(panel.Transform);
+        var panel = MenuCard.Build(root, PanelSize, Title, out var closeButton);
 
         var tabs = new ShopTab[tabTitles.Count];
         var tabButtons = new TabButton[tabTitles.Count];
@@ -106,30 +95,6 @@ public static class ShopScreenBuilder
         var view = canvas.Entity.AddComponent(new MenuView { CloseButton = closeButton });
         canvas.Entity.SetActive(false);
         return new ShopScreen(canvas, view, panel, closeButton, tabBar, marker!, tabs);
-    }
-
-    private static void BuildHeader(Transform panel)
-    {
-        var header = UiFactory.CreateImage(panel, "Header", UiAnchor.Top, Vector2.Zero, new Vector2(0f, HeaderHeight), ShopPalette.Header, cornerRadius: PanelCorner);
-        header.Rect.AnchorMin = UiAnchor.TopLeft;
-        header.Rect.AnchorMax = UiAnchor.TopRight;
-        header.RaycastTarget = false;
-        // A square strip under the rounded band: only the header's top corners are round.
-        var foot = UiFactory.CreateImage(header.Transform, "HeaderFoot", UiAnchor.Bottom, Vector2.Zero, new Vector2(0f, PanelCorner), ShopPalette.Header);
-        foot.Rect.AnchorMin = UiAnchor.BottomLeft;
-        foot.Rect.AnchorMax = UiAnchor.BottomRight;
-        foot.RaycastTarget = false;
-        var title = UiFactory.CreateLabel(header.Transform, "Title", UiAnchor.Center, Vector2.Zero, new Vector2(400f, HeaderHeight), Title, 46f, ShopPalette.Title);
-        title.Bold = true;
-    }
-
-    private static UiButton BuildCloseButton(Transform panel)
-    {
-        var size = new Vector2(60f, 60f);
-        var button = UiFactory.CreateButton(panel, "CloseButton", UiAnchor.TopRight, new Vector2(-14f, 12f), size, ShopPalette.CloseButton, cornerRadius: size.X * 0.5f);
-        var cross = UiFactory.CreateImage(button.Transform, "Cross", UiAnchor.Center, Vector2.Zero, new Vector2(28f, 28f), ShopPalette.CloseIcon, UiSprites.Close);
-        cross.RaycastTarget = false;
-        return button;
     }
 
     private static (Entity Page, UiGridLayout Grid) BuildPage(Transform pages, string title, Vector2 pageSize)

@@ -56,6 +56,7 @@ public sealed class ShopZoneTemplate : Template<ShopPresenter>
         {
             Size = new Vector3(ShopKioskLook.Footprint.X, 2.5f, ShopKioskLook.Footprint.Y),
             Center = new Vector3(0f, 1.25f, 0f),
+            CornerRadius = LevelBuilder.SolidCornerRadius,
         });
         var animator = model.AddComponent(new Animator(ShopModelAnimation.CreateController()));
 

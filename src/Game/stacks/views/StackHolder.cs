@@ -31,7 +31,10 @@ public sealed class StackHolder : StackView
 
     protected override Vector3 CalculateAddEndPosition(Transform container, Transform stackable)
     {
-        float halfHeight = container.InverseTransformVector(stackable.LossyScale).Y * 0.5f;
+        // A container still growing in from nothing (a station on its first frame) has no local sizes
+        // yet: the item is measured as it will be once the container stands at its full size of 1.
+        if (!container.TryInverseTransformVector(stackable.LossyScale, out var size)) size = stackable.LossyScale;
+        float halfHeight = size.Y * 0.5f;
         int childCount = container.ChildCount;
 
         Vector3 position;

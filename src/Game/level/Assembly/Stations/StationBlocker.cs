@@ -2,21 +2,21 @@ using System.Numerics;
 using CradleWard.Engine;
 
 /// <summary>
-/// Makes every station its <see cref="UnlockableReference"/> builds solid: beside the new station, under
-/// the buy zone's node, a box of the kind's footprint that walkers cannot pass and that is cut out of
-/// the walkable grid. It stands on the node rather than on the station, which grows in from nothing
-/// when unlocked: the footprint is there at full size at once, so nobody walks into a growing bed.
+/// Makes every station its <see cref="UnlockableReference"/> builds solid: a box of the kind's footprint
+/// that walkers cannot pass and that is cut out of the walkable grid. The box stands in the buy zone's
+/// place, beside the zone's node rather than under it: the node grows in from nothing when the unlock
+/// rule reveals it (a zone bought in an earlier session reopens its station while still at scale 0) and
+/// the station grows in when unlocked, but the footprint is there at full size at once, so nobody walks
+/// into a growing bed and a growing box never sweeps anyone along. Nobody is moved here: a buyer
+/// standing in the zone when it opens is pushed out over the nearest side by the physics, which keeps
+/// walkers on the floor; a restore at start touches no one.
 /// </summary>
 public sealed class StationBlocker : SceneComponent
 {
-    /// <summary>Name of the solid footprint's entity under the buy zone's node.</summary>
+    /// <summary>Name of the solid footprint's entity beside the buy zone's node.</summary>
     public const string FootprintName = "Footprint";
 
-    /// <summary>How far outside the footprint a walker is set down, in metres (more than a body's radius).</summary>
-    public const float WalkerClearance = 0.45f;
-
     private readonly Action<SceneComponent, bool> _onUnlocked;
-    private readonly List<RigidBody> _bodies = new();
     private UnlockableReference? _reference;
     private Vector2 _footprint = Vector2.One;
     private float _height = LevelBuilder.PlaceholderHeight;
@@ -58,37 +58,11 @@ public sealed class StationBlocker : SceneComponent
     {
         var node = station.Transform.Parent;
         if (node is null) return;
-        StepWalkersAside(node);
-        var entity = World.CreateEntity(FootprintName, node);
+        var entity = World.CreateEntity(FootprintName, node.Parent);
+        entity.Transform.LocalPosition = node.LocalPosition;
+        entity.Transform.LocalRotation = node.LocalRotation;
         var size = new Vector3(_footprint.X, _height, _footprint.Y);
-        entity.AddComponent(new BoxVolume { Center = new Vector3(0f, _height / 2, 0f), Size = size });
+        entity.AddComponent(new BoxVolume { Center = new Vector3(0f, _height / 2, 0f), Size = size, CornerRadius = LevelBuilder.SolidCornerRadius });
         entity.AddComponent(new NavObstacle { Size = size });
-    }
-
-    /// <summary>
-    /// Moves everyone standing where the new footprint appears (the buyer stands in the zone when it
-    /// opens) out over its nearest side. Left inside, the physics would push them out along the
-    /// shortest way, which for a low box is down through the floor.
-    /// </summary>
-    private void StepWalkersAside(Transform node)
-    {
-        _bodies.Clear();
-        World.FindComponents(_bodies);
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var body = _bodies[i];
-            if (body.IsKinematic || !body.IsActiveAndEnabled) continue;
-            var local = node.InverseTransformPoint(body.Transform.Position);
-            float halfX = _footprint.X / 2 + WalkerClearance;
-            float halfZ = _footprint.Y / 2 + WalkerClearance;
-            if (MathF.Abs(local.X) >= halfX || MathF.Abs(local.Z) >= halfZ) continue;
-            float outX = halfX - MathF.Abs(local.X);
-            float outZ = halfZ - MathF.Abs(local.Z);
-            if (outX <= outZ) local.X = local.X < 0f ? -halfX : halfX;
-            else local.Z = local.Z < 0f ? -halfZ : halfZ;
-            var world = node.TransformPoint(local);
-            body.Transform.Position = new Vector3(world.X, body.Transform.Position.Y, world.Z);
-        }
-        _bodies.Clear();
     }
 }
