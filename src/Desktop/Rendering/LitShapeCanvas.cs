@@ -10,7 +10,8 @@ namespace CradleWard.Desktop.Rendering;
 /// The raylib canvas: skips shapes that lie off screen, gathers opaque shapes into a
 /// <see cref="ShapeBatch"/> drawn with the instanced lighting shader, and keeps translucent ones until
 /// <see cref="Flush"/>, which draws them after everything opaque, furthest first, so they blend over
-/// what is behind them. With <see cref="Instancing"/> off every shape is a draw call of its own, the
+/// what is behind them; shapes on top wait until after those and are drawn with the depth test off,
+/// over everything. With <see cref="Instancing"/> off every shape is a draw call of its own, the
 /// plain way the batch is checked against. Allocates only when a frame asks for more shapes than any before.
 /// </summary>
 public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
@@ -25,6 +26,8 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
     private Material _tiledMaterial;
     private QueuedShape[] _queue = new QueuedShape[64];
     private int _queued;
+    private QueuedShape[] _onTop = new QueuedShape[8];
+    private int _onTopQueued;
     private int _translucentAsked;
     private Vector3 _eye;
     private ViewFrustum _frustum;
@@ -74,19 +77,20 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
     {
         // This frame is likely to ask for about as many shapes as the last: room for all of them, in
         // sight or not, so turning to see more of the hospital does not grow the lists.
-        _batch.Reserve(DrawCount + Culled, _translucentAsked);
+        _batch.Reserve(DrawCount + Culled, _translucentAsked + _onTop.Length);
         if (_queue.Length < _translucentAsked) Array.Resize(ref _queue, (int)BitOperations.RoundUpToPowerOf2((uint)_translucentAsked));
         _translucentAsked = 0;
         _eye = view.Position;
         _frustum = new ViewFrustum(view, aspect);
         _queued = 0;
+        _onTopQueued = 0;
         DrawCount = 0;
         Culled = 0;
         DrawCalls = 0;
         Triangles = 0;
     }
 
-    public void DrawShape(ShapeKind kind, in Matrix4x4 world, Rgba color, float tileSize = 0f, bool unlit = false)
+    public void DrawShape(ShapeKind kind, in Matrix4x4 world, Rgba color, float tileSize = 0f, bool unlit = false, bool onTop = false)
     {
         if (color.IsTranslucent) _translucentAsked++;
         if (Culling && !_frustum.Sees(world))
@@ -95,6 +99,13 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
             return;
         }
         DrawCount++;
+        if (onTop)
+        {
+            // Few (the tutorial's arrows): the list grows once to the most ever asked for.
+            if (_onTopQueued == _onTop.Length) Array.Resize(ref _onTop, _onTop.Length * 2);
+            _onTop[_onTopQueued++] = new QueuedShape(kind, world, color, tileSize, unlit, 0f);
+            return;
+        }
         if (!color.IsTranslucent)
         {
             if (Instancing) _batch.Add(kind, ToGl(kind, world), color, tileSize, unlit);
@@ -128,20 +139,41 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
                 ref readonly var q = ref _queue[i];
                 DrawNow(q.Kind, q.World, q.Color, q.TileSize, q.Unlit);
             }
+            DrawOnTopOneByOne();
         }
         else
         {
-            // After the opaque shapes, in order; runs of one kind (blob shadows, mostly) go in one call each.
+            // After the opaque shapes, in order; runs of one kind (blob shadows, mostly) go in one
+            // call each; the shapes on top last, over everything.
             for (int i = 0; i < _queued; i++)
             {
                 ref readonly var q = ref _queue[i];
                 _batch.AddInOrder(q.Kind, ToGl(q.Kind, q.World), q.Color, q.TileSize, q.Unlit);
+            }
+            for (int i = 0; i < _onTopQueued; i++)
+            {
+                ref readonly var q = ref _onTop[i];
+                _batch.AddInOrder(q.Kind, ToGl(q.Kind, q.World), q.Color, q.TileSize, q.Unlit, onTop: true);
             }
             var (calls, triangles) = _batch.Flush(_instancedShader, _tiledShader);
             DrawCalls += calls;
             Triangles += triangles;
         }
         _queued = 0;
+        _onTopQueued = 0;
+    }
+
+    /// <summary>The shapes on top one a call, in the order asked, with the depth test off so nothing in front hides them.</summary>
+    private void DrawOnTopOneByOne()
+    {
+        if (_onTopQueued == 0) return;
+        Rlgl.DisableDepthTest();
+        for (int i = 0; i < _onTopQueued; i++)
+        {
+            ref readonly var q = ref _onTop[i];
+            DrawNow(q.Kind, q.World, q.Color, q.TileSize, q.Unlit);
+        }
+        Rlgl.EnableDepthTest();
     }
 
     public void Dispose()

@@ -18,13 +18,16 @@ namespace CradleWard.Desktop.Rendering;
 /// surfaces (floors, belts) last: those are large and mostly covered, and drawn after what stands on
 /// them their covered pixels fail the depth test before they are shaded. Tiled surfaces are drawn
 /// with the matte tiled shader, the rest with the plain one. Shapes added in order (translucent ones,
-/// already sorted) are drawn after all of those, in runs of one kind, keeping their order.
+/// already sorted, then the ones on top) are drawn after all of those, in runs of one kind, keeping
+/// their order; the ones on top with the depth test off, over everything.
 /// </para>
 /// Allocates only when a frame holds more shapes than any before (see <see cref="Reserve"/>).
 /// </summary>
 public sealed unsafe class ShapeBatch : IDisposable
 {
     private const int InstanceBytes = 64;
+    // Marks an ordered shape drawn on top (in its group byte, above any group).
+    private const byte OnTopBit = 0x80;
 
     private readonly ShapeLibrary _shapes;
     private readonly int _kinds;
@@ -84,12 +87,15 @@ public sealed unsafe class ShapeBatch : IDisposable
         OpaqueCount++;
     }
 
-    /// <summary>Queues a shape drawn after every opaque one, in the order added (translucent shapes, furthest first).</summary>
-    public void AddInOrder(ShapeKind kind, in Matrix4x4 gl, Rgba color, float tileSize, bool unlit)
+    /// <summary>
+    /// Queues a shape drawn after every opaque one, in the order added (translucent shapes, furthest
+    /// first); <paramref name="onTop"/> ones go with the depth test off, so add them last.
+    /// </summary>
+    public void AddInOrder(ShapeKind kind, in Matrix4x4 gl, Rgba color, float tileSize, bool unlit, bool onTop = false)
     {
         if (OrderedCount == _ordered.Length) Reserve(0, OrderedCount + 1);
         _ordered[OrderedCount] = Instance(gl, color, tileSize, unlit);
-        _orderedGroups[OrderedCount] = GroupOf(kind, tileSize, unlit);
+        _orderedGroups[OrderedCount] = (byte)(GroupOf(kind, tileSize, unlit) | (onTop ? OnTopBit : 0));
         OrderedCount++;
     }
 
@@ -132,17 +138,24 @@ public sealed unsafe class ShapeBatch : IDisposable
             first += count;
             _perGroup[g] = 0;
         }
+        bool depthTest = true;
         for (int i = 0; i < OrderedCount;)
         {
-            int group = _orderedGroups[i];
             int start = i;
-            while (i < OrderedCount && _orderedGroups[i] == group) i++;
+            while (i < OrderedCount && _orderedGroups[i] == _orderedGroups[start]) i++;
+            int group = _orderedGroups[start] & ~OnTopBit;
+            if (depthTest && (_orderedGroups[start] & OnTopBit) != 0)
+            {
+                depthTest = false;
+                Rlgl.DisableDepthTest();
+            }
             Bind(group < _kinds ? plain : tiled, ref bound, viewProjection);
             var kind = (ShapeKind)(group % _kinds);
             Draw(kind, bound!, first + start, i - start);
             calls++;
             triangles += _shapes.TrianglesOf(kind) * (i - start);
         }
+        if (!depthTest) Rlgl.EnableDepthTest();
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexBufferElement();

@@ -8,6 +8,6 @@ public sealed class ShapeRendererDrawer : IComponentDrawer<ShapeRenderer>
     public void Draw(ShapeRenderer shape, DrawContext context)
     {
         var world = shape.WorldMatrix;
-        context.Canvas.DrawShape(shape.Shape, world, shape.Color, shape.TileSize, shape.Unlit);
+        context.Canvas.DrawShape(shape.Shape, world, shape.Color, shape.TileSize, shape.Unlit, shape.OnTop);
     }
 }

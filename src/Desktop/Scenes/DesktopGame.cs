@@ -4,13 +4,15 @@ using CradleWard.Desktop.Services.Ads;
 using CradleWard.Desktop.Services.Analytics;
 using CradleWard.Desktop.Services.Haptics;
 using CradleWard.Desktop.Services.Notifications;
+using CradleWard.Desktop.Services.Review;
 using CradleWard.Engine;
 
 namespace CradleWard.Desktop.Scenes;
 
 /// <summary>
 /// The hospital game as the desktop plays it: the desktop's services put in the world (the service
-/// settings next to the program, analytics kept beside the save), the game built on top, the view taken
+/// settings next to the program, analytics kept beside the save, the rating dialog as the review
+/// service), the game built on top with its first-run tutorial (not with the demonstration aid), the view taken
 /// from its camera rig and, with --autoplay, the bot that steers the doctor. Dispose it after the world
 /// has quit: it closes the analytics database and the reminders' connection to the desktop.
 /// <para>
@@ -59,11 +61,17 @@ public sealed class DesktopGame : IDisposable
         var settings = ServiceSettings.LoadOrEmpty(ServiceSettings.DefaultPath(), world.Log);
         world.Services.Add(settings);
         var analytics = DesktopAnalytics.Register(world, saveDirectory);
+        world.Services.Add<ReviewService>(new DesktopReviewService(world, analytics));
         bool ads = InstallAds(world, settings);
         world.Services.Add<HapticsService>(new GamepadHaptics(new RaylibGamepadRumble()));
         var notifications = new DesktopNotificationService(world.Store, new DBusNotifier(null, world.Log));
         world.Services.Add<NotificationService>(notifications);
-        var scene = HospitalGame.Build(world, level, new HospitalGameOptions { DemoBabies = options.DemoBabies, Mothers = !options.DemoBabies });
+        var scene = HospitalGame.Build(world, level, new HospitalGameOptions
+        {
+            DemoBabies = options.DemoBabies,
+            Mothers = !options.DemoBabies,
+            Tutorial = !options.DemoBabies,
+        });
         if (ads)
         {
             // The ad manager sets itself up (banner on screen, first loads) and the app-open flow starts

@@ -36,6 +36,13 @@ public sealed class ShapeRenderer : SceneComponent
     /// <summary>Drawn in its flat colour, untouched by light (blob shadows, markers on the floor).</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>
+    /// Drawn after the rest of the scene without being hidden by it (markers that must stay in sight
+    /// through walls, like the tutorial's arrows). Best kept unlit and convex: such shapes are not
+    /// sorted against each other.
+    /// </summary>
+    public bool OnTop { get; set; }
+
     /// <summary>Shape-to-entity matrix (System.Numerics order: scale, then rotation, then offset).</summary>
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(Size) * Matrix4x4.CreateFromQuaternion(_rotation) * Matrix4x4.CreateTranslation(Offset);

@@ -18,6 +18,11 @@ using Quorvel.Settings;
 /// buys what the balance pays for there, one card a frame, and clicks the close button. It never
 /// clicks a button that plays an ad, so it leaves no other screen behind.
 /// </para>
+/// <para>
+/// During the first-run tutorial it does what a new player is shown: while the tutorial's arrow points
+/// at something, the only zone it buys is the one the arrow shows, and with nothing else to do it
+/// walks to the arrow. It reads the arrow as a player sees it, never the tutorial's own state.
+/// </para>
 /// </summary>
 public sealed class AutoplayBot : SceneComponent
 {
@@ -317,6 +322,16 @@ public sealed class AutoplayBot : SceneComponent
             Start(Errand.Buy, zone.Transform.Position, zone);
             return;
         }
+        // Nothing to do: follow the tutorial's arrow when one is shown.
+        if (Guide(game) is { } guide && new Vector2(guide.Position.X - here.X, guide.Position.Z - here.Z).Length() > 1f)
+        {
+            _errand = Errand.Serve;
+            _target = new Vector3(guide.Position.X, 0f, guide.Position.Z);
+            _subject = null;
+            _errandTime = ErrandTimeout - 3f; // a short walk: think again soon
+            Plan(here);
+            return;
+        }
         // Nothing to do: wait by the beds for the next mother.
         _waiting = true;
         if (stations.MotherBeds.Count > 0 && ZoneOf(stations.MotherBeds.Data[0], MotherBedTemplate.BirthZoneName) is { } wait
@@ -390,6 +405,9 @@ public sealed class AutoplayBot : SceneComponent
         return false;
     }
 
+    /// <summary>Where the tutorial's arrow points now, as the player sees it; null with no tutorial or no arrow.</summary>
+    private static Transform? Guide(HospitalGameScene game) => game.Tutorial?.ObjectArrow.Target;
+
     private static BuyZonePresenter? CheapestAffordable(HospitalGameScene game) => CheapestZone(game, game.Money.Value);
 
     /// <summary>The cheapest buy zone a player can see and has not paid off (null when none is shown); what the bot buys once the balance covers it.</summary>
@@ -398,11 +416,13 @@ public sealed class AutoplayBot : SceneComponent
     private static BuyZonePresenter? CheapestZone(HospitalGameScene game, int balance)
     {
         BuyZonePresenter? best = null;
+        var guide = Guide(game);
         var zones = game.BuyZones.Zones;
         for (int i = 0; i < zones.Count; i++)
         {
             var zone = zones[i];
             if (zone.IsUnlocked || !zone.IsActiveAndEnabled || zone.Transform.LossyScale.X < 0.5f) continue;
+            if (guide is not null && guide != zone.Transform && guide.Parent != zone.Transform) continue; // the arrow shows another way
             if (zone is LockedBuyZonePresenter { IsAvailable: false }) continue;
             if (zone.CurrentCost > balance) continue;
             if (best is null || zone.CurrentCost < best.CurrentCost) best = zone;

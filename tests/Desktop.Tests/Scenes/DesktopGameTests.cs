@@ -82,6 +82,7 @@ public class DesktopGameTests
         foreach (var bed in HospitalWorld.Level.Stations.HospitalBeds.Take(3))
             store.SetString(bed.Guid, $"{{\"_dynamicCost\":{{\"_totalCost\":{bed.Price},\"_currentCost\":0}}}}");
         foreach (var kind in HospitalWorld.Level.Mothers!.Kinds) store.SetInt(kind.Id, PresentNewMother.PresentedValue);
+        store.SetInt(TutorialRoot.TutorialKey, 1); // a player past the first-run tutorial: nothing is hidden
         store.SetInt(MoneyZone.MoneyZoneSavKey, 8);
         store.SetInt(MoneyZone.MoneyZoneSavKey + ".Value", 40);
         var world = new World(store);

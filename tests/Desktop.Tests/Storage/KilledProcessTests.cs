@@ -87,6 +87,7 @@ public class KilledProcessTests
             seed.SetInt("MoneyZoneSavKey", SeededHeap);
             seed.SetInt("MoneyZoneSavKey.Value", SeededHeap);
             seed.SetInt("Mother", 1); // the first mother was introduced on an earlier run: no camera tour
+            seed.SetInt(TutorialRoot.TutorialKey, 1); // and the first-run tutorial done: the whole ward shows
         }
 
         using var game = GameProcess.Start(withoutDisplay: false, "--autoplay", "--save", folder.Directory);

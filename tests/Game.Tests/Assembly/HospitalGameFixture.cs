@@ -29,6 +29,7 @@ internal sealed class HospitalGameFixture
             if (e.Level >= LogLevel.Warning) Problems.Add(e);
         });
         Analytics = RecordingAnalytics.Register(World);
+        World.Services.Add<ReviewService>(Review);
         setUp?.Invoke(World);
         Game = HospitalGame.Build(World, level ?? Level, options);
     }
@@ -43,6 +44,9 @@ internal sealed class HospitalGameFixture
     public World World { get; }
 
     public RecordingAnalytics Analytics { get; }
+
+    /// <summary>The store review the game asks for (answering at once, with no errors unless told otherwise).</summary>
+    public ScriptedReviewService Review { get; } = new();
 
     public HospitalGameScene Game { get; }
 

@@ -12,8 +12,9 @@ using CradleWard.Engine;
 /// the balance on screen, the analytics, the camera rig with the cut to each new kind of mother
 /// (<see cref="PresentNewMother"/>), the shop with the assistants and the upgrades
 /// (<see cref="HospitalShop"/>, which needs the rig for the kiosk's opening shot), the sounds and touch
-/// feedback (<see cref="HospitalSounds"/>), the settings button and panel (<see cref="SettingsScreenBuilder"/>)
-/// and the reminders (<see cref="HospitalNotifications"/>), and last the main
+/// feedback (<see cref="HospitalSounds"/>), the settings button and panel (<see cref="SettingsScreenBuilder"/>),
+/// the reminders (<see cref="HospitalNotifications"/>), the first-run tutorial when switched on
+/// (<see cref="HospitalTutorial"/>, with its shots on the rig), and last the main
 /// camera, whose brain must come after every late-frame mover (the camera follow among them). Everything is plain engine and game code; a host
 /// only draws the world and feeds its input.
 /// <para>
@@ -82,9 +83,9 @@ public static class HospitalGame
         var motherCamera = BuildMotherCamera(world);
         var rig = world.CreateEntity("CameraRig");
         var cameraAnimator = rig.AddComponent(new Animator(CameraStateMachine.CreateController("Camera",
-            new CameraShot(PlayerShot, CameraAnimatorParameters.ShowPlayerTrigger),
+            [new CameraShot(PlayerShot, CameraAnimatorParameters.ShowPlayerTrigger),
             new CameraShot(MotherShot, CameraAnimatorParameters.ShowMotherTrigger),
-            new CameraShot(HospitalShop.ShopShot, ShopZoneUnlocker.ShopShopZoneTrigger))));
+            new CameraShot(HospitalShop.ShopShot, ShopZoneUnlocker.ShopShopZoneTrigger), .. HospitalTutorial.CameraShots])));
         var states = rig.AddComponent<CameraStateMachine>();
         states.MapState(PlayerShot, playerCamera);
         states.MapState(MotherShot, motherCamera);
@@ -104,6 +105,12 @@ public static class HospitalGame
         var sounds = HospitalSounds.Build(world, stack, moneyZone, buyZones.Zones);
         var settings = SettingsScreenBuilder.Create(world, sounds.Music, input, joystickCanvas, swither);
         var notifications = HospitalNotifications.Build(world, level.Notifications);
+        // The tutorial after the analytics ("tutorial_start" follows "game_start") and before the first
+        // frame, when the open stations it hides are announced.
+        var tutorial = options.Tutorial && level.Tutorial is { } tutorialData && spawner is not null && moneyZone is not null
+            ? HospitalTutorial.Build(world, tutorialData, stations, buyZones, moneyZone, spawner, money, playerEntity.Transform, input, swither,
+                cameraAnimator, states, motherCamera, analytics)
+            : null;
         var main = world.CreateEntity("Main Camera");
         main.Transform.SetPositionAndRotation(playerCamera.Transform.Position, playerCamera.Transform.Rotation);
         var brain = main.AddComponent<CameraBrain>();
@@ -143,6 +150,7 @@ public static class HospitalGame
             Sounds = sounds,
             Settings = settings,
             Notifications = notifications,
+            Tutorial = tutorial,
         };
         if (options.DemoBabies) AddDemoBabies(game, moneyZone, dollar);
         return game;

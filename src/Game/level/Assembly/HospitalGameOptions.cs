@@ -16,4 +16,11 @@ public sealed record HospitalGameOptions
     /// the hospital stays empty of visitors: for watching the doctor or the demonstration aid alone.
     /// </summary>
     public bool Mothers { get; init; } = true;
+
+    /// <summary>
+    /// Whether the level's first-run tutorial runs (until it has once been completed); the desktop game
+    /// turns it on. Off, the ward is shown whole from the start, as for a player who has done it: what
+    /// tests of other parts of the game build.
+    /// </summary>
+    public bool Tutorial { get; init; }
 }

@@ -88,6 +88,8 @@ public sealed class HospitalGameScene
     /// <summary>The shop screen, the kiosk, the assistants and the upgrades; null when the level has no shop.</summary>
     public HospitalShop? Shop { get; init; }
 
+    /// <summary>The first-run tutorial, or null when it is switched off or the level (with its mothers and money zone) has none.</summary>
+    public HospitalTutorial? Tutorial { get; init; }
     /// <summary>The music, the carrying and money sounds and the touch feedback.</summary>
     public required HospitalSounds Sounds { get; init; }
 

@@ -57,6 +57,8 @@ public sealed class LevelData
     /// <summary>Buy zones kept hidden until enough hospital beds are open, by the bed count that reveals them.</summary>
     public IReadOnlyList<LevelUnlockPair> UnlockRule { get; init; } = Array.Empty<LevelUnlockPair>();
 
+    /// <summary>The first-run tutorial, or null for a level without one.</summary>
+    public LevelTutorial? Tutorial { get; init; }
     /// <summary>The reminders kept scheduled; null when the file has no such section (the game then schedules none).</summary>
     public LevelNotifications? Notifications { get; init; }
 

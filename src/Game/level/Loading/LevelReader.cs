@@ -65,6 +65,7 @@ internal sealed partial class LevelReader
         var shop = ReadShop(document);
         var assistants = ReadAssistants(document, mothers);
         var unlockRule = ReadUnlockRule(document, stations, mapZones);
+        var tutorial = ReadTutorial(document, stations, unlockRule, moneyZone, mothers);
         var notifications = ReadNotifications(document);
         document.Finish("section");
 
@@ -87,6 +88,7 @@ internal sealed partial class LevelReader
             Assistants = assistants,
             MapZones = mapZones,
             UnlockRule = unlockRule,
+            Tutorial = tutorial,
             Notifications = notifications,
         };
     }

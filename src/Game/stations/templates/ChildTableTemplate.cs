@@ -76,6 +76,8 @@ public sealed class ChildTableTemplate : Template<SceneComponent>
         var sensor = StationWidgets.PlayerSensor(node, new Vector3(0f, 0f, -s.ZoneSize.Y * 0.5f),
             new Vector2(w + 1.2f, d + s.ZoneSize.Y + 1.2f));
         stack.StackUIView = StationWidgets.CountLabel(node, new Vector3(0f, 1.45f, 0f), sensor);
+        // The first-run tutorial watches the first rack's stack and points at its zone.
+        root.AddComponent(new TutorialBabyBedEventSource { Point = StationWidgets.ArrowPoint(zone.Entity.Transform), Stack = stack });
         return table;
     }
 

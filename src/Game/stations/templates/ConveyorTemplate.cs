@@ -85,6 +85,14 @@ public sealed class ConveyorTemplate : Template<SceneComponent>
         });
         StationWidgets.TimerRing(outputZone.Entity.Transform, new Vector3(0f, StationWidgets.RingHeight, 0f), outputInteractable);
 
+        // The first-run tutorial watches the first conveyor's stacks and points at its two zones.
+        root.AddComponent(new TutorialConveyorEventSource
+        {
+            StartPoint = StationWidgets.ArrowPoint(inputZone.Entity.Transform),
+            EndPoint = StationWidgets.ArrowPoint(outputZone.Entity.Transform),
+            StartStack = input,
+            EndStack = output,
+        });
         return conveyor;
     }
 

@@ -116,4 +116,12 @@ internal static class StationWidgets
 
         return canvas.Entity.AddComponent(new StackCapacityView { Trigger = sensor, CapacityText = text, CanvasGroup = group });
     }
+
+    /// <summary>Where the first-run tutorial's arrow points at a zone on the floor: a marker over its middle.</summary>
+    public static Transform ArrowPoint(Transform zone)
+    {
+        var point = zone.Entity.World.CreateEntity("ArrowPoint", zone);
+        point.Transform.LocalPosition = new Vector3(0f, TutorialObjectArrow.PointHeight, 0f);
+        return point.Transform;
+    }
 }
