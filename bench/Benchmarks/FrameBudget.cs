@@ -7,10 +7,10 @@ namespace CradleWard.Bench;
 /// <summary>
 /// The late-game frame budget, measured against the bare Raylib-cs yardstick in the same run (software
 /// GL figures swing with the machine's load, so only figures taken side by side mean anything): the
-/// yardstick's best variant and the game are run in turn, <see cref="Repeats"/> times each, and the
-/// medians compared (at least three turns; --repeats asks for more). Also the update phase's median in the window, the frame-time tail of a long window
-/// run against its median, the bytes that run allocates after its first minute, and the start to the
-/// first frame against the bare program's. With <c>CRADLEWARD_BEFORE_GAME</c> naming another build's
+/// yardstick's best variant and the game are run in turn, three times each (--repeats asks for more),
+/// and the medians compared. Also the update phase's median in the window, the frame-time tail of a
+/// long window run against its median (--long-minutes, ten unless given), the bytes that run allocates
+/// after its first minute, and the start to the first frame against the bare program's. With <c>CRADLEWARD_BEFORE_GAME</c> naming another build's
 /// CradleWard.dll, that build is run in the same turns, so a change is seen before and after in one run.
 /// </summary>
 internal static partial class FrameBudget

@@ -38,10 +38,11 @@ public sealed class DesktopHost
     private readonly DesktopInput _input;
     private ISceneViewSource _camera = null!;
     private readonly DrawableRegistry _drawables;
-    private readonly Action _drawFrame;
+    private readonly Action<RenderTexture2D> _drawFrame;
     private readonly AdScreenPainter _adScreen = new();
     private readonly FramePhaseTimer _phases = new();
     private Renderer? _renderer;
+    private ScaledScene? _scaledScene;
     private UiPainter? _uiPainter;
     private DesktopPointer? _pointer;
     private Hud? _hud;
@@ -65,7 +66,7 @@ public sealed class DesktopHost
         _loading = loading;
         _input = new DesktopInput();
         _drawables = drawables;
-        _drawFrame = () => DrawFrame(null);
+        _drawFrame = target => DrawFrame(null, target);
     }
 
     /// <summary>The drawers every scene starts with: shapes.</summary>
@@ -108,6 +109,7 @@ public sealed class DesktopHost
             // Escape is left to the game's own screens; the window closes from its close button.
             SetExitKey(KeyboardKey.Null);
             _renderer = new Renderer(_drawables);
+            if (_options.SceneScalePercent < 100) _scaledScene = new ScaledScene(_options.SceneScalePercent);
             _uiPainter = new UiPainter();
             _hud = new Hud(_uiPainter.Fonts);
             _drawHud = _hud.Draw;
@@ -183,6 +185,7 @@ public sealed class DesktopHost
             _adScreen.Dispose();
             _pointer?.Dispose();
             _uiPainter?.Dispose();
+            _scaledScene?.Dispose();
             _renderer?.Dispose();
             CloseWindow();
         }
@@ -271,10 +274,12 @@ public sealed class DesktopHost
             ? AdScreenLayout.For(width, height).Banner
             : null;
 
-    private void DrawFrame(FramePhaseTimer? phases)
+    /// <summary>Draws the frame on the window, or into <paramref name="into"/> (a screenshot's texture, already bound).</summary>
+    private void DrawFrame(FramePhaseTimer? phases, RenderTexture2D? into = null)
     {
         var view = _camera.View;
-        _renderer!.DrawScene(_world, view);
+        if (_scaledScene is { } scaled) scaled.Draw(_renderer!, _world, view, GetScreenWidth(), GetScreenHeight(), into);
+        else _renderer!.DrawScene(_world, view);
         // The scene's last batch is sent now, so its cost is counted with the scene, not the UI.
         if (phases is not null)
         {
