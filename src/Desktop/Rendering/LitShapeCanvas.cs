@@ -22,8 +22,6 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
     private readonly LightingShader _tiledShader;
     private readonly ShapeBatch _batch;
     private Material _material;
-    private Material _instancedMaterial;
-    private Material _tiledMaterial;
     private QueuedShape[] _queue = new QueuedShape[64];
     private int _queued;
     private QueuedShape[] _onTop = new QueuedShape[8];
@@ -45,13 +43,10 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
         _instancedShader = instancedShader;
         _tiledShader = tiledShader;
         _batch = new ShapeBatch(shapes);
-        // The materials own the shaders (unloading one unloads its shader).
+        // The single-shape material owns its shader (unloading it unloads the shader); the batch
+        // binds the instanced ones itself.
         _material = LoadMaterialDefault();
         _material.Shader = shader.Shader;
-        _instancedMaterial = LoadMaterialDefault();
-        _instancedMaterial.Shader = instancedShader.Shader;
-        _tiledMaterial = LoadMaterialDefault();
-        _tiledMaterial.Shader = tiledShader.Shader;
     }
 
     /// <summary>Skip shapes that lie off screen (on by default; off draws everything, for comparing).</summary>
@@ -180,10 +175,10 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        // Unloading a material also unloads its shader: the canvas owns both lighting shaders.
+        // Unloading a material also unloads its shader: the canvas owns all three lighting shaders.
         UnloadMaterial(_material);
-        UnloadMaterial(_instancedMaterial);
-        UnloadMaterial(_tiledMaterial);
+        UnloadShader(_instancedShader.Shader);
+        UnloadShader(_tiledShader.Shader);
         _batch.Dispose();
     }
 

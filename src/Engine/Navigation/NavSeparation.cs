@@ -7,8 +7,8 @@ namespace CradleWard.Engine;
 /// switched-on walker (position, velocity, radius, priority) into a grid of cells, each cell's walkers
 /// side by side; each walker then asks it how to give way to the others near it. A walker heeds at
 /// most the <see cref="MaxNeighbours"/> nearest it could meet within the horizon (a crowd is steered
-/// round by its front rank), so its cost stays flat however busy the floor gets. A walker gives way only to walkers of a lower or equal
-/// avoidance priority number: fully to a lower number, half to an equal one, not at all to a higher one,
+/// round by its front rank), so its cost stays flat however busy the floor gets. A walker gives way
+/// only to walkers of a lower or equal avoidance priority number: fully to a lower number, half to an equal one, not at all to a higher one,
 /// so the lower number keeps its line and the higher number steps round it.
 /// <para>
 /// Giving way looks ahead: from both velocities it finds where the two would come closest within
@@ -31,6 +31,7 @@ internal sealed class NavSeparation
     public const int MaxNeighbours = 6;
 
     private const float SteerGain = 2f;
+    private const int MaxCellsPerSide = 128;
 
     // 0, 1, 2, ... across the lanes of a vector.
     private static readonly Vector<int> LaneIndex = MakeLaneIndex();
@@ -38,7 +39,6 @@ internal sealed class NavSeparation
     // The neighbours a walker gives way to, found afresh by each Resolve.
     private readonly int[] _nearest = new int[MaxNeighbours];
     private readonly float[] _nearestDistance = new float[MaxNeighbours];
-    private const int MaxCellsPerSide = 128;
 
     // The snapshot, in the order the walkers were switched on.
     private NavAgent[] _agents = new NavAgent[16];
@@ -48,7 +48,8 @@ internal sealed class NavSeparation
     private float[] _radius = new float[16];
     private int[] _priority = new int[16];
     private int[] _cellOf = new int[16];
-    // The same walkers grouped by cell: cell c holds _byCell[_cellStart[c] .. _cellStart[c + 1]).
+    // The same walkers grouped by cell: cell c holds _byCell[_cellStart[c] .. _cellStart[c + 1]), with
+    // their positions and velocities beside them (padded by a vector's width, read a vector at a time).
     private int[] _byCell = new int[16];
     private float[] _cellX = new float[16 + Vector<float>.Count];
     private float[] _cellZ = new float[16 + Vector<float>.Count];
