@@ -11,6 +11,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        var startup = new StartupTimer();
         if (!HostOptions.TryParse(args, out var options, out var error)) return Refuse(error!);
         if (options!.ShowHelp)
         {
@@ -19,6 +20,7 @@ public static class Program
         }
         if (options.CheckFiles() is { } fileError) return Refuse(fileError);
         if (!TryLoadLevel(options.LevelFile ?? LevelLoader.DefaultPath, out var level)) return 2;
+        startup.Mark("level read");
         // Checked before playing: a picture that cannot be written fails now, not after every frame.
         if (options.PrepareScreenshot(Environment.CurrentDirectory) is { } screenshotError)
         {
@@ -41,22 +43,24 @@ public static class Program
         {
             // The game is built on another thread while the window opens (the window must open on
             // this one): reading the save and building the hospital take about as long as the window.
-            var loading = Task.Run(() => Load(options, level!, saveDirectory, log));
-            return new DesktopHost(options, loading, DesktopHost.DefaultDrawables()).Run();
+            var loading = Task.Run(() => Load(options, level!, saveDirectory, log, startup));
+            return new DesktopHost(options, loading, DesktopHost.DefaultDrawables(), startup).Run();
         }
     }
 
     /// <summary>Opens the save and builds the game in a new world.</summary>
-    private static LoadedGame Load(HostOptions options, LevelData level, string saveDirectory, GameLog log)
+    private static LoadedGame Load(HostOptions options, LevelData level, string saveDirectory, GameLog log, StartupTimer startup)
     {
         // Opening never fails the start: a damaged save is salvaged into a new one, an unusable
         // folder falls back to a save kept in memory, and the player is told of either in the window.
         var store = SqlitePreferenceStore.Open(saveDirectory, log);
         if (options.ResetSave) store.DeleteAll();
+        startup.Mark("save opened");
 
         var world = new World(store, log: log);
         var game = DesktopGame.Build(world, level, options, saveDirectory);
         SaveNoticePanel.Create(world, store, saveDirectory);
+        startup.Mark("game built");
         return new LoadedGame(world, store, game);
     }
 

@@ -32,6 +32,7 @@ public sealed class DesktopHost
 
     private readonly HostOptions _options;
     private readonly Task<LoadedGame> _loading;
+    private readonly StartupTimer? _startup;
     private World _world = null!;
     private IDisposable? _store;
     private DesktopGame _game = null!;
@@ -60,10 +61,12 @@ public sealed class DesktopHost
     /// window opens meanwhile, and the first frame waits for the game. The world is made current on
     /// the host's thread once it is there.
     /// </summary>
-    public DesktopHost(HostOptions options, Task<LoadedGame> loading, DrawableRegistry drawables)
+    /// <param name="startup">Marks the host's steps of the start, printed after <c>--frames</c>; null for none.</param>
+    public DesktopHost(HostOptions options, Task<LoadedGame> loading, DrawableRegistry drawables, StartupTimer? startup = null)
     {
         _options = options;
         _loading = loading;
+        _startup = startup;
         _input = new DesktopInput();
         _drawables = drawables;
         _drawFrame = target => DrawFrame(null, target);
@@ -95,9 +98,11 @@ public sealed class DesktopHost
         int exitCode = 0;
         SetTraceLogLevel(TraceLogLevel.Warning);
         OpenWindow();
+        _startup?.Mark("window open");
         try
         {
             var loaded = _loading.GetAwaiter().GetResult();
+            _startup?.Mark("game waited for");
             _world = loaded.World;
             _store = loaded.Store;
             _game = loaded.Game;
@@ -118,6 +123,7 @@ public sealed class DesktopHost
             // Every frame paints after the step and feeds the pointer before the next: the pointer hits
             // the layout just painted, what the player sees, and the UI is laid out once a frame.
             UiSystem.Of(_world).PointerUsesLastLayout = true;
+            _startup?.Mark("renderer and UI ready");
 
             var clock = Stopwatch.StartNew();
             int frames = 0;
@@ -158,6 +164,7 @@ public sealed class DesktopHost
                 _phases.End(FramePhaseTimer.Phase.Present);
 
                 frames++;
+                if (frames == 1) _startup?.Mark("first frame");
                 if (frames == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
                 if (allocatedAtMinute < 0 && clock.Elapsed >= SteadyAfter)
                 {
@@ -257,6 +264,7 @@ public sealed class DesktopHost
         if (minuteBytes >= 0) Console.WriteLine($"after the first minute: {minuteBytes} bytes allocated in {minuteFrames} frames");
         Console.WriteLine(_phases.Summary());
         Console.WriteLine(_phases.Distribution());
+        if (_startup is not null) Console.WriteLine(_startup.Summary());
         Console.WriteLine($"edges: {_edges}");
         if (_options.ScreenshotFile is not { } path) return 0;
         if (FrameCapture.Save(path, _drawFrame))
