@@ -10,7 +10,8 @@ namespace CradleWard.Bench;
 
 /// <summary>
 /// The hospital late in a game: every station and the east wing bought, five assistants, the queue and
-/// every bed full of mothers, 300 dollars on the heap. Headless, the doctor walks over to the heap now
+/// every bed full of mothers, 300 dollars on the heap, and the money bonus and the assistant bonus
+/// running throughout (doubled pay, extra doctors, the buttons' countdowns). Headless, the doctor walks over to the heap now
 /// and then by the on-screen stick (the input path the keys and the mouse use) and collects it, as a
 /// player does between errands, and walks back, so the money paid in goes round
 /// through the dollar pool instead of piling up. Measures the headless update cost of a frame and
@@ -29,6 +30,7 @@ internal sealed partial class LateGameBenchmark : IBenchmark
     private const int LongRunFrames = 60 * 60 * 10;
     private const int RenderedFrames = 600;
     private const int HeapDollars = 300;
+    private const int BonusSeconds = 3 * 60 * 60;
     private const int Assistants = 5;
     private const float CollectEverySeconds = 12f;
     private const float CollectForSeconds = 3f;
@@ -47,7 +49,7 @@ internal sealed partial class LateGameBenchmark : IBenchmark
 
     public void Run(BenchmarkReport report)
     {
-        var level = LevelLoader.Load(LevelLoader.DefaultPath);
+        var level = WithLastingBonuses(File.ReadAllText(LevelLoader.DefaultPath));
 
         // A first hospital is played until the JIT has settled and then left; the measured one is a
         // fresh copy of the same save, filled for the same minute, so it is the late game as saved.
@@ -68,6 +70,7 @@ internal sealed partial class LateGameBenchmark : IBenchmark
         // A pool can still meet a new peak now and then: the window in which a mother or a baby is made
         // measures that copy (a few kilobytes once), not the frames' own work, so it is played through
         // and the next window measured instead (how many were passed over is shown).
+        int bonusDoctors = scene.Bonuses?.AssistantPresenter?.Groups.Sum(g => g.Count) ?? 0;
         int visitsBefore, balanceBefore, dollarsMade, mothersMade, babiesMade, grownWindows = 0;
         double microseconds;
         long bytes;
@@ -85,6 +88,7 @@ internal sealed partial class LateGameBenchmark : IBenchmark
             if (mothersMade + babiesMade == 0 || grownWindows == MaxGrownWindows) break;
             grownWindows++;
         }
+        bool bonusesRanThrough = scene.Bonuses is { MoneyBonus.Active: true, AssistantBonus.Active: true };
         // The long view: over ten more minutes a pool now and then meets a new peak and grows by one.
         int mothersBeforeLongRun = world.Components.Count(c => c is Mother);
         long longRunBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -108,6 +112,8 @@ internal sealed partial class LateGameBenchmark : IBenchmark
         report.Figure("  windows passed over before it, a pool growing in them", grownWindows, "", "N0");
         report.Figure("headless update per frame, JIT still warming", coldMicroseconds, "us");
         report.Figure("frames the first hospital played on until the JIT settled", warmUpBatches * SettleBatchFrames, "", "N0");
+        report.Note($"the money bonus and the assistant bonus run from the start to the end: mothers pay double, {bonusDoctors} extra assistants work, the buttons count down");
+        report.Figure("  both bonuses still running at the end of the measured frames", bonusesRanThrough ? 1 : 0, "", "N0");
         report.Figure("headless update per frame", microseconds, "us");
         report.Figure("bytes allocated per frame", (double)bytes / MeasuredFrames, "B");
         report.Goal($"update under {UpdateGoalMicroseconds} us", microseconds < UpdateGoalMicroseconds, $"{microseconds:0.0} us");
@@ -146,8 +152,31 @@ internal sealed partial class LateGameBenchmark : IBenchmark
         world.Run(2, FrameTime);
         for (int i = container?.SpawnedGuids.Count ?? Assistants; i < Assistants && container is not null; i++)
             container.Spawn(container.AssistantsData!.Data[i % container.AssistantsData.Data.Count]);
+        StartBonuses(scene);
         world.Run(FillFrames, FrameTime);
         return (world, scene);
+    }
+
+    /// <summary>
+    /// The level with every bonus lasting <see cref="BonusSeconds"/>: started as the late game opens, they
+    /// run through the hour of play and the measured frames, so the pools grow to what a ward with doubled
+    /// pay and extra assistants needs and the measured frames are the steady state of a running bonus.
+    /// </summary>
+    private static LevelData WithLastingBonuses(string levelText) =>
+        LevelLoader.Parse(BonusSecondsPattern().Replace(levelText, $"\"seconds\": {BonusSeconds}"), Path.GetFileName(LevelLoader.DefaultPath));
+
+    [GeneratedRegex("\"seconds\":\\s*\\d+")]
+    private static partial Regex BonusSecondsPattern();
+
+    /// <summary>Starts the money bonus and the assistant bonus, as their buttons' rewards do.</summary>
+    private static void StartBonuses(HospitalGameScene scene)
+    {
+        if (scene.Bonuses is not { } bonuses) return;
+        bonuses.MoneyBonus.Entity.SetActive(true);
+        bonuses.MoneyBonus.RunBonus();
+        if (bonuses.AssistantBonus is not { } assistant) return;
+        assistant.Entity.SetActive(true);
+        assistant.RunBonus();
     }
 
     /// <summary>Plays <see cref="MeasuredFrames"/> frames; answers the time per frame and the bytes allocated.</summary>

@@ -66,6 +66,14 @@ internal sealed class SoakBenchmark : IBenchmark
         var bot = play.Bot;
         int served = 0;
         game.Spawner!.Removed += _ => served++;
+        var ledger = play.Ledger;
+        int moneyBonuses = 0, assistantBonuses = 0;
+        if (game.Bonuses is { } bonuses)
+        {
+            bonuses.MoneyBonus.Started += () => moneyBonuses++;
+            if (bonuses.AssistantBonus is { } assistant) assistant.Started += () => assistantBonuses++;
+        }
+        var unbalanced = new List<string>();
 
         report.Note($"{hours:0.#} simulated hours, {WindowMinutes}-minute windows, the first {warmUpHours:0.#} hours the ward's growth");
         output.WriteLine("    time   mothers  beds  lines  cots  assistants     heap    balance   managed MB   update us/frame");
@@ -89,6 +97,8 @@ internal sealed class SoakBenchmark : IBenchmark
                 spot = doctor.Position;
             }
             if (!moved) stillWindows++;
+            if (ledger.Unbalanced != 0 && unbalanced.Count < 5)
+                unbalanced.Add(string.Create(CultureInfo.InvariantCulture, $"{Clock(world.Clock.Time)}: paid {ledger.Paid}, unbalanced by {ledger.Unbalanced}"));
             double updateMicroseconds = (wall.ElapsedTicks - started) * 1e6 / Stopwatch.Frequency / FramesPerWindow;
             double megabytes = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
             rates.Add(served - servedBefore);
@@ -120,10 +130,17 @@ internal sealed class SoakBenchmark : IBenchmark
         report.Figure("managed memory at the end of the warm-up", warmMemory, "MB");
         report.Figure("managed memory at the end", endMemory, "MB");
         report.Figure("managed memory, most after the warm-up", memory.Skip(warmUpWindows).DefaultIfEmpty(warmMemory).Max(), "MB");
+        report.Figure("money bonuses run", moneyBonuses, "", "N0");
+        report.Figure("assistant bonuses run", assistantBonuses, "", "N0");
+        report.Figure("bonus buttons pressed by the bot", bot.BonusesPressed, "", "N0");
+        report.Figure("ad screens the bot closed", bot.AdsClosed, "", "N0");
+        report.Figure("dollars paid by mothers", ledger.Paid, "", "N0");
         report.Figure("error lines", errors, "", "N0");
         report.Figure("windows in which the doctor never moved", stillWindows, "", "N0");
 
         report.Goal("no error line", errors == 0, $"{errors} errors");
+        report.Goal("every dollar mothers paid (doubled pay too) is in the balance, the heap, the air, a buy zone or an assistant at every window",
+            unbalanced.Count == 0, unbalanced.Count == 0 ? string.Create(CultureInfo.InvariantCulture, $"paid {ledger.Paid}, all held") : string.Join("; ", unbalanced));
         report.Goal("the bot never stands still for a whole window", stillWindows == 0, $"{stillWindows} still windows");
         report.Goal("mothers keep coming: every window after the warm-up serves some, and at least half the steady rate",
             steady.Count > 0 && worst > 0 && worst >= steadyRate * WindowRateShare, $"fewest {worst}, steady {steadyRate:0.0} per 10 min");

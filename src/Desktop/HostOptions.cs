@@ -15,7 +15,7 @@ public sealed record HostOptions
           --level FILE        play the level in FILE
           --reset-save        start over: delete the save before playing
           --autoplay          let the doctor play by itself: serve, carry, collect, buy,
-                              hire assistants
+                              hire assistants, press the bonus buttons
           --demo-babies       demo aid: the first bed hands the doctor a newborn every
                               few seconds, without mothers, to watch the road of a baby
           --frames N          run N frames, then quit

@@ -5,7 +5,7 @@ namespace CradleWard.Desktop.Input;
 
 /// <summary>
 /// The mouse as every clickable thing of the desktop game reads it: the game's UI (shop tabs and
-/// cards, close buttons, the joystick) through <see cref="UiPainter.RoutePointer"/>, and the ad screens
+/// cards, close buttons, the bonus buttons, the joystick) through <see cref="UiPainter.RoutePointer"/>, and the ad screens
 /// through <see cref="Services.Ads.AdScreenPainter.HandleInput"/>. The host calls <see cref="Update"/>
 /// once at the start of every frame; then <see cref="Changes"/> holds each press and release of the left
 /// button since the last frame, in order, also a press and a release that came between two frames

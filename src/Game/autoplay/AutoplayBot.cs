@@ -16,7 +16,14 @@ using Quorvel.Settings;
 /// The shop screen takes the stick away while it is open, so whenever it is open (reached on purpose
 /// or walked through on the way elsewhere) the bot deals with it first: it shows the assistants tab,
 /// buys what the balance pays for there, one card a frame, and clicks the close button. It never
-/// clicks a button that plays an ad, so it leaves no other screen behind.
+/// clicks the shop's buttons that play an ad.
+/// </para>
+/// <para>
+/// A bonus button that is offered is pressed, as a player would (when its use is free, or when the
+/// game can show videos); the video it asks for is watched to its end and closed, so the bot never
+/// stays on an ad screen (<see cref="IFullScreenAdControls"/>: any other full-screen ad is closed as
+/// soon as it can be). While an ad covers the game the bot stands still. A button whose video could
+/// not be had is tried again only after <see cref="BonusRetry"/> seconds.
 /// </para>
 /// <para>
 /// During the first-run tutorial it does what a new player is shown: while the tutorial's arrow points
@@ -54,6 +61,9 @@ public sealed class AutoplayBot : SceneComponent
     /// <summary>Seconds after a shop visit that did not open the screen before the bot tries the shop again.</summary>
     public const float ShopRest = 10f;
 
+    /// <summary>Seconds after pressing a bonus button before the bot presses one again.</summary>
+    public const float BonusRetry = 10f;
+
     private readonly NavPath _path = new();
     private HospitalGameScene? _game;
     private Errand _errand;
@@ -67,6 +77,8 @@ public sealed class AutoplayBot : SceneComponent
     private float _atShop;
     private float _shopRest;
     private bool _waiting;
+    private float _bonusRest;
+    private IFullScreenAdControls? _ads;
 
     /// <summary>The game played; required.</summary>
     public HospitalGameScene? Game
@@ -99,6 +111,12 @@ public sealed class AutoplayBot : SceneComponent
     /// <summary>Assistants the bot has hired at the shop.</summary>
     public int Hired { get; private set; }
 
+    /// <summary>Bonus buttons the bot has pressed.</summary>
+    public int BonusesPressed { get; private set; }
+
+    /// <summary>Full-screen ads the bot has closed (rewarded videos once they ran to their end).</summary>
+    public int AdsClosed { get; private set; }
+
     /// <summary>What the bot can be doing.</summary>
     public enum Errand
     {
@@ -117,6 +135,8 @@ public sealed class AutoplayBot : SceneComponent
         if (_game is null) World.Log.Error($"The autoplay bot on '{Entity.Name}' has no game (_game).");
     }
 
+    protected override void OnFirstFrame() => _ads = World.Services.TryGet<IFullScreenAdControls>(out var ads) ? ads : null;
+
     protected override void OnDisabled()
     {
         Direction = Vector2.Zero;
@@ -128,6 +148,13 @@ public sealed class AutoplayBot : SceneComponent
         var game = _game;
         if (game is null) return;
         _shopRest = MathF.Max(0f, _shopRest - dt);
+        _bonusRest = MathF.Max(0f, _bonusRest - dt);
+        if (WatchAd())
+        {
+            Direction = Vector2.Zero;
+            if (SteersJoystick) game.Joystick.ExternalDirection = Direction;
+            return;
+        }
         if (game.Shop is { Presenter.IsScreenOpen: true } shop)
         {
             UseShopScreen(shop);
@@ -135,6 +162,7 @@ public sealed class AutoplayBot : SceneComponent
             if (SteersJoystick) game.Joystick.ExternalDirection = Direction;
             return;
         }
+        PressBonus(game);
         if (_errand == Errand.None || _errandTime > ErrandTimeout || IsDone(game))
         {
             if (_errand != Errand.None && _errandTime > ErrandTimeout) World.Log.Info($"Autoplay: gave up {_errand}");
@@ -370,6 +398,40 @@ public sealed class AutoplayBot : SceneComponent
         if (!shop.Screen.CloseButton.Click()) return;
         _shopClosed = true;
         World.Log.Info("Autoplay: closed the shop");
+    }
+
+    /// <summary>
+    /// With a full-screen ad up, answers true and closes it when that loses nothing: a rewarded video
+    /// once it has run to its end, any other ad as soon as its close button is there.
+    /// </summary>
+    private bool WatchAd()
+    {
+        if (_ads is not { IsAdOnScreen: true } ads) return false;
+        bool done = ads.IsRewardedOnScreen ? ads.HasRewardedVideoEnded : ads.CanClose;
+        if (done && ads.Close())
+        {
+            AdsClosed++;
+            World.Log.Info("Autoplay: closed the ad");
+        }
+        return true;
+    }
+
+    /// <summary>Presses an offered bonus button (the money bonus first), at most once every <see cref="BonusRetry"/> seconds.</summary>
+    private void PressBonus(HospitalGameScene game)
+    {
+        if (_bonusRest > 0f || game.Bonuses is not { } bonuses) return;
+        if (Press(bonuses.MoneyBonus) || (bonuses.AssistantBonus is { } assistant && Press(assistant))) _bonusRest = BonusRetry;
+    }
+
+    private bool Press(RewardBonus bonus)
+    {
+        if (bonus.Active || !bonus.Entity.ActiveInHierarchy || bonus.TargetButton is not { } reward) return false;
+        // Without videos to be had only a free use gives anything.
+        if (_ads is null && !(reward.FreeFirstTime && reward.CanUseFree)) return false;
+        if (bonus.Entity.GetComponent<UiButton>() is not { IsInteractable: true } button || !button.Click()) return false;
+        BonusesPressed++;
+        World.Log.Info($"Autoplay: pressed the {bonus.Entity.Name} button");
+        return true;
     }
 
     /// <summary>An assistant not hired yet that the balance pays for, when the shop is open for business; else null.</summary>

@@ -2,7 +2,9 @@ using CradleWard.Engine;
 
 /// <summary>
 /// A headless hospital played by the <see cref="AutoplayBot"/>: a world on the given store and seed, the
-/// level built into it with recording analytics, the bot on the doctor steering through the joystick,
+/// level built into it with recording analytics and scripted ads standing in for the ad network (their
+/// videos run 15 seconds of play, so the bot presses the bonus buttons and watches them to the end),
+/// the bot on the doctor steering through the joystick,
 /// and a <see cref="MoneyLedger"/> counting the money from the first frame. Error lines of the game's
 /// log are kept in <see cref="Errors"/>. <see cref="Step"/> runs one frame of the game's own loop at
 /// its fixed 60 frames a second, with no window and no sleeping.
@@ -25,6 +27,7 @@ public sealed class AutoplayGame
             if (e.Level >= LogLevel.Error) Errors.Add(e.Message);
         });
         RecordingAnalytics.Register(World);
+        ScriptedAdScreen.Install(World, ScriptedAds.Install(World));
         Game = HospitalGame.Build(World, level);
         Bot = Game.PlayerEntity.AddComponent(new AutoplayBot { Game = Game });
         Ledger = new MoneyLedger(Game);

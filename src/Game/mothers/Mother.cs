@@ -32,12 +32,18 @@ public sealed class Mother : SceneComponent, IReusable
     private readonly HandlerList<Child> _childCreated = new();
     private readonly Action<MotherBehaviour> _onFreeBed;
     private readonly Action<MotherBehaviour> _onOccupiedBed;
+    private MoneyX2Bonus? _bonus;
+    private MoneyX2Bonus? _followedBonus;
+    private readonly Action _onBonusStarted;
+    private readonly Action<RewardBonus> _onBonusCompleted;
 
     public Mother()
     {
         _born = new List<Child>(_childCount);
         _onFreeBed = OnBehaviourFreeBed;
         _onOccupiedBed = OnBehaviourOccupiedBed;
+        _onBonusStarted = ApplyBonusStart;
+        _onBonusCompleted = OnBonusCompleted;
     }
 
     /// <summary>Raised with each baby as it is born.</summary>
@@ -53,6 +59,12 @@ public sealed class Mother : SceneComponent, IReusable
 
     /// <summary>Raised when she has lain down in a bed.</summary>
     public event Action? OccupiedBed;
+
+    /// <summary>Raised whenever her pay goes back to normal (set up outside the money bonus, or the bonus ended).</summary>
+    public event Action? BonusCompleted;
+
+    /// <summary>Whether her pay is doubled by the money bonus.</summary>
+    public bool HasMoneyBonus { get; private set; }
 
     /// <summary>The newborn her babies are copied from; required.</summary>
     public Template<Child>? Template
@@ -91,11 +103,24 @@ public sealed class Mother : SceneComponent, IReusable
     /// <summary>The babies she has given birth to, in birth order.</summary>
     public IReadOnlyList<Child> Born => _born;
 
-    /// <summary>Called once by the spawner: the money zone she will pay into.</summary>
-    public void Init(MoneyZone moneyZone)
+    /// <summary>
+    /// Called once a visit by the spawner: the money zone she will pay into, and the money bonus she
+    /// follows (none in a hospital without one). Her pay is doubled now if the bonus runs, set back to
+    /// her own otherwise, and from now on it follows the bonus's start and end until she is switched
+    /// off. Her payer fixes the count when she starts paying, so what she pays is doubled exactly when
+    /// the bonus runs at that moment; the payer refuses a second doubling, and a running bonus cannot
+    /// start again, so she is never doubled twice.
+    /// </summary>
+    public void Init(MoneyZone moneyZone, MoneyX2Bonus? _childX2Bonus = null)
     {
         ArgumentNullException.ThrowIfNull(moneyZone);
         Conductor.Init(moneyZone);
+        FollowBonus(null);
+        _bonus = _childX2Bonus;
+        if (_bonus is null) return;
+        if (_bonus.Active) ApplyBonusStart();
+        else ApplyBonusStop();
+        if (IsActiveAndEnabled) FollowBonus(_bonus);
     }
 
     /// <summary>
@@ -126,6 +151,10 @@ public sealed class Mother : SceneComponent, IReusable
         _childCreated.Clear();
         FreeBed = null;
         OccupiedBed = null;
+        BonusCompleted = null;
+        FollowBonus(null);
+        _bonus = null;
+        HasMoneyBonus = false;
         if (_skinnedMesh is { Count: > BellyBlendShape }) _skinnedMesh.SetWeight(BellyBlendShape, BlendShapes.MaxWeight);
     }
 
@@ -161,6 +190,7 @@ public sealed class Mother : SceneComponent, IReusable
 
     protected override void OnEnabled()
     {
+        FollowBonus(_bonus);
         if (_behaviour is null) return;
         _behaviour.FreeBed += _onFreeBed;
         _behaviour.OccupiedBed += _onOccupiedBed;
@@ -168,6 +198,7 @@ public sealed class Mother : SceneComponent, IReusable
 
     protected override void OnDisabled()
     {
+        FollowBonus(null);
         if (_behaviour is null) return;
         _behaviour.FreeBed -= _onFreeBed;
         _behaviour.OccupiedBed -= _onOccupiedBed;
@@ -175,6 +206,40 @@ public sealed class Mother : SceneComponent, IReusable
 
     private MotherBehaviour Conductor => _behaviour ?? throw new InvalidOperationException(
         $"The mother '{Entity.Name}' has no MotherBehaviour.");
+
+    /// <summary>Follows <paramref name="bonus"/>'s start and end (none: follows nothing), leaving the one followed before.</summary>
+    private void FollowBonus(MoneyX2Bonus? bonus)
+    {
+        if (ReferenceEquals(_followedBonus, bonus)) return;
+        if (_followedBonus is { } old)
+        {
+            old.Started -= _onBonusStarted;
+            old.Completed -= _onBonusCompleted;
+        }
+        _followedBonus = bonus;
+        if (bonus is null) return;
+        bonus.Started += _onBonusStarted;
+        bonus.Completed += _onBonusCompleted;
+    }
+
+    // Her pay is doubled once for a run of the bonus: set up twice during it, she is not doubled again.
+    private void ApplyBonusStart()
+    {
+        if (HasMoneyBonus) return;
+        OwnPayer.MultiplyDollars();
+        HasMoneyBonus = true;
+    }
+
+    private void ApplyBonusStop()
+    {
+        OwnPayer.ReturnDefaultDollars();
+        HasMoneyBonus = false;
+        BonusCompleted?.Invoke();
+    }
+
+    private void OnBonusCompleted(RewardBonus bonus) => ApplyBonusStop();
+
+    private MotherPayer OwnPayer => _payer ?? throw new InvalidOperationException($"The mother '{Entity.Name}' has no payer (_payer).");
 
     private void OnBehaviourFreeBed(MotherBehaviour behaviour) => FreeBed?.Invoke(this);
 

@@ -10,9 +10,9 @@ public sealed class AdScene
 {
     public const float Frame = 0.05f;
 
-    public AdScene(AdSettings? settings = null)
+    public AdScene(AdSettings? settings = null, PreferenceStore? store = null)
     {
-        World = new World();
+        World = store is null ? new World() : new World(store);
         World.Log.AddSink(entry => LogLines.Add(entry.Exception is null ? entry.Message : entry.Message + " " + entry.Exception));
         Ads = ScriptedAds.Install(World, settings);
         World.Services.Add<AdAnalyticsSourceFactory>(name => Analytics = new RecordingAnalyticsSource(name));

@@ -86,6 +86,10 @@ internal static class LevelFixture
               ],
             },
           },
+          "bonuses": {
+            "moneyX2": { "seconds": 60, "placement": "MoneyX2Bonus", "freeFirstTime": true, "saveId": "money-free" },
+            "assistant": { "seconds": 45, "placement": "AssistantBonus", "saveId": "assistant-free" },
+          },
           "mapZones": [
             { "name": "wing", "guid": "wing-1", "price": 500, "buyZone": [8, 1],
               "barrier": { "position": [9.6, 3], "rotationY": 90, "size": [2, 1, 0.3] },

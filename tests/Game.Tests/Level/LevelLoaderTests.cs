@@ -64,6 +64,10 @@ public class LevelLoaderTests
         var pair = Assert.Single(level.UnlockRule);
         Assert.Equal(2, pair.TargetBedCount);
         Assert.Equal(new[] { "wing-1" }, pair.Zones);
+        var bonuses = level.Bonuses!;
+        Assert.Equal((60f, "MoneyX2Bonus", true, "money-free"), (bonuses.MoneyX2.Seconds, bonuses.MoneyX2.Placement, bonuses.MoneyX2.FreeFirstTime, bonuses.MoneyX2.SaveId));
+        Assert.Equal((45f, "AssistantBonus", false, "assistant-free"), (bonuses.Assistant!.Seconds, bonuses.Assistant.Placement, bonuses.Assistant.FreeFirstTime, bonuses.Assistant.SaveId));
+        Assert.Equal(LevelBonuses.DefaultAssistantCoat, bonuses.AssistantCoat);
     }
 
     /// <summary>One broken field each: the problem line the loader must give.</summary>
@@ -138,6 +142,17 @@ public class LevelLoaderTests
         { "assistants' home inside furniture", "\"home\": [5, 10.5]", "\"home\": [2, 2]", $"{File}: assistants.home: [2, 2] is inside furniture furniture[0] (\"desk\")" },
         { "assistants' home in a closed map zone", "\"home\": [5, 10.5]", "\"home\": [12, 5]", $"{File}: assistants.home: [12, 5] is inside map zone \"wing\" (floor area \"wing\"), which is closed at the start" },
         { "assistants without a home", "\"home\": [5, 10.5]", "\"hom\": [5, 10.5]", $"{File}: assistants.home: is missing" },
+        { "bonus of no time", "\"seconds\": 45", "\"seconds\": 0", $"{File}: bonuses.assistant.seconds: must be more than 0, not 0" },
+        { "bonus too short to count down", "\"seconds\": 45", "\"seconds\": 0.5", $"{File}: bonuses.assistant.seconds: must be at least 1" },
+        { "bonus without a placement", "\"placement\": \"MoneyX2Bonus\", ", "", $"{File}: bonuses.moneyX2.placement: is missing" },
+        { "free use not a flag", "\"freeFirstTime\": true", "\"freeFirstTime\": \"yes\"", $"{File}: bonuses.moneyX2.freeFirstTime: expected true or false" },
+        { "bonus save id used twice", "\"saveId\": \"assistant-free\"", "\"saveId\": \"money-free\"", $"{File}: bonuses.assistant.saveId: \"money-free\" is used twice (also bonuses.moneyX2.saveId)" },
+        { "bonus save id taken by a buy zone", "\"saveId\": \"money-free\"", "\"saveId\": \"bed-2\"", $"{File}: bonuses.moneyX2.saveId: \"bed-2\" is used twice (also stations.hospitalBeds[1].guid)" },
+        { "bonus save id of a mother kind", "\"saveId\": \"money-free\"", "\"saveId\": \"Skater\"", $"{File}: bonuses.moneyX2.saveId: \"Skater\" is already a kind of mother's save key (mothers.kinds[1].id)" },
+        { "bonus save id the game saves under", "\"saveId\": \"money-free\"", "\"saveId\": \"_childBonusCompletedKey\"", $"{File}: bonuses.moneyX2.saveId: \"_childBonusCompletedKey\" is a save key the game already uses for something else" },
+        { "bonuses without the money bonus", "\"moneyX2\": { \"seconds\": 60, \"placement\": \"MoneyX2Bonus\", \"freeFirstTime\": true, \"saveId\": \"money-free\" },", "", $"{File}: bonuses.moneyX2: is missing" },
+        { "unknown bonus", "\"assistant\": { \"seconds\"", "\"asistant\": { \"seconds\"", $"{File}: bonuses.asistant: unknown member; did you mean \"assistant\"?" },
+        { "money bonus without a money zone", "\"moneyZone\": { \"position\": [5, 1] },", "", $"{File}: bonuses: needs the \"mothers\" and \"moneyZone\" sections" },
         { "newer format version", "\"format\": 1,", "\"format\": 2,", $"{File}: format: version 2 is not supported (this game reads format 1)" },
         { "no format version", "\"format\": 1,", "", $"{File}: format: is missing (this game reads \"format\": 1)" },
     };

@@ -80,4 +80,24 @@ public class HandlerListTests
 
         Assert.Equal(new[] { "thrower 1", "thrower 2", "next 2" }, _calls);
     }
+
+    [Fact]
+    public void The_list_of_an_event_without_an_argument_raises_the_same_way()
+    {
+        var handlers = new HandlerList();
+        Action second = () => _calls.Add("second");
+        Action late = () => _calls.Add("late");
+        handlers.Add(() =>
+        {
+            _calls.Add("first");
+            handlers.Remove(second);
+            handlers.Add(late);
+        });
+        handlers.Add(second);
+
+        handlers.Invoke();
+        handlers.Invoke();
+
+        Assert.Equal(new[] { "first", "second", "first", "late" }, _calls);
+    }
 }

@@ -5,10 +5,22 @@ namespace CradleWard.Game.Tests.Mothers;
 [Collection(SteadyFrames.Collection)]
 public class MotherReuseAllocationTests
 {
-    [Fact]
-    public void Once_the_pools_are_warm_mothers_arriving_giving_birth_and_leaving_allocate_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Once_the_pools_are_warm_mothers_arriving_giving_birth_and_leaving_allocate_nothing(bool moneyBonusRunning)
     {
-        var stream = new MotherStream(new MotherScene());
+        var scene = new MotherScene();
+        MoneyX2Bonus? bonus = null;
+        if (moneyBonusRunning)
+        {
+            // Every mother follows the running bonus, doubled from her arrival, and its button counts down.
+            var kit = new Bonuses.BonusKit<MoneyX2Bonus>(scene.World, seconds: 600f);
+            scene.Step();
+            Assert.True(kit.Button.Click());
+            bonus = kit.Bonus;
+        }
+        var stream = new MotherStream(scene, bonus);
         for (int i = 0; i < 3; i++) stream.Visit();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -16,7 +28,7 @@ public class MotherReuseAllocationTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        var scene = stream.Scene;
+        Assert.Equal(moneyBonusRunning, bonus is { Active: true } && stream.AllDoubled);
         Assert.Equal(2, MotherPool.Of(scene.World).FreeCount(scene.Kind));
         Assert.Equal(2, ChildPool.Of(scene.World).FreeCount(scene.Kind.Settings.ChildTemplate));
         Assert.Empty(scene.Problems);
@@ -34,10 +46,12 @@ public class MotherReuseAllocationTests
         private readonly Action<Mother> _onFreeBed;
         private readonly Action<MotherBehaviour> _onBehaviourFreeBed;
         private readonly Mother[] _inside = new Mother[2];
+        private readonly MoneyX2Bonus? _bonus;
 
-        public MotherStream(MotherScene scene)
+        public MotherStream(MotherScene scene, MoneyX2Bonus? bonus = null)
         {
             Scene = scene;
+            _bonus = bonus;
             _pool = MotherPool.Of(scene.World);
             _waitPoint = scene.World.CreateEntity("waiting area").Transform;
             _waitPoint.Position = MotherScene.WaitPointAt;
@@ -47,6 +61,9 @@ public class MotherReuseAllocationTests
 
         public MotherScene Scene { get; }
 
+        /// <summary>Whether every mother so far came with her pay doubled.</summary>
+        public bool AllDoubled { get; private set; } = true;
+
         public void Visit()
         {
             var world = Scene.World;
@@ -54,7 +71,8 @@ public class MotherReuseAllocationTests
             {
                 var mother = _pool.Take(world, Scene.Kind, MotherScene.SpawnPoint);
                 mother.FreeBed += _onFreeBed;
-                mother.Init(Scene.MoneyZone);
+                mother.Init(Scene.MoneyZone, _bonus);
+                AllDoubled &= mother.HasMoneyBonus;
                 var behaviour = mother.Behaviour!;
                 behaviour.FreeBed += _onBehaviourFreeBed;
                 behaviour.Wait(_waitPoint);

@@ -7,8 +7,8 @@ using Xunit.Abstractions;
 namespace CradleWard.Game.Tests.Soak;
 
 /// <summary>
-/// An hour of the real hospital played by the bot, every commit of the store recorded as a point where
-/// a kill could have left the save. Every ten minutes the doctor is taken to the shop's kiosk and buys
+/// An hour of the real hospital played by the bot (pressing the bonus buttons, so mothers are paid
+/// double now and then), every commit of the store recorded as a point where a kill could have left the save. Every ten minutes the doctor is taken to the shop's kiosk and buys
 /// the next assistant and the next level of the doctor's speed that the balance pays, with the shop's
 /// buttons. At every commit the saved balance, the saved heap (which counts the dollars in the air),
 /// what the saved buy zones hold and the prices of the saved assistants and upgrade levels add up to
@@ -59,6 +59,7 @@ public class KillPointTests
         double playSeconds = watch.Elapsed.TotalSeconds;
         var roster = game.Game.Shop!.Roster!;
         _output.WriteLine($"{Minutes} minutes: {points} commits, mothers {game.Mothers}, paid {game.Paid}, zones bought {game.Bought.Count}, assistants {roster.Assistants.Count}, {playSeconds:N1} s");
+        _output.WriteLine($"bonuses: money {game.MoneyBonuses} ({game.MothersDuringMoneyBonus} mothers up during one), assistant {game.AssistantBonuses}; bonus buttons pressed {game.Bot.BonusesPressed}, ads closed {game.Bot.AdsClosed}");
         _output.WriteLine("shopping: " + string.Join("; ", trips));
 
         Assert.Empty(faults);
@@ -67,6 +68,10 @@ public class KillPointTests
         Assert.True(roster.Assistants.Count >= 1, "an assistant was bought");
         Assert.True(records.UpgradeLevel(store) >= 1, "an upgrade was bought");
         Assert.True(points > Minutes * 100, $"{points} commits");
+        // Doubled pay is in play, and every dollar of it is counted above.
+        Assert.True(game.MoneyBonuses >= 2, $"{game.MoneyBonuses} money bonuses (the free one and one for a video)");
+        Assert.True(game.AssistantBonuses >= 1, $"{game.AssistantBonuses} assistant bonuses");
+        Assert.True(game.MothersDuringMoneyBonus > 0, "mothers paid during a money bonus");
 
         foreach (var (commit, paid, save) in kills)
         {

@@ -27,7 +27,7 @@ public class SoakTests : IClassFixture<SoakTests.TenMinutes>
             for (int minute = 0; minute < 10; minute++)
             {
                 Game.RunFor(60f);
-                Minutes.Add((Game.Paid, Game.Game.Money.Value, Game.Game.MoneyZone!.DollarsValue, Game.InFlight, Game.TakenByZones));
+                Minutes.Add((Game.Paid, Game.Game.Money.Value, Game.Game.MoneyZone!.DollarsValue, Game.InFlight, Game.TakenByZones + Game.TakenByAssistants));
             }
         }
 
@@ -35,7 +35,7 @@ public class SoakTests : IClassFixture<SoakTests.TenMinutes>
 
         public SoakGame Game { get; }
 
-        /// <summary>At the end of each minute: paid by mothers, balance, heap, in flight, taken by zones.</summary>
+        /// <summary>At the end of each minute: paid by mothers, balance, heap, in flight, taken by zones and the assistants hired.</summary>
         public List<(int Paid, int Balance, int Heap, int InFlight, int Taken)> Minutes { get; } = new();
     }
 
@@ -55,13 +55,13 @@ public class SoakTests : IClassFixture<SoakTests.TenMinutes>
     }
 
     [Fact]
-    public void Every_dollar_a_mother_paid_is_in_the_balance_the_heap_the_air_or_a_buy_zone()
+    public void Every_dollar_a_mother_paid_is_in_the_balance_the_heap_the_air_a_buy_zone_or_an_assistant()
     {
         for (int i = 0; i < _run.Minutes.Count; i++)
         {
             var m = _run.Minutes[i];
             Assert.True(m.Paid == m.Balance + m.Heap + m.InFlight + m.Taken,
-                $"minute {i + 1}: paid {m.Paid} but balance {m.Balance} + heap {m.Heap} + in flight {m.InFlight} + zones {m.Taken}");
+                $"minute {i + 1}: paid {m.Paid} but balance {m.Balance} + heap {m.Heap} + in flight {m.InFlight} + zones and assistants {m.Taken}");
         }
     }
 

@@ -11,13 +11,14 @@ namespace CradleWard.Desktop.Services.Ads;
 /// services the game talks to.
 /// <para>
 /// Nothing here touches the window: the host feeds the player's clicks to <see cref="CloseScreen"/>,
-/// <see cref="ClickScreen"/> and <see cref="ClickBanner"/>, and the network's pump component calls
+/// <see cref="ClickScreen"/> and <see cref="ClickBanner"/> (and the autoplay bot presses the close button
+/// through <see cref="IFullScreenAdControls"/>), and the network's pump component calls
 /// <see cref="Update"/> once per frame with the real time. Every callback is queued and delivered from
 /// <see cref="Update"/>, on the frame loop, in the order the network produced it: for a full-screen ad
 /// displayed, revenue paid, clicks, received reward (a rewarded video watched to the end), hidden.
 /// </para>
 /// </summary>
-public sealed class SimulatedAdNetwork
+public sealed class SimulatedAdNetwork : IFullScreenAdControls
 {
     /// <summary>The name the network reports in every ad-info.</summary>
     public const string NetworkName = "Cradle Ward house ads";
@@ -80,6 +81,7 @@ public sealed class SimulatedAdNetwork
         world.Services.Add(network);
         world.Services.Add<AdMediation>(network.Mediation);
         world.Services.Add<AppOpenAdService>(network.AppOpen);
+        world.Services.Add<IFullScreenAdControls>(network);
         var entity = world.CreateEntity(nameof(SimulatedAdNetwork));
         entity.Persistent = true;
         entity.AddComponent(new SimulatedAdPump(network));
@@ -133,6 +135,16 @@ public sealed class SimulatedAdNetwork
         screen.Owner.OnScreenClosed(screen);
         return true;
     }
+
+    bool IFullScreenAdControls.IsAdOnScreen => Screen is not null;
+
+    bool IFullScreenAdControls.IsRewardedOnScreen => Screen is { Format: AdFormat.Rewarded };
+
+    bool IFullScreenAdControls.HasRewardedVideoEnded => Screen is { Format: AdFormat.Rewarded, RewardEarned: true };
+
+    bool IFullScreenAdControls.CanClose => Screen is { CanClose: true };
+
+    bool IFullScreenAdControls.Close() => CloseScreen();
 
     /// <summary>The player clicks the ad itself.</summary>
     public void ClickScreen()

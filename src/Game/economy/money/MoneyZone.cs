@@ -30,6 +30,10 @@ using CradleWard.Engine;
 /// otherwise each restore the other's heap).
 /// </para>
 /// <para>
+/// While the money bonus runs (<see cref="MoneyX2Bonus"/>) the zone shows its <see cref="BonusView"/>
+/// marker, from the bonus's start to its end.
+/// </para>
+/// <para>
 /// The zone's contact volume (a trigger volume on the zone or below it) is what the player's
 /// <see cref="MoneyZoneTrigger"/> senses; dollar templates carry no volume, or each lying dollar would be
 /// sensed as the zone once more.
@@ -64,6 +68,16 @@ public sealed class MoneyZone : SceneComponent
     private bool _firstFrameDone;
     private bool _missingPartsReported;
     private FrameRoutine? _restoreRoutine;
+    private MoneyX2Bonus? _moneyX2Bonus;
+    private Entity? _bonusView;
+    private readonly Action _onBonusStarted;
+    private readonly Action<RewardBonus> _onBonusCompleted;
+
+    public MoneyZone()
+    {
+        _onBonusStarted = ShowBonusView;
+        _onBonusCompleted = HideBonusView;
+    }
 
     /// <summary>Raised after every addition and removal.</summary>
     public event Action? Changed;
@@ -98,6 +112,20 @@ public sealed class MoneyZone : SceneComponent
             _saveKey = value;
             _valueKey = value + MoneyHeapRecord.ValueSuffix;
         }
+    }
+
+    /// <summary>The money bonus whose running the zone shows, or none.</summary>
+    public MoneyX2Bonus? MoneyX2Bonus
+    {
+        get => _moneyX2Bonus;
+        init => _moneyX2Bonus = value;
+    }
+
+    /// <summary>The marker shown over the zone while the money bonus runs, or none.</summary>
+    public Entity? BonusView
+    {
+        get => _bonusView;
+        init => _bonusView = value;
     }
 
     /// <summary>The number of dollars in the zone: those lying on the pile and those held as a number.</summary>
@@ -181,6 +209,13 @@ public sealed class MoneyZone : SceneComponent
 
     protected override void OnEnabled()
     {
+        // The marker is up only while the bonus runs (never at the start, when no bonus runs yet).
+        _bonusView?.SetActive(_moneyX2Bonus is { Active: true });
+        if (_moneyX2Bonus is { } bonus)
+        {
+            bonus.Started += _onBonusStarted;
+            bonus.Completed += _onBonusCompleted;
+        }
         // A rebuild stops when the zone's object is hidden; it carries on when it is shown again.
         if (_firstFrameDone) StartRestore();
     }
@@ -194,8 +229,17 @@ public sealed class MoneyZone : SceneComponent
 
     protected override void OnDisabled()
     {
+        if (_moneyX2Bonus is { } bonus)
+        {
+            bonus.Started -= _onBonusStarted;
+            bonus.Completed -= _onBonusCompleted;
+        }
         if (_loaded) Save();
     }
+
+    private void ShowBonusView() => _bonusView?.SetActive(true);
+
+    private void HideBonusView(RewardBonus bonus) => _bonusView?.SetActive(false);
 
     protected override void OnDestroyed()
     {

@@ -11,8 +11,10 @@ using CradleWard.Engine;
 /// (<see cref="PlayerTemplate"/>) at the level's spawn, the on-screen stick with its input and switch,
 /// the balance on screen, the analytics, the camera rig with the cut to each new kind of mother
 /// (<see cref="PresentNewMother"/>), the shop with the assistants and the upgrades
-/// (<see cref="HospitalShop"/>, which needs the rig for the kiosk's opening shot), the sounds and touch
-/// feedback (<see cref="HospitalSounds"/>), the settings button and panel (<see cref="SettingsScreenBuilder"/>),
+/// (<see cref="HospitalShop"/>, which needs the rig for the kiosk's opening shot), the timed bonuses'
+/// buttons (<see cref="HospitalBonuses"/>: made before the money zone and the mothers, which follow the
+/// money bonus, and revealed by a list added once the roster stands), the sounds and touch feedback
+/// (<see cref="HospitalSounds"/>), the settings button and panel (<see cref="SettingsScreenBuilder"/>),
 /// the reminders (<see cref="HospitalNotifications"/>), the first-run tutorial when switched on
 /// (<see cref="HospitalTutorial"/>, with its shots on the rig), and last the main
 /// camera, whose brain must come after every late-frame mover (the camera follow among them). Everything is plain engine and game code; a host
@@ -52,13 +54,15 @@ public static class HospitalGame
         var scene = LevelBuilder.Build(world, level, placeholders: false);
         var doors = BuildDoors(scene);
         var dollar = new DollarTemplate();
+        // The bonus buttons first: the money zone and the mothers follow the money bonus.
+        var bonuses = level.Bonuses is { } bonusData ? HospitalBonuses.Create(world, bonusData) : null;
         MoneyZone? moneyZone = null;
         if (scene.MoneyZone is { } patch && level.MoneyZone is { } moneyData)
-            moneyZone = MoneyZoneSetup.Build(patch, moneyData.Size, dollar, out _);
+            moneyZone = MoneyZoneSetup.Build(patch, moneyData.Size, dollar, out _, bonuses?.MoneyBonus);
         var stations = HospitalStations.Build(world, scene);
         var buyZones = HospitalBuyZones.Build(world, stations);
         WaitZone? waitZone = null;
-        var spawner = options.Mothers ? HospitalMothers.Build(world, stations, moneyZone, dollar, out waitZone) : null;
+        var spawner = options.Mothers ? HospitalMothers.Build(world, stations, moneyZone, dollar, out waitZone, bonuses?.MoneyBonus) : null;
 
         var template = new PlayerTemplate { Speed = level.Player.Speed, StackCapacity = level.Player.StackCapacity };
         var player = template.Instantiate(world, scene.PlayerSpawn.Position, Quaternion.Identity);
@@ -101,6 +105,7 @@ public static class HospitalGame
         var shop = level.Shop is { } shopData
             ? HospitalShop.Build(world, shopData, level.Assistants, stations, money, player, spawner, input, joystickCanvas, swither, cameraAnimator, states)
             : null;
+        bonuses?.Attach(world, stations.MotherBeds, shop?.Assistants, level.Assistants);
         // Sound, settings and reminders: after the shop, so the settings panel covers its screen.
         var sounds = HospitalSounds.Build(world, stack, moneyZone, buyZones.Zones);
         var settings = SettingsScreenBuilder.Create(world, sounds.Music, input, joystickCanvas, swither);
@@ -151,6 +156,7 @@ public static class HospitalGame
             Settings = settings,
             Notifications = notifications,
             Tutorial = tutorial,
+            Bonuses = bonuses,
         };
         if (options.DemoBabies) AddDemoBabies(game, moneyZone, dollar);
         return game;

@@ -98,4 +98,6 @@ public sealed class HospitalGameScene
 
     /// <summary>The reminders' keeper; null without a notifications section or a notification service.</summary>
     public Core.Scripts.Mobile_Notification.NotificationManager? Notifications { get; init; }
+    /// <summary>The timed bonuses and their buttons; null when the level has none.</summary>
+    public HospitalBonuses? Bonuses { get; init; }
 }

@@ -28,8 +28,11 @@ public static class HospitalMothers
         });
     }
 
-    /// <summary>Builds the wait zone and the spawner; null when the level has no mothers or no money zone.</summary>
-    public static MotherSpawner? Build(World world, HospitalStations stations, MoneyZone? moneyZone, Template<Dollar> dollar, out WaitZone? waitZone)
+    /// <summary>
+    /// Builds the wait zone and the spawner, whose mothers follow <paramref name="moneyBonus"/> (when
+    /// there is one); null when the level has no mothers or no money zone.
+    /// </summary>
+    public static MotherSpawner? Build(World world, HospitalStations stations, MoneyZone? moneyZone, Template<Dollar> dollar, out WaitZone? waitZone, MoneyX2Bonus? moneyBonus = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(stations);
@@ -49,6 +52,7 @@ public static class HospitalMothers
             SpawnPositions = scene.MotherSpawnPoints,
             MothersTemplate = kinds,
             VipMother = vip,
+            MoneyBonus = moneyBonus,
         });
     }
 }

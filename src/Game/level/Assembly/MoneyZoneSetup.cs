@@ -5,8 +5,9 @@ using CradleWard.Engine;
 /// Turns the level's money-zone patch into the working zone: a trigger box over the patch (what the
 /// doctor's money sensor feels, and what the label's <see cref="MoneyHolderTrigger"/> listens to), the
 /// <see cref="MoneyZone"/> with its heap (a <see cref="MoneyStackHolder"/> of 3 x 3 piles centred on
-/// the patch) and its dollar template, and the label over it that shows what the heap is worth while
-/// the doctor stands there (<see cref="MoneyZoneUI"/>).
+/// the patch) and its dollar template, the label over it that shows what the heap is worth while
+/// the doctor stands there (<see cref="MoneyZoneUI"/>), and, with a money bonus, the gold "x2" badge
+/// over the label that is up while the bonus runs.
 /// </summary>
 public static class MoneyZoneSetup
 {
@@ -21,8 +22,11 @@ public static class MoneyZoneSetup
     private const float PileSpacingX = 0.55f;
     private const float PileSpacingZ = 0.34f;
 
-    /// <summary>Builds the zone on <paramref name="patch"/> (the level's "MoneyZone" node) of the given size.</summary>
-    public static MoneyZone Build(Transform patch, Vector2 size, Template<Dollar> dollar, out MoneyZoneUI label)
+    /// <summary>Where the money bonus's badge floats, above the heap's label.</summary>
+    public static readonly Vector3 BonusMarkerOffset = new(0f, 2.35f, 0f);
+
+    /// <summary>Builds the zone on <paramref name="patch"/> (the level's "MoneyZone" node) of the given size, showing <paramref name="moneyBonus"/> (if any) while it runs.</summary>
+    public static MoneyZone Build(Transform patch, Vector2 size, Template<Dollar> dollar, out MoneyZoneUI label, MoneyX2Bonus? moneyBonus = null)
     {
         ArgumentNullException.ThrowIfNull(patch);
         ArgumentNullException.ThrowIfNull(dollar);
@@ -48,7 +52,8 @@ public static class MoneyZoneSetup
             YDistance = PileSpacingZ,
             JumpPower = new StackView.FloatSetting(true, 0.8f),
         });
-        var zone = zoneEntity.AddComponent(new MoneyZone { MoneyView = heap, DefaultDollar = dollar });
+        var marker = moneyBonus is null ? null : BuildBonusMarker(world, patch);
+        var zone = zoneEntity.AddComponent(new MoneyZone { MoneyView = heap, DefaultDollar = dollar, MoneyX2Bonus = moneyBonus, BonusView = marker });
 
         var canvas = UiFactory.CreateWorldCanvas(world, "MoneyZoneLabel", new Vector2(150f, 54f), patch).Declutter(WorldLabelRank.Station);
         canvas.Transform.LocalPosition = LabelOffset;
@@ -59,5 +64,18 @@ public static class MoneyZoneSetup
         value.Bold = true;
         label = canvas.Entity.AddComponent(new MoneyZoneUI { CanvasGroup = group, Trigger = nearby, MoneyZone = zone, DollarsCount = value });
         return zone;
+    }
+
+    /// <summary>The gold "x2" badge over the zone: created hidden (the zone shows it while the bonus runs).</summary>
+    private static Entity BuildBonusMarker(World world, Transform patch)
+    {
+        var canvas = UiFactory.CreateWorldCanvas(world, "MoneyBonusMarker", new Vector2(96f, 60f), patch);
+        canvas.Transform.LocalPosition = BonusMarkerOffset;
+        canvas.AcceptsPointer = false;
+        UiFactory.CreateImage(canvas.Transform, "Badge", UiAnchor.Center, Vector2.Zero, new Vector2(96f, 60f), UiColor.FromBytes(0xF2, 0xB8, 0x2E), cornerRadius: 20f);
+        var text = UiFactory.CreateLabel(canvas.Transform, "x2", UiAnchor.Center, Vector2.Zero, new Vector2(90f, 56f), "x2", 42f, UiColor.White);
+        text.Bold = true;
+        canvas.Entity.SetActive(false);
+        return canvas.Entity;
     }
 }

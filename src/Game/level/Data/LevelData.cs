@@ -51,6 +51,9 @@ public sealed class LevelData
     /// <summary>The assistants' home, catalogue and state machine; null when the file has no such section (the game then sells no assistants).</summary>
     public LevelAssistants? Assistants { get; init; }
 
+    /// <summary>The timed bonuses on the buttons at the screen's edge; null when the file has no such section.</summary>
+    public LevelBonuses? Bonuses { get; init; }
+
     /// <summary>Areas that open when their buy zone is paid off.</summary>
     public IReadOnlyList<LevelMapZone> MapZones { get; init; } = Array.Empty<LevelMapZone>();
 

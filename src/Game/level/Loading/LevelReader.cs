@@ -64,6 +64,7 @@ internal sealed partial class LevelReader
         var moneyZone = ReadMoneyZone(document);
         var shop = ReadShop(document);
         var assistants = ReadAssistants(document, mothers);
+        var bonuses = ReadBonuses(document, mothers, moneyZone);
         var unlockRule = ReadUnlockRule(document, stations, mapZones);
         var tutorial = ReadTutorial(document, stations, unlockRule, moneyZone, mothers);
         var notifications = ReadNotifications(document);
@@ -86,6 +87,7 @@ internal sealed partial class LevelReader
             MoneyZone = moneyZone,
             Shop = shop,
             Assistants = assistants,
+            Bonuses = bonuses,
             MapZones = mapZones,
             UnlockRule = unlockRule,
             Tutorial = tutorial,

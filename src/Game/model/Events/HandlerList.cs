@@ -10,21 +10,22 @@
 /// first called by the next raise. Unsubscribing removes the last subscription of that handler.
 /// </para>
 /// </summary>
-public sealed class HandlerList<T>
+/// <typeparam name="TDelegate">The handlers' delegate type; <see cref="HandlerList{T}"/> and <see cref="HandlerList"/> raise it.</typeparam>
+public abstract class HandlerListBase<TDelegate> where TDelegate : Delegate
 {
-    private readonly List<Action<T>> _handlers = new();
-    private Action<T>[] _calling = Array.Empty<Action<T>>();
+    private readonly List<TDelegate> _handlers = new();
+    private TDelegate[] _calling = Array.Empty<TDelegate>();
     private bool _raising;
 
     /// <summary>How many subscriptions there are.</summary>
     public int Count => _handlers.Count;
 
-    public void Add(Action<T>? handler)
+    public void Add(TDelegate? handler)
     {
         if (handler is not null) _handlers.Add(handler);
     }
 
-    public void Remove(Action<T>? handler)
+    public void Remove(TDelegate? handler)
     {
         if (handler is null) return;
         int at = _handlers.LastIndexOf(handler);
@@ -34,29 +35,64 @@ public sealed class HandlerList<T>
     /// <summary>Drops every subscription.</summary>
     public void Clear() => _handlers.Clear();
 
+    /// <summary>
+    /// The subscribers of this moment, to be called in order: the first <paramref name="count"/> of the
+    /// answer. Pair every call with <see cref="EndRaise"/> (in a finally block).
+    /// </summary>
+    protected TDelegate[] BeginRaise(out int count, out bool nested)
+    {
+        count = _handlers.Count;
+        nested = _raising;
+        // Raised again from inside one of its own subscribers: a copy of its own (rare).
+        if (nested) return _handlers.ToArray();
+        if (_calling.Length < count) _calling = new TDelegate[Math.Max(count, 2 * _calling.Length)];
+        _handlers.CopyTo(_calling);
+        _raising = true;
+        return _calling;
+    }
+
+    protected void EndRaise(int count, bool nested)
+    {
+        if (nested) return;
+        _raising = false;
+        Array.Clear(_calling, 0, count);
+    }
+}
+
+/// <summary>The subscribers of an event with one argument (see <see cref="HandlerListBase{TDelegate}"/>).</summary>
+public sealed class HandlerList<T> : HandlerListBase<Action<T>>
+{
     /// <summary>Calls every subscriber with <paramref name="argument"/>.</summary>
     public void Invoke(T argument)
     {
-        int count = _handlers.Count;
-        if (count == 0) return;
-        if (_raising)
-        {
-            // Raised again from inside one of its own subscribers: a copy of its own (rare).
-            var copy = _handlers.ToArray();
-            for (int i = 0; i < copy.Length; i++) copy[i](argument);
-            return;
-        }
-        if (_calling.Length < count) _calling = new Action<T>[Math.Max(count, 2 * _calling.Length)];
-        _handlers.CopyTo(_calling);
-        _raising = true;
+        if (Count == 0) return;
+        var calling = BeginRaise(out int count, out bool nested);
         try
         {
-            for (int i = 0; i < count; i++) _calling[i](argument);
+            for (int i = 0; i < count; i++) calling[i](argument);
         }
         finally
         {
-            _raising = false;
-            Array.Clear(_calling, 0, count);
+            EndRaise(count, nested);
+        }
+    }
+}
+
+/// <summary>The subscribers of an event with no argument (see <see cref="HandlerListBase{TDelegate}"/>).</summary>
+public sealed class HandlerList : HandlerListBase<Action>
+{
+    /// <summary>Calls every subscriber.</summary>
+    public void Invoke()
+    {
+        if (Count == 0) return;
+        var calling = BeginRaise(out int count, out bool nested);
+        try
+        {
+            for (int i = 0; i < count; i++) calling[i]();
+        }
+        finally
+        {
+            EndRaise(count, nested);
         }
     }
 }

@@ -8,7 +8,7 @@ using CradleWard.Engine;
 /// random spawn point as a child of the spawner (one who has left before, from the world's
 /// <see cref="MotherPool"/>, when one of the kind waits there): a VIP mother with a chance that grows with the
 /// unlocked hospital beds (<see cref="VipChance"/>), otherwise one of the kinds whose bed count has been
-/// reached, picked at random. She is given the money zone, queued, and announced with
+/// reached, picked at random. She is given the money zone and the money bonus, queued, and announced with
 /// <see cref="Spawned"/>; when she leaves her bed the spawner forgets her and raises
 /// <see cref="Removed"/>.
 /// <para>
@@ -35,6 +35,7 @@ public sealed partial class MotherSpawner : SceneComponent
     private IReadOnlyList<Transform> _spawnPositions = Array.Empty<Transform>();
     private IReadOnlyList<SpawnMother> _mothersTemplate = Array.Empty<SpawnMother>();
     private SpawnMother? _vipMother;
+    private MoneyX2Bonus? _moneyBonus;
     private List<Mother>? _mothers;
     private readonly List<SpawnMother> _candidates = new();
     private readonly Action<Mother> _onMotherFreeBed;
@@ -94,6 +95,13 @@ public sealed partial class MotherSpawner : SceneComponent
     {
         get => _vipMother;
         init => _vipMother = value;
+    }
+
+    /// <summary>The money bonus every new mother follows, or none (the hospital has no bonuses).</summary>
+    public MoneyX2Bonus? MoneyBonus
+    {
+        get => _moneyBonus;
+        init => _moneyBonus = value;
     }
 
     /// <summary>The mothers made that have not left their bed yet (empty before the first frame).</summary>
@@ -177,7 +185,7 @@ public sealed partial class MotherSpawner : SceneComponent
         }
 
         mother.FreeBed += _onMotherFreeBed;
-        mother.Init(_moneyZone!);
+        mother.Init(_moneyZone!, _moneyBonus);
         _mothers!.Add(mother);
         _waitZone!.Add(behaviour);
         Spawned?.Invoke(mother, entry.Id);
