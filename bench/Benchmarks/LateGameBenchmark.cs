@@ -128,6 +128,15 @@ internal sealed partial class LateGameBenchmark : IBenchmark
         RunRendered(report, level, "off");
         RunRendered(report, level, "on");
         RunRendered(report, level, "auto");
+
+        RunFrameBudget(report, level);
+    }
+
+    /// <summary>The frame budget on fresh copies of the late-game save, and the walkers' scaling (see <see cref="FrameBudget"/>).</summary>
+    public static void RunFrameBudget(BenchmarkReport report, LevelData level)
+    {
+        FrameBudget.Run(report, folder => WriteLateGameSave(folder, level));
+        NavigationBenchmark.ReportWalkerScaling(report);
     }
 
     /// <summary>Builds the hospital on a late-game save, buys the assistants, and plays the minute that fills the ward.</summary>
@@ -204,6 +213,13 @@ internal sealed partial class LateGameBenchmark : IBenchmark
             if (quiet.Elapsed.TotalSeconds >= QuietSeconds) return batch;
         }
         return MaxSettleBatches + 1;
+    }
+
+    /// <summary>Writes the late-game save into the save folder <paramref name="folder"/>.</summary>
+    public static void WriteLateGameSave(string folder, LevelData level)
+    {
+        using var store = SqlitePreferenceStore.Open(folder, new GameLog());
+        SaveLateGame(store, level);
     }
 
     /// <summary>Every buy zone paid, the assistants bought, dollars on the heap.</summary>

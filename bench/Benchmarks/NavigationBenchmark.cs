@@ -73,19 +73,43 @@ internal sealed class NavigationBenchmark : IBenchmark
                          $"{(double)corners / Math.Max(complete, 1):F1} corners); allocated {queryBytes} bytes");
         output.WriteLine($"  path query median / {QueryBudgetMicroseconds:F0} us budget: {median / QueryBudgetMicroseconds:F3}");
 
-        RunWalkers(output, plan, points);
+        RunWalkers(output, plan, points, 30);
+        ReportWalkerScaling(report);
     }
 
-    private static void RunWalkers(TextWriter output, NavFloorPlan plan, Vector3[] points)
+    /// <summary>
+    /// The cost of a walker on the hospital floor with few and with many about: the median frame
+    /// divided by the walkers, at <see cref="FewWalkers"/> and <see cref="ManyWalkers"/>, and their ratio.
+    /// </summary>
+    public static void ReportWalkerScaling(BenchmarkReport report)
+    {
+        var plan = HospitalPlan();
+        var points = WalkablePoints(NavGrid.Build(plan), 400, seed: 3);
+        var (fewMedian, fewMean) = RunWalkers(TextWriter.Null, plan, points, FewWalkers);
+        var (manyMedian, manyMean) = RunWalkers(TextWriter.Null, plan, points, ManyWalkers);
+        double few = fewMean / FewWalkers, many = manyMean / ManyWalkers;
+        report.Figure($"walkers: cost per walker at {FewWalkers} (mean frame)", few, "us", "0.000");
+        report.Figure($"walkers: cost per walker at {ManyWalkers} (mean frame)", many, "us", "0.000");
+        report.Note($"  by the median frame instead: {fewMedian / FewWalkers:0.000} us and {manyMedian / ManyWalkers:0.000} us (a re-plan is a rare event at {FewWalkers}, so their median frame has none)");
+        report.Figure($"walkers: per-walker cost at {ManyWalkers} / at {FewWalkers}", many / few, "x", "0.00");
+        report.Goal($"a walker at {ManyWalkers} costs at most {WalkerScalingGoal}x one at {FewWalkers}", many <= WalkerScalingGoal * few, $"{many / few:0.00}x");
+    }
+
+    private const int FewWalkers = 30;
+    private const int ManyWalkers = 480;
+    private const double WalkerScalingGoal = 1.2;
+
+    /// <summary>Walkers that keep walking to new places; answers the median and the mean frame in microseconds.</summary>
+    private static (double Median, double Mean) RunWalkers(TextWriter output, NavFloorPlan plan, Vector3[] points, int count)
     {
         var world = new World(seed: 5);
         var navigation = world.GetState<NavigationWorld>();
         navigation.Build(plan);
         var walkers = new List<NavAgent>();
-        for (int i = 0; i < 30; i++)
+        for (int i = 0; i < count; i++)
         {
             var entity = world.CreateEntity("walker " + i);
-            entity.Transform.Position = points[i * 13 % points.Length];
+            entity.Transform.Position = points[i * 13 % points.Length] + new Vector3(0.01f * (i / points.Length), 0f, 0f);
             var agent = entity.AddComponent<NavAgent>();
             agent.Speed = 5f;
             agent.StoppingDistance = 0.2f;
@@ -124,11 +148,13 @@ internal sealed class NavigationBenchmark : IBenchmark
             times[f] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        double mean = times.Average();
         Array.Sort(times);
         double median = times[frames / 2];
-        output.WriteLine($"  frame with 30 walkers (re-planning on arrival): median {median:F1} us, p95 {times[frames * 95 / 100]:F1} us, " +
+        output.WriteLine($"  frame with {count} walkers (re-planning on arrival): median {median:F1} us, p95 {times[frames * 95 / 100]:F1} us, " +
                          $"max {times[^1]:F1} us; {arrivals} arrivals in {frames} frames; allocated {bytes} bytes");
         output.WriteLine($"  frame median / 60 fps frame budget: {median / FrameBudgetMicroseconds:F4}");
+        return (median, mean);
     }
 
     /// <summary>

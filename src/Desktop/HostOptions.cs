@@ -32,6 +32,9 @@ public sealed record HostOptions
                               connectivity panel shows (to see and test it)
           --debug             the developer's test panel: money, time scale, a test
                               ad, wiping the save (keys T and I)
+          --scene-scale P     draw the 3D scene at P percent of the window's
+                              resolution (25 to 100, the default), stretched to
+                              fill it; the labels and panels stay sharp
           --help              show this text
         """;
 
@@ -70,6 +73,11 @@ public sealed record HostOptions
 
     /// <summary>Whether the window asks the driver for 4x multisampled edges.</summary>
     public MultisamplingMode Multisampling { get; init; } = MultisamplingMode.Auto;
+
+    /// <summary>The 3D scene's resolution in percent of the window's (the UI is drawn at the window's own).</summary>
+    public int SceneScalePercent { get; init; } = 100;
+
+    public const int MinSceneScalePercent = 25;
 
     public const int DefaultWindowWidth = 1280;
     public const int DefaultWindowHeight = 720;
@@ -142,6 +150,7 @@ public sealed record HostOptions
                 case "--frames":
                 case "--window":
                 case "--msaa":
+                case "--scene-scale":
                     if (!TakeValue(args, ref i, name, inlineValue, out string value, out error)) return false;
                     switch (name)
                     {
@@ -169,6 +178,15 @@ public sealed record HostOptions
                                 return false;
                             }
                             result = result with { WindowSize = size };
+                            break;
+                        case "--scene-scale":
+                            if (!int.TryParse(value, System.Globalization.NumberStyles.None,
+                                    System.Globalization.CultureInfo.InvariantCulture, out int percent) || percent < MinSceneScalePercent || percent > 100)
+                            {
+                                error = $"--scene-scale needs a whole percent from {MinSceneScalePercent} to 100, not '{value}'";
+                                return false;
+                            }
+                            result = result with { SceneScalePercent = percent };
                             break;
                         default:
                             if (!int.TryParse(value, System.Globalization.NumberStyles.None,
@@ -291,6 +309,7 @@ public sealed record HostOptions
         "--frames" => "a number of frames",
         "--window" => "a size such as 800x450",
         "--msaa" => "auto, on or off",
+        "--scene-scale" => "a percent from 25 to 100",
         _ => "a file",
     };
 }

@@ -12,6 +12,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        var startup = new StartupTimer();
         if (!HostOptions.TryParse(args, out var options, out var error)) return Refuse(error!);
         if (options!.ShowHelp)
         {
@@ -20,6 +21,7 @@ public static class Program
         }
         if (options.CheckFiles() is { } fileError) return Refuse(fileError);
         if (!TryLoadLevel(options.LevelFile ?? LevelLoader.DefaultPath, out var level)) return 2;
+        startup.Mark("level read");
         // Checked before playing: a picture that cannot be written fails now, not after every frame.
         if (options.PrepareScreenshot(Environment.CurrentDirectory) is { } screenshotError)
         {
@@ -40,20 +42,16 @@ public static class Program
         if (!SaveFolderLock.TryTake(saveDirectory, log, out var saveLock)) return RefuseSaveInUse(saveDirectory, options);
         using (saveLock)
         {
-            // A damaged or unusable save is told of in the window (the save notice panel).
+            // A damaged or unusable save is told of in the window (the save notice panel). The game is
+            // built on another thread while the window opens (the window must open on this one): reading
+            // the save and building the hospital take about as long as the window.
             bool wipe = options.ResetSave;
             while (true)
             {
-                var store = OpenStore(saveDirectory, log, wipe);
+                bool wipeThisRun = wipe;
+                var loading = Task.Run(() => Load(options, level!, saveDirectory, log, startup, wipeThisRun));
                 wipe = false;
-                var world = new World(store, log: log);
-                var game = DesktopGame.Build(world, level!, options, saveDirectory);
-                SaveNoticePanel.Create(world, store, saveDirectory);
-                SaveBackupSchedule.Create(world, store, saveDirectory);
-                // A save that had to be repaired: the newest good backup is offered at once.
-                if (store.Repair is { } repair && new SaveBackups(saveDirectory).NewestGood() is { } good)
-                    game.Menu.Backups.Offer(good, $"Your save was damaged ({repair.Reason}).");
-                var host = new DesktopHost(options, world, store, game, DesktopHost.DefaultDrawables());
+                var host = new DesktopHost(options, loading, DesktopHost.DefaultDrawables(), startup);
                 int exitCode = host.Run();
                 // A wipe from the debug panel: the old ward has quit (saving itself on the way out), so
                 // the save is wiped again on opening and the game starts over in a new window.
@@ -67,6 +65,22 @@ public static class Program
                 SaveBackups.Restore(restore.Path, saveDirectory);
             }
         }
+    }
+
+    /// <summary>Opens the save (wiped first with <paramref name="wipe"/>) and builds the game in a new world.</summary>
+    private static LoadedGame Load(HostOptions options, LevelData level, string saveDirectory, GameLog log, StartupTimer startup, bool wipe)
+    {
+        var store = OpenStore(saveDirectory, log, wipe);
+        startup.Mark("save opened");
+        var world = new World(store, log: log);
+        var game = DesktopGame.Build(world, level, options, saveDirectory);
+        SaveNoticePanel.Create(world, store, saveDirectory);
+        SaveBackupSchedule.Create(world, store, saveDirectory);
+        // A save that had to be repaired: the newest good backup is offered at once.
+        if (store.Repair is { } repair && new SaveBackups(saveDirectory).NewestGood() is { } good)
+            game.Menu.Backups.Offer(good, $"Your save was damaged ({repair.Reason}).");
+        startup.Mark("game built");
+        return new LoadedGame(world, store, game);
     }
 
     /// <summary>

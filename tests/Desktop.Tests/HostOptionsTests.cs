@@ -24,6 +24,9 @@ public class HostOptionsTests
             { ["--msaa=ON"], new HostOptions { Multisampling = MultisamplingMode.On } },
             { ["--msaa", "auto"], new HostOptions() },
             { ["--offline", "--debug"], new HostOptions { Offline = true, Debug = true } },
+            { ["--scene-scale", "50"], new HostOptions { SceneScalePercent = 50 } },
+            { ["--scene-scale=25"], new HostOptions { SceneScalePercent = 25 } },
+            { ["--scene-scale", "100"], new HostOptions() },
             {
                 ["--frames", "30", "--screenshot", "/tmp/shots/a.png", "--save", "/tmp/s"],
                 new HostOptions { Frames = 30, ScreenshotFile = "/tmp/shots/a.png", SaveDirectory = "/tmp/s" }
@@ -69,6 +72,10 @@ public class HostOptionsTests
     [InlineData(new[] { "--msaa" }, "option --msaa needs a value (auto, on or off)")]
     [InlineData(new[] { "--msaa", "8x" }, "--msaa needs auto, on or off, not '8x'")]
     [InlineData(new[] { "--msaa", "1" }, "--msaa needs auto, on or off, not '1'")]
+    [InlineData(new[] { "--scene-scale" }, "option --scene-scale needs a value (a percent from 25 to 100)")]
+    [InlineData(new[] { "--scene-scale", "24" }, "--scene-scale needs a whole percent from 25 to 100, not '24'")]
+    [InlineData(new[] { "--scene-scale", "101" }, "--scene-scale needs a whole percent from 25 to 100, not '101'")]
+    [InlineData(new[] { "--scene-scale", "0.5" }, "--scene-scale needs a whole percent from 25 to 100, not '0.5'")]
     public void Refuses_bad_command_lines_with_a_clear_message(string[] args, string expectedStart)
     {
         Assert.False(HostOptions.TryParse(args, out var options, out var error));

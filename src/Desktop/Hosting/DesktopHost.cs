@@ -28,20 +28,27 @@ public sealed class DesktopHost
     // Frames after which the loop is expected to allocate nothing more (first-frame hooks, caches filled).
     private const int WarmUpFrames = 30;
 
+    // The long view: a run past its first minute counts again from there, when the ward has filled
+    // and every pool has met the play's usual peak, so what it shows is the steady frame's own.
+    private static readonly TimeSpan SteadyAfter = TimeSpan.FromMinutes(1);
+
     private readonly HostOptions _options;
-    private readonly World _world;
-    private readonly IDisposable _store;
-    private readonly DesktopGame _game;
-    private readonly DesktopInput _input;
-    private readonly MenuKeyReader _menuKeys;
+    private readonly Task<LoadedGame> _loading;
+    private readonly StartupTimer? _startup;
+    private World _world = null!;
+    private IDisposable? _store;
+    private DesktopGame _game = null!;
+    private DesktopInput _input = null!;
+    private MenuKeyReader _menuKeys = null!;
     private bool _quitRequested;
-    private readonly ISceneViewSource _camera;
+    private ISceneViewSource _camera = null!;
     private readonly DrawableRegistry _drawables;
-    private readonly Action _drawFrame;
+    private readonly Action<RenderTexture2D> _drawFrame;
     private readonly AdScreenPainter _adScreen = new();
     private readonly FramePhaseTimer _phases = new();
     private readonly BackgroundPacing _background = new();
     private Renderer? _renderer;
+    private ScaledScene? _scaledScene;
     private UiPainter? _uiPainter;
     private DesktopPointer? _pointer;
     private Hud? _hud;
@@ -53,11 +60,30 @@ public sealed class DesktopHost
     public Storage.SaveBackups.Entry? RestoreRequested { get; private set; }
 
     public DesktopHost(HostOptions options, World world, IDisposable store, DesktopGame game, DrawableRegistry drawables)
+        : this(options, Task.FromResult(new LoadedGame(world, store, game)), drawables)
+    {
+    }
+
+    /// <summary>
+    /// A host whose game is still being built (<paramref name="loading"/>, on another thread): the
+    /// window opens meanwhile, and the first frame waits for the game. The world is made current on
+    /// the host's thread once it is there.
+    /// </summary>
+    /// <param name="startup">Marks the host's steps of the start, printed after <c>--frames</c>; null for none.</param>
+    public DesktopHost(HostOptions options, Task<LoadedGame> loading, DrawableRegistry drawables, StartupTimer? startup = null)
     {
         _options = options;
-        _world = world;
-        _store = store;
-        _game = game;
+        _loading = loading;
+        _startup = startup;
+        _drawables = drawables;
+        _drawFrame = target => DrawFrame(null, target);
+    }
+
+    /// <summary>The host's part in the game once it is built: its keys, its menu's quit and restore, and the console's pause lines.</summary>
+    private void ListenToGame()
+    {
+        var game = _game;
+        var world = _world;
         _input = new DesktopInput(game.Menu.Bindings);
         _menuKeys = new MenuKeyReader(game.Menu.Bindings);
         // F11 (unless rebound): the window covers the whole screen without borders, and back.
@@ -71,9 +97,6 @@ public sealed class DesktopHost
         // Said on the console, so a run driven from outside can tell when play stopped and went on.
         game.Menu.Pause.Opened += () => Console.WriteLine($"menu: paused at {world.Clock.Time:0.000} s of play");
         game.Menu.Pause.Closed += () => Console.WriteLine($"menu: resumed at {world.Clock.Time:0.000} s of play");
-        _camera = game.View;
-        _drawables = drawables;
-        _drawFrame = () => DrawFrame(null);
     }
 
     /// <summary>The drawers every scene starts with: shapes.</summary>
@@ -105,24 +128,40 @@ public sealed class DesktopHost
         int exitCode = 0;
         SetTraceLogLevel(TraceLogLevel.Warning);
         OpenWindow();
+        _startup?.Mark("window open");
         try
         {
+            var loaded = _loading.GetAwaiter().GetResult();
+            _startup?.Mark("game waited for");
+            _world = loaded.World;
+            _store = loaded.Store;
+            _game = loaded.Game;
+            _camera = _game.View;
+            _world.MakeCurrent();
+            ListenToGame();
             // Uncapped, raylib neither waits between frames nor syncs the swap (Xvfb has no vertical sync anyway).
             int targetFrameRate = _world.Clock.TargetFrameRate;
             SetTargetFPS(_options.Uncapped ? 0 : targetFrameRate);
             // Escape is left to the game's own screens; the window closes from its close button.
             SetExitKey(KeyboardKey.Null);
             _renderer = new Renderer(_drawables);
+            if (_options.SceneScalePercent < 100) _scaledScene = new ScaledScene(_options.SceneScalePercent);
             _uiPainter = new UiPainter();
             _hud = new Hud(_uiPainter.Fonts);
             _drawHud = _hud.Draw;
             _pointer = DesktopPointer.Open();
             OpenAudio();
+            // Every frame paints after the step and feeds the pointer before the next: the pointer hits
+            // the layout just painted, what the player sees, and the UI is laid out once a frame.
+            UiSystem.Of(_world).PointerUsesLastLayout = true;
+            _startup?.Mark("renderer and UI ready");
 
             var clock = Stopwatch.StartNew();
             int frames = 0;
             long allocatedAtWarmUp = 0;
             double lastTime = GetTime();
+            long allocatedAtMinute = -1;
+            int framesAtMinute = 0;
             while (!WindowShouldClose() && !_quitRequested)
             {
                 _phases.BeginFrame();
@@ -181,6 +220,7 @@ public sealed class DesktopHost
                 _phases.End(FramePhaseTimer.Phase.Present);
 
                 frames++;
+                if (frames == 1) _startup?.Mark("first frame");
                 // The debug panel wiped the save: this run ends here and the program starts the game again.
                 if (_game.WipeRequested)
                 {
@@ -188,28 +228,52 @@ public sealed class DesktopHost
                     break;
                 }
                 if (frames == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+                if (allocatedAtMinute < 0 && clock.Elapsed >= SteadyAfter)
+                {
+                    allocatedAtMinute = GC.GetAllocatedBytesForCurrentThread();
+                    framesAtMinute = frames;
+                }
                 if (_options.Frames is int budget && frames >= budget)
                 {
-                    long steadyBytes = frames > WarmUpFrames ? GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp : -1;
-                    exitCode = Finish(frames, clock.Elapsed.TotalSeconds, steadyBytes);
+                    long allocated = GC.GetAllocatedBytesForCurrentThread();
+                    long steadyBytes = frames > WarmUpFrames ? allocated - allocatedAtWarmUp : -1;
+                    long minuteBytes = allocatedAtMinute >= 0 ? allocated - allocatedAtMinute : -1;
+                    exitCode = Finish(frames, clock.Elapsed.TotalSeconds, steadyBytes, minuteBytes, frames - framesAtMinute);
                     break;
                 }
             }
         }
         finally
         {
-            _world.Quit();
+            if (_world is null) DisposeUnplayed();
+            _world?.Quit();
             _audio?.Dispose();
-            _game.Dispose();
-            _store.Dispose();
+            _game?.Dispose();
+            _store?.Dispose();
             _hud?.Dispose();
             _adScreen.Dispose();
             _pointer?.Dispose();
             _uiPainter?.Dispose();
+            _scaledScene?.Dispose();
             _renderer?.Dispose();
             CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>The game's build failed or was not waited for: whatever of it was made is closed unplayed.</summary>
+    private void DisposeUnplayed()
+    {
+        try
+        {
+            var loaded = _loading.GetAwaiter().GetResult();
+            loaded.Game.Dispose();
+            loaded.Store.Dispose();
+        }
+        catch (Exception)
+        {
+            // The build failed too; the window's failure is the one reported.
+        }
     }
 
     /// <summary>The game's sounds, made now and played through raylib; silent (with one warning) without a sound device.</summary>
@@ -222,38 +286,47 @@ public sealed class DesktopHost
     /// <summary>
     /// Opens the window, with 4x multisampled edges unless they are off. Multisampling is a hint (a
     /// driver without it opens the window with plain edges) and must be given before the window opens,
-    /// but which driver draws is known only once a context is open. On auto a hidden window asks the
-    /// driver first (<see cref="GlDriver.ProbeRenderer"/>): a software rasteriser gets plain edges, as
-    /// multisampling costs it about half its frame rate (see the late-game benchmark). raylib only ever
-    /// adds window flags, so the probe goes without the hint and the real window adds it; the probe's
-    /// hidden flag is cleared to show the window.
+    /// but which driver draws is known only once a context is open. On auto the window opens hidden
+    /// and plain and asks its driver (<see cref="GlDriver.RendererName"/>): a software rasteriser keeps
+    /// it, as multisampling costs it about half its frame rate (see the late-game benchmark); any other
+    /// driver gets the window again with the hint. So a software GL opens one window, not two. raylib
+    /// only ever adds window flags, so the hidden flag is cleared to show the window.
     /// </summary>
     private void OpenWindow()
     {
         var size = _options.WindowSize;
         using var display = DisplayHold.Open();
-        string? renderer = null;
         bool multisampled = _options.Multisampling == MultisamplingMode.On;
+        string? renderer = null;
         if (_options.Multisampling == MultisamplingMode.Auto)
         {
-            renderer = GlDriver.ProbeRenderer(ConfigFlags.ResizableWindow);
+            SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+            InitWindow(size.Width, size.Height, Title);
+            renderer = GlDriver.RendererName();
             multisampled = !GlDriver.IsSoftware(renderer);
+            if (multisampled) CloseWindow();
         }
-        SetConfigFlags(multisampled ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        InitWindow(size.Width, size.Height, Title);
+        if (_options.Multisampling != MultisamplingMode.Auto || multisampled)
+        {
+            SetConfigFlags(multisampled ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+            InitWindow(size.Width, size.Height, Title);
+            renderer = GlDriver.RendererName() ?? renderer;
+        }
         if (IsWindowState(ConfigFlags.HiddenWindow)) ClearWindowState(ConfigFlags.HiddenWindow);
-        renderer ??= GlDriver.RendererName();
         string driver = renderer ?? "an unnamed GL driver";
         _edges = multisampled ? $"4x multisampled ({driver})"
             : _options.Multisampling == MultisamplingMode.Off ? $"plain, as asked ({driver})"
             : $"plain, on a software rasteriser ({driver})";
     }
 
-    private int Finish(int frames, double seconds, long steadyBytes)
+    private int Finish(int frames, double seconds, long steadyBytes, long minuteBytes, int minuteFrames)
     {
         string allocation = steadyBytes < 0 ? "" : $", {steadyBytes} bytes allocated after frame {WarmUpFrames}";
         Console.WriteLine($"ran {frames} frames in {seconds:0.00} s ({frames / Math.Max(seconds, 1e-9):0.0} fps, {_renderer!.LastDrawCount} shapes a frame ({_renderer.LastCulledCount} off screen) in {_renderer.LastDrawCalls} draw calls, {_renderer.LastTriangleCount} triangles{allocation})");
+        if (minuteBytes >= 0) Console.WriteLine($"after the first minute: {minuteBytes} bytes allocated in {minuteFrames} frames");
         Console.WriteLine(_phases.Summary());
+        Console.WriteLine(_phases.Distribution());
+        if (_startup is not null) Console.WriteLine(_startup.Summary());
         Console.WriteLine($"edges: {_edges}");
         if (_options.ScreenshotFile is not { } path) return 0;
         if (FrameCapture.Save(path, _drawFrame))
@@ -271,10 +344,12 @@ public sealed class DesktopHost
             ? AdScreenLayout.For(width, height).Banner
             : null;
 
-    private void DrawFrame(FramePhaseTimer? phases)
+    /// <summary>Draws the frame on the window, or into <paramref name="into"/> (a screenshot's texture, already bound).</summary>
+    private void DrawFrame(FramePhaseTimer? phases, RenderTexture2D? into = null)
     {
         var view = _camera.View;
-        _renderer!.DrawScene(_world, view);
+        if (_scaledScene is { } scaled) scaled.Draw(_renderer!, _world, view, GetScreenWidth(), GetScreenHeight(), into);
+        else _renderer!.DrawScene(_world, view);
         // The scene's last batch is sent now, so its cost is counted with the scene, not the UI.
         if (phases is not null)
         {

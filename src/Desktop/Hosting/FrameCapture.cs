@@ -14,13 +14,19 @@ public static class FrameCapture
     /// Draws one frame with <paramref name="draw"/> into a texture of the window's size and saves it;
     /// answers whether the file was written. The folder must exist (the host checks it before playing).
     /// </summary>
-    public static bool Save(string path, Action draw)
+    public static bool Save(string path, Action draw) => Save(path, _ => draw());
+
+    /// <summary>
+    /// As <see cref="Save(string, Action)"/>, handing <paramref name="draw"/> the texture it draws into,
+    /// for a frame that draws part of itself into a texture of its own first and then has to come back.
+    /// </summary>
+    public static bool Save(string path, Action<RenderTexture2D> draw)
     {
         var target = LoadRenderTexture(GetScreenWidth(), GetScreenHeight());
         try
         {
             BeginTextureMode(target);
-            draw();
+            draw(target);
             EndTextureMode();
 
             var image = LoadImageFromTexture(target.Texture);

@@ -29,20 +29,6 @@ public static partial class GlDriver
         }
     }
 
-    /// <summary>
-    /// Opens a hidden window only to ask its driver for the renderer's name, and closes it again; the
-    /// window flags given stay set (raylib only ever adds flags). Hold the display
-    /// (<see cref="DisplayHold"/>) around the probe and the real window.
-    /// </summary>
-    public static string? ProbeRenderer(ConfigFlags flags)
-    {
-        Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, "probe");
-        string? renderer = RendererName();
-        Raylib.CloseWindow();
-        return renderer;
-    }
-
     /// <summary>Whether <paramref name="renderer"/> names a software rasteriser; an unknown renderer (null) does not.</summary>
     public static bool IsSoftware(string? renderer)
     {

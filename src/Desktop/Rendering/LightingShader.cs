@@ -8,7 +8,10 @@ namespace CradleWard.Desktop.Rendering;
 /// The shader every solid is drawn with: a sun (directional light with a soft highlight), sky and
 /// ground ambient blended by the surface's facing, an optional square-tile pattern worked out from the
 /// world position (floors need no texture), and an unlit mode for blob shadows and floor markers.
-/// Vectors are passed in OpenGL's world (see <see cref="ViewSpace"/>).
+/// Tiled surfaces (floors, belts) are matte: they get no highlight. Vectors are passed in OpenGL's
+/// world (see <see cref="ViewSpace"/>). The instanced variants come in two, so no pixel pays for what
+/// its surface does not have: the plain one has the highlight and no tiles, the tiled one the tiles
+/// and no highlight (see <see cref="ShapeBatch"/>, which sorts the shapes between them).
 /// </summary>
 public sealed class LightingShader
 {
@@ -62,8 +65,10 @@ public sealed class LightingShader
         }
         """;
 
-    // The drawing of one surface, shared by both variants: SURFACE_COLOR, TILE_SIZE and IS_UNLIT come
-    // from uniforms when shapes are drawn one at a time and from the instance when drawn together.
+    // The drawing of one surface, shared by every variant: SURFACE_COLOR, TILE_SIZE and IS_UNLIT come
+    // from uniforms when shapes are drawn one at a time and from the instance when drawn together;
+    // HAS_TILES says whether the surface is tiled (a per-draw test one at a time, fixed by the variant
+    // when drawn together), and a tiled surface is matte.
     private const string FragmentBody =
         """
         in vec3 fragPos;
@@ -93,7 +98,8 @@ public sealed class LightingShader
             if (IS_UNLIT) { finalColor = colour; return; }
             vec3 n = normalize(fragNormal);
             vec3 base = colour.rgb;
-            if (tileSize > 0.0)
+            bool tiled = HAS_TILES;
+            if (tiled)
             {
                 vec3 a = abs(n);
                 vec2 uv = (a.y >= max(a.x, a.z) ? fragPos.xz : (a.x >= a.z ? fragPos.zy : fragPos.xy)) / tileSize;
@@ -105,9 +111,13 @@ public sealed class LightingShader
             // Wrapped diffuse: light reaches a little past the terminator, which keeps the toy-like look soft.
             float d = max((dot(n, l) + 0.3) / 1.3, 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 h = normalize(l + normalize(viewPos - fragPos));
-            float s = d > 0.0 ? pow(max(dot(n, h), 0.0), 40.0) * 0.12 : 0.0;
-            finalColor = vec4(base * (ambient + lightColor * d) + lightColor * s, colour.a);
+            vec3 lit = base * (ambient + lightColor * d);
+            if (!tiled && d > 0.0)
+            {
+                vec3 h = normalize(l + normalize(viewPos - fragPos));
+                lit += lightColor * (pow(max(dot(n, h), 0.0), 40.0) * 0.12);
+            }
+            finalColor = vec4(lit, colour.a);
         }
         """;
 
@@ -120,10 +130,11 @@ public sealed class LightingShader
         #define SURFACE_COLOR colDiffuse
         #define TILE_SIZE tileSize
         #define IS_UNLIT (unlit > 0.5)
+        #define HAS_TILES (tileSize > 0.0)
 
         """ + FragmentBody;
 
-    private const string InstancedFragmentSource =
+    private const string InstancedFragmentHead =
         """
         #version 330
         flat in vec4 fragColor;
@@ -132,7 +143,11 @@ public sealed class LightingShader
         #define TILE_SIZE fragSurface
         #define IS_UNLIT (fragSurface < 0.0)
 
-        """ + FragmentBody;
+        """;
+
+    private const string InstancedFragmentSource = InstancedFragmentHead + "#define HAS_TILES false\n" + FragmentBody;
+
+    private const string TiledFragmentSource = InstancedFragmentHead + "#define HAS_TILES true\n" + FragmentBody;
 
     /// <summary>The surface value an instance carries for an unlit shape (any value below zero).</summary>
     public const float UnlitSurface = -1f;
@@ -149,15 +164,17 @@ public sealed class LightingShader
 
     /// <summary>
     /// Compiles the shader; needs an open window. Throws when the driver rejects it. The
-    /// <paramref name="instanced"/> variant draws many shapes of one mesh in one call, each with its
-    /// own matrix, colour and surface (see <see cref="ShapeBatch"/>).
+    /// <paramref name="instanced"/> variants draw many shapes of one mesh in one call, each with its
+    /// own matrix, colour and surface (see <see cref="ShapeBatch"/>): the <paramref name="tiled"/> one
+    /// for lit tiled surfaces only, the other for everything else.
     /// </summary>
-    public unsafe LightingShader(bool instanced = false)
+    public unsafe LightingShader(bool instanced = false, bool tiled = false)
     {
+        if (tiled && !instanced) throw new ArgumentException("Drawn one at a time, a shape says itself whether it is tiled.", nameof(tiled));
         Instanced = instanced;
-        Shader = instanced
-            ? LoadShaderFromMemory(InstancedVertexSource, InstancedFragmentSource)
-            : LoadShaderFromMemory(VertexSource, FragmentSource);
+        Tiled = tiled;
+        Shader = !instanced ? LoadShaderFromMemory(VertexSource, FragmentSource)
+            : LoadShaderFromMemory(InstancedVertexSource, tiled ? TiledFragmentSource : InstancedFragmentSource);
         if (!IsShaderValid(Shader)) throw new InvalidOperationException("The lighting shader did not compile (see the log above).");
         // raylib feeds the per-instance matrices to the attribute found at the model matrix's slot.
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
@@ -172,8 +189,11 @@ public sealed class LightingShader
 
     public Shader Shader { get; }
 
-    /// <summary>Whether this is the variant that draws instances.</summary>
+    /// <summary>Whether this is a variant that draws instances.</summary>
     public bool Instanced { get; }
+
+    /// <summary>Whether this is the instanced variant for tiled surfaces.</summary>
+    public bool Tiled { get; }
 
     /// <summary>Sets the sun and ambient light; directions in the engine's world.</summary>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 skyAmbient, Vector3 groundAmbient)

@@ -18,9 +18,10 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
 {
     private readonly ShapeLibrary _shapes;
     private readonly LightingShader _shader;
+    private readonly LightingShader _instancedShader;
+    private readonly LightingShader _tiledShader;
     private readonly ShapeBatch _batch;
     private Material _material;
-    private Material _instancedMaterial;
     private QueuedShape[] _queue = new QueuedShape[64];
     private int _queued;
     private QueuedShape[] _onTop = new QueuedShape[8];
@@ -31,17 +32,21 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
     private bool _disposed;
 
     /// <param name="shader">Draws one shape a call (with <see cref="Instancing"/> off).</param>
-    /// <param name="instancedShader">The instanced variant, for the batches.</param>
-    public LitShapeCanvas(ShapeLibrary shapes, LightingShader shader, LightingShader instancedShader)
+    /// <param name="instancedShader">The plain instanced variant, for the batches.</param>
+    /// <param name="tiledShader">The tiled instanced variant, for the batches' tiled surfaces.</param>
+    public LitShapeCanvas(ShapeLibrary shapes, LightingShader shader, LightingShader instancedShader, LightingShader tiledShader)
     {
-        if (shader.Instanced || !instancedShader.Instanced) throw new ArgumentException("One single-shape and one instanced shader are needed.");
+        if (shader.Instanced || !instancedShader.Instanced || instancedShader.Tiled || !tiledShader.Tiled)
+            throw new ArgumentException("A single-shape, a plain instanced and a tiled instanced shader are needed.");
         _shapes = shapes;
         _shader = shader;
+        _instancedShader = instancedShader;
+        _tiledShader = tiledShader;
         _batch = new ShapeBatch(shapes);
+        // The single-shape material owns its shader (unloading it unloads the shader); the batch
+        // binds the instanced ones itself.
         _material = LoadMaterialDefault();
         _material.Shader = shader.Shader;
-        _instancedMaterial = LoadMaterialDefault();
-        _instancedMaterial.Shader = instancedShader.Shader;
     }
 
     /// <summary>Skip shapes that lie off screen (on by default; off draws everything, for comparing).</summary>
@@ -67,7 +72,7 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
     {
         // This frame is likely to ask for about as many shapes as the last: room for all of them, in
         // sight or not, so turning to see more of the hospital does not grow the lists.
-        _batch.Reserve(DrawCount + Culled);
+        _batch.Reserve(DrawCount + Culled, _translucentAsked + _onTop.Length);
         if (_queue.Length < _translucentAsked) Array.Resize(ref _queue, (int)BitOperations.RoundUpToPowerOf2((uint)_translucentAsked));
         _translucentAsked = 0;
         _eye = view.Position;
@@ -110,13 +115,6 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
     /// <summary>Draws the batch of opaque shapes, then the translucent shapes of this frame, furthest first.</summary>
     public void Flush()
     {
-        if (_batch.Count > 0)
-        {
-            var (calls, triangles) = _batch.Flush(_instancedMaterial);
-            DrawCalls += calls;
-            Triangles += triangles;
-        }
-
         // Insertion sort: the queue is short and nearly sorted from frame to frame, and it allocates nothing.
         for (int i = 1; i < _queued; i++)
         {
@@ -136,59 +134,52 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
                 ref readonly var q = ref _queue[i];
                 DrawNow(q.Kind, q.World, q.Color, q.TileSize, q.Unlit);
             }
+            DrawOnTopOneByOne();
         }
         else
         {
-            // Runs of one kind (blob shadows, mostly) go in one call each, keeping their order.
-            for (int i = 0; i < _queued;)
+            // After the opaque shapes, in order; runs of one kind (blob shadows, mostly) go in one
+            // call each; the shapes on top last, over everything.
+            for (int i = 0; i < _queued; i++)
             {
-                var kind = _queue[i].Kind;
-                for (; i < _queued && _queue[i].Kind == kind; i++)
-                {
-                    ref readonly var q = ref _queue[i];
-                    _batch.Add(q.Kind, ToGl(q.Kind, q.World), q.Color, q.TileSize, q.Unlit);
-                }
-                var (calls, triangles) = _batch.Flush(_instancedMaterial);
-                DrawCalls += calls;
-                Triangles += triangles;
+                ref readonly var q = ref _queue[i];
+                _batch.AddInOrder(q.Kind, ToGl(q.Kind, q.World), q.Color, q.TileSize, q.Unlit);
             }
+            for (int i = 0; i < _onTopQueued; i++)
+            {
+                ref readonly var q = ref _onTop[i];
+                _batch.AddInOrder(q.Kind, ToGl(q.Kind, q.World), q.Color, q.TileSize, q.Unlit, onTop: true);
+            }
+            var (calls, triangles) = _batch.Flush(_instancedShader, _tiledShader);
+            DrawCalls += calls;
+            Triangles += triangles;
         }
         _queued = 0;
-        FlushOnTop();
+        _onTopQueued = 0;
     }
 
-    /// <summary>The shapes on top, in the order asked, with the depth test off so nothing in front hides them.</summary>
-    private void FlushOnTop()
+    /// <summary>The shapes on top one a call, in the order asked, with the depth test off so nothing in front hides them.</summary>
+    private void DrawOnTopOneByOne()
     {
         if (_onTopQueued == 0) return;
         Rlgl.DisableDepthTest();
         for (int i = 0; i < _onTopQueued; i++)
         {
             ref readonly var q = ref _onTop[i];
-            if (!Instancing)
-            {
-                DrawNow(q.Kind, q.World, q.Color, q.TileSize, q.Unlit);
-                continue;
-            }
-            _batch.Add(q.Kind, ToGl(q.Kind, q.World), q.Color, q.TileSize, q.Unlit);
-        }
-        if (Instancing && _batch.Count > 0)
-        {
-            var (calls, triangles) = _batch.Flush(_instancedMaterial);
-            DrawCalls += calls;
-            Triangles += triangles;
+            DrawNow(q.Kind, q.World, q.Color, q.TileSize, q.Unlit);
         }
         Rlgl.EnableDepthTest();
-        _onTopQueued = 0;
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        // Unloading a material also unloads its shader: the canvas owns both lighting shaders.
+        // Unloading a material also unloads its shader: the canvas owns all three lighting shaders.
         UnloadMaterial(_material);
-        UnloadMaterial(_instancedMaterial);
+        UnloadShader(_instancedShader.Shader);
+        UnloadShader(_tiledShader.Shader);
+        _batch.Dispose();
     }
 
     /// <summary>Unit-mesh-to-OpenGL-world matrix of a shape (System.Numerics order).</summary>

@@ -15,6 +15,7 @@ public sealed class Renderer : IDisposable
     private readonly ShapeLibrary _shapes;
     private readonly LightingShader _shader;
     private readonly LightingShader _instancedShader;
+    private readonly LightingShader _tiledShader;
     private readonly LitShapeCanvas _canvas;
     private readonly DrawContext _context;
     private bool _disposed;
@@ -25,9 +26,10 @@ public sealed class Renderer : IDisposable
         _shapes = new ShapeLibrary();
         _shader = new LightingShader();
         _instancedShader = new LightingShader(instanced: true);
-        _canvas = new LitShapeCanvas(_shapes, _shader, _instancedShader);
+        _tiledShader = new LightingShader(instanced: true, tiled: true);
+        _canvas = new LitShapeCanvas(_shapes, _shader, _instancedShader, _tiledShader);
         _context = new DrawContext(_canvas);
-        foreach (var shader in new[] { _shader, _instancedShader })
+        foreach (var shader in new[] { _shader, _instancedShader, _tiledShader })
         {
             // Sun from the upper left behind the camera; a cool sky and warm bounce from the floor.
             shader.SetLight(
@@ -83,6 +85,7 @@ public sealed class Renderer : IDisposable
         _context.View = view;
         _shader.SetViewPosition(view.Position);
         _instancedShader.SetViewPosition(view.Position);
+        _tiledShader.SetViewPosition(view.Position);
         _canvas.BeginFrame(view, (float)width / Math.Max(height, 1));
 
         BeginMode3D(ToCamera(view));

@@ -1,7 +1,6 @@
 using System.Numerics;
 using CradleWard.Engine;
-using static Raylib_cs.Raylib;
-using Material = Raylib_cs.Material;
+using Raylib_cs;
 
 namespace CradleWard.Desktop.Rendering;
 
@@ -10,84 +9,224 @@ namespace CradleWard.Desktop.Rendering;
 /// price for every draw call (uniforms, state, vertex set-up), and a hospital is hundreds of boxes,
 /// spheres and cylinders, so a frame costs a handful of calls instead. Each instance matrix carries
 /// the shape's colour and surface in its unused bottom row (the instanced <see cref="LightingShader"/>
-/// reads them back). Opaque shapes need no order: the depth test sorts them; translucent ones are
-/// handed over in runs of one kind, already sorted, and a call draws its instances in order.
+/// reads them back).
+/// <para>
+/// The instances live in one GL buffer the batch keeps for its whole life and writes once a frame,
+/// in place (raylib's own instanced call makes a buffer and frees it again on every call, which the
+/// driver pays for in page faults); each call then points the mesh at its stretch of that buffer.
+/// Opaque shapes need no order (the depth test sorts them), so they are grouped by kind, tiled
+/// surfaces (floors, belts) last: those are large and mostly covered, and drawn after what stands on
+/// them their covered pixels fail the depth test before they are shaded. Tiled surfaces are drawn
+/// with the matte tiled shader, the rest with the plain one. Shapes added in order (translucent ones,
+/// already sorted, then the ones on top) are drawn after all of those, in runs of one kind, keeping
+/// their order; the ones on top with the depth test off, over everything.
+/// </para>
 /// Allocates only when a frame holds more shapes than any before (see <see cref="Reserve"/>).
 /// </summary>
-public sealed unsafe class ShapeBatch
+public sealed unsafe class ShapeBatch : IDisposable
 {
+    private const int InstanceBytes = 64;
+    // Marks an ordered shape drawn on top (in its group byte, above any group).
+    private const byte OnTopBit = 0x80;
+
     private readonly ShapeLibrary _shapes;
-    private readonly int[] _perKind;
+    private readonly int _kinds;
+    // Opaque groups: kind, then kind + kinds for the tiled ones.
+    private readonly int[] _perGroup;
     private Matrix4x4[] _queued = new Matrix4x4[256];
-    private ShapeKind[] _kinds = new ShapeKind[256];
-    // The queued matrices regrouped by kind, so each kind's instances lie side by side for its call.
-    private Matrix4x4[] _byKind = new Matrix4x4[256];
+    private byte[] _groupOf = new byte[256];
+    private Matrix4x4[] _ordered = new Matrix4x4[64];
+    private byte[] _orderedGroups = new byte[64];
+    // What goes to the GPU: the opaque groups side by side, then the ordered shapes.
+    private Matrix4x4[] _upload = new Matrix4x4[256];
+    private uint _buffer;
+    private int _bufferCapacity;
+    private bool _disposed;
 
     public ShapeBatch(ShapeLibrary shapes)
     {
         _shapes = shapes;
-        _perKind = new int[Enum.GetValues<ShapeKind>().Length];
+        _kinds = Enum.GetValues<ShapeKind>().Length;
+        _perGroup = new int[2 * _kinds];
     }
 
     /// <summary>Shapes waiting for <see cref="Flush"/>.</summary>
-    public int Count { get; private set; }
+    public int Count => OpaqueCount + OrderedCount;
 
-    /// <summary>Makes room for <paramref name="shapes"/> shapes at once, so a view that suddenly sees much of the hospital does not grow the lists mid-frame.</summary>
-    public void Reserve(int shapes)
+    private int OpaqueCount { get; set; }
+
+    private int OrderedCount { get; set; }
+
+    /// <summary>Makes room for <paramref name="shapes"/> opaque and <paramref name="ordered"/> ordered shapes at once, so a view that suddenly sees much of the hospital does not grow the lists mid-frame.</summary>
+    public void Reserve(int shapes, int ordered = 0)
     {
-        if (shapes <= _queued.Length) return;
-        int size = (int)BitOperations.RoundUpToPowerOf2((uint)shapes);
-        Array.Resize(ref _queued, size);
-        Array.Resize(ref _kinds, size);
-        _byKind = new Matrix4x4[size];
+        if (shapes > _queued.Length)
+        {
+            int size = (int)BitOperations.RoundUpToPowerOf2((uint)shapes);
+            Array.Resize(ref _queued, size);
+            Array.Resize(ref _groupOf, size);
+        }
+        if (ordered > _ordered.Length)
+        {
+            int size = (int)BitOperations.RoundUpToPowerOf2((uint)ordered);
+            Array.Resize(ref _ordered, size);
+            Array.Resize(ref _orderedGroups, size);
+        }
+        int total = _queued.Length + _ordered.Length;
+        if (_upload.Length < total) _upload = new Matrix4x4[total];
     }
 
-    /// <summary>Queues a shape: <paramref name="gl"/> is its unit-mesh-to-OpenGL-world matrix (System.Numerics order).</summary>
+    /// <summary>Queues an opaque shape: <paramref name="gl"/> is its unit-mesh-to-OpenGL-world matrix (System.Numerics order).</summary>
     public void Add(ShapeKind kind, in Matrix4x4 gl, Rgba color, float tileSize, bool unlit)
     {
-        if (Count == _queued.Length) Reserve(Count + 1);
-        // raylib wants column-major order (the transpose); an affine matrix's bottom row is then free.
-        // Colour channels go as whole numbers, red and alpha sharing a slot (exact in a float).
-        var m = Matrix4x4.Transpose(gl);
-        m.M41 = color.R + 256f * color.A;
-        m.M42 = color.G;
-        m.M43 = color.B;
-        m.M44 = unlit ? LightingShader.UnlitSurface : tileSize;
-        _queued[Count] = m;
-        _kinds[Count] = kind;
-        _perKind[(int)kind]++;
-        Count++;
+        if (OpaqueCount == _queued.Length) Reserve(OpaqueCount + 1);
+        byte group = GroupOf(kind, tileSize, unlit);
+        _queued[OpaqueCount] = Instance(gl, color, tileSize, unlit);
+        _groupOf[OpaqueCount] = group;
+        _perGroup[group]++;
+        OpaqueCount++;
     }
 
-    /// <summary>Draws everything queued with <paramref name="material"/> (whose shader is the instanced variant) and empties the batch.</summary>
-    /// <returns>The draw calls and triangles sent.</returns>
-    public (int Calls, int Triangles) Flush(Material material)
+    /// <summary>
+    /// Queues a shape drawn after every opaque one, in the order added (translucent shapes, furthest
+    /// first); <paramref name="onTop"/> ones go with the depth test off, so add them last.
+    /// </summary>
+    public void AddInOrder(ShapeKind kind, in Matrix4x4 gl, Rgba color, float tileSize, bool unlit, bool onTop = false)
     {
-        // Regroup by kind (a counting sort: each kind keeps the order its shapes came in).
-        Span<int> next = stackalloc int[_perKind.Length];
-        for (int k = 0, start = 0; k < _perKind.Length; k++)
-        {
-            next[k] = start;
-            start += _perKind[k];
-        }
-        for (int i = 0; i < Count; i++) _byKind[next[(int)_kinds[i]]++] = _queued[i];
+        if (OrderedCount == _ordered.Length) Reserve(0, OrderedCount + 1);
+        _ordered[OrderedCount] = Instance(gl, color, tileSize, unlit);
+        _orderedGroups[OrderedCount] = (byte)(GroupOf(kind, tileSize, unlit) | (onTop ? OnTopBit : 0));
+        OrderedCount++;
+    }
 
-        int calls = 0, triangles = 0;
-        fixed (Matrix4x4* all = _byKind)
+    /// <summary>
+    /// Draws everything queued and empties the batch: plain shapes with <paramref name="plain"/>, tiled
+    /// ones with <paramref name="tiled"/> (both instanced variants), inside raylib's 3D mode.
+    /// </summary>
+    /// <returns>The draw calls and triangles sent.</returns>
+    public (int Calls, int Triangles) Flush(LightingShader plain, LightingShader tiled)
+    {
+        int total = Count;
+        if (total == 0) return (0, 0);
+        if (_upload.Length < total) _upload = new Matrix4x4[_queued.Length + _ordered.Length];
+
+        // Regroup by kind (a counting sort: each group keeps the order its shapes came in).
+        Span<int> next = stackalloc int[_perGroup.Length];
+        for (int g = 0, start = 0; g < _perGroup.Length; g++)
         {
-            for (int k = 0, start = 0; k < _perKind.Length; k++)
-            {
-                int count = _perKind[k];
-                if (count == 0) continue;
-                var kind = (ShapeKind)k;
-                DrawMeshInstanced(_shapes.MeshOf(kind), material, all + start, count);
-                calls++;
-                triangles += _shapes.TrianglesOf(kind) * count;
-                start += count;
-                _perKind[k] = 0;
-            }
+            next[g] = start;
+            start += _perGroup[g];
         }
-        Count = 0;
+        for (int i = 0; i < OpaqueCount; i++) _upload[next[_groupOf[i]]++] = _queued[i];
+        Array.Copy(_ordered, 0, _upload, OpaqueCount, OrderedCount);
+        Upload(total);
+
+        // raylib's 3D mode has set the view and projection; an instance brings its own model matrix.
+        var viewProjection = Raymath.MatrixMultiply(
+            Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
+        int calls = 0, triangles = 0, first = 0;
+        LightingShader? bound = null;
+        for (int g = 0; g < _perGroup.Length; g++)
+        {
+            int count = _perGroup[g];
+            if (count == 0) continue;
+            Bind(g < _kinds ? plain : tiled, ref bound, viewProjection);
+            var kind = (ShapeKind)(g % _kinds);
+            Draw(kind, bound!, first, count);
+            calls++;
+            triangles += _shapes.TrianglesOf(kind) * count;
+            first += count;
+            _perGroup[g] = 0;
+        }
+        bool depthTest = true;
+        for (int i = 0; i < OrderedCount;)
+        {
+            int start = i;
+            while (i < OrderedCount && _orderedGroups[i] == _orderedGroups[start]) i++;
+            int group = _orderedGroups[start] & ~OnTopBit;
+            if (depthTest && (_orderedGroups[start] & OnTopBit) != 0)
+            {
+                depthTest = false;
+                Rlgl.DisableDepthTest();
+            }
+            Bind(group < _kinds ? plain : tiled, ref bound, viewProjection);
+            var kind = (ShapeKind)(group % _kinds);
+            Draw(kind, bound!, first + start, i - start);
+            calls++;
+            triangles += _shapes.TrianglesOf(kind) * (i - start);
+        }
+        if (!depthTest) Rlgl.EnableDepthTest();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableShader();
+        OpaqueCount = 0;
+        OrderedCount = 0;
         return (calls, triangles);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_buffer != 0) Rlgl.UnloadVertexBuffer(_buffer);
+        _buffer = 0;
+    }
+
+    /// <summary>The group of a shape: its kind, counted a second time over for lit tiled surfaces.</summary>
+    private byte GroupOf(ShapeKind kind, float tileSize, bool unlit) => (byte)((int)kind + (tileSize > 0f && !unlit ? _kinds : 0));
+
+    // GL reads a matrix column by column, which is System.Numerics' memory order read row by row: the
+    // buffer holds the matrix as it is, and an affine matrix's last column (M14 to M44, GL's bottom
+    // row) is free. Colour channels go as whole numbers, red and alpha sharing a slot (exact in a float).
+    private static Matrix4x4 Instance(in Matrix4x4 gl, Rgba color, float tileSize, bool unlit)
+    {
+        var m = gl;
+        m.M14 = color.R + 256f * color.A;
+        m.M24 = color.G;
+        m.M34 = color.B;
+        m.M44 = unlit ? LightingShader.UnlitSurface : tileSize;
+        return m;
+    }
+
+    /// <summary>Writes the frame's instances into the kept buffer, making it larger first when they do not fit.</summary>
+    private void Upload(int count)
+    {
+        fixed (Matrix4x4* data = _upload)
+        {
+            if (count > _bufferCapacity)
+            {
+                if (_buffer != 0) Rlgl.UnloadVertexBuffer(_buffer);
+                _bufferCapacity = (int)BitOperations.RoundUpToPowerOf2((uint)count);
+                _buffer = Rlgl.LoadVertexBuffer(null, _bufferCapacity * InstanceBytes, true);
+            }
+            Rlgl.UpdateVertexBuffer(_buffer, data, count * InstanceBytes, 0);
+        }
+    }
+
+    private static void Bind(LightingShader shader, ref LightingShader? bound, in Matrix4x4 viewProjection)
+    {
+        if (ReferenceEquals(shader, bound)) return;
+        bound = shader;
+        Rlgl.EnableShader(shader.Shader.Id);
+        Rlgl.SetUniformMatrix(shader.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], viewProjection);
+    }
+
+    /// <summary>One call: <paramref name="count"/> instances of <paramref name="kind"/> from instance <paramref name="first"/> of the buffer.</summary>
+    private void Draw(ShapeKind kind, LightingShader shader, int first, int count)
+    {
+        var mesh = _shapes.MeshOf(kind);
+        // The matrix attribute takes four slots, one a column.
+        uint location = (uint)shader.Shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.EnableVertexBuffer(_buffer);
+        for (uint column = 0; column < 4; column++)
+        {
+            Rlgl.EnableVertexAttribute(location + column);
+            Rlgl.SetVertexAttribute(location + column, 4, Rlgl.FLOAT, false, InstanceBytes, first * InstanceBytes + (int)column * 16);
+            Rlgl.SetVertexAttributeDivisor(location + column, 1);
+        }
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
     }
 }

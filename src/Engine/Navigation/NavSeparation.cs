@@ -4,9 +4,11 @@ namespace CradleWard.Engine;
 
 /// <summary>
 /// Keeps walkers apart. Once per frame, before the first walker moves, it takes a snapshot of every
-/// switched-on walker (position, velocity, radius, priority) into a spatial hash; each walker then asks
-/// it how to give way to the others near it. A walker gives way only to walkers of a lower or equal
-/// avoidance priority number: fully to a lower number, half to an equal one, not at all to a higher one,
+/// switched-on walker (position, velocity, radius, priority) into a grid of cells, each cell's walkers
+/// side by side; each walker then asks it how to give way to the others near it. A walker heeds at
+/// most the <see cref="MaxNeighbours"/> nearest it could meet within the horizon (a crowd is steered
+/// round by its front rank), so its cost stays flat however busy the floor gets. A walker gives way
+/// only to walkers of a lower or equal avoidance priority number: fully to a lower number, half to an equal one, not at all to a higher one,
 /// so the lower number keeps its line and the higher number steps round it.
 /// <para>
 /// Giving way looks ahead: from both velocities it finds where the two would come closest within
@@ -25,24 +27,43 @@ internal sealed class NavSeparation
     /// <summary>Room kept beyond touching when passing someone, in metres.</summary>
     public const float Margin = 0.2f;
 
-    private const float SteerGain = 2f;
-    private const int MaxBucketsPerSide = 64;
+    /// <summary>The most walkers one walker gives way to in a frame: the nearest it could meet.</summary>
+    public const int MaxNeighbours = 6;
 
+    private const float SteerGain = 2f;
+    private const int MaxCellsPerSide = 128;
+
+    // 0, 1, 2, ... across the lanes of a vector.
+    private static readonly Vector<int> LaneIndex = MakeLaneIndex();
+
+    // The neighbours a walker gives way to, found afresh by each Resolve.
+    private readonly int[] _nearest = new int[MaxNeighbours];
+    private readonly float[] _nearestDistance = new float[MaxNeighbours];
+
+    // The snapshot, in the order the walkers were switched on.
     private NavAgent[] _agents = new NavAgent[16];
     private Vector2[] _position = new Vector2[16];
     private Vector2[] _velocity = new Vector2[16];
+    private float[] _speed = new float[16];
     private float[] _radius = new float[16];
     private int[] _priority = new int[16];
-    private int[] _nextInBucket = new int[16];
-    private int[] _bucketHead = new int[64];
+    private int[] _cellOf = new int[16];
+    // The same walkers grouped by cell: cell c holds _byCell[_cellStart[c] .. _cellStart[c + 1]), with
+    // their positions and velocities beside them (padded by a vector's width, read a vector at a time).
+    private int[] _byCell = new int[16];
+    private float[] _cellX = new float[16 + Vector<float>.Count];
+    private float[] _cellZ = new float[16 + Vector<float>.Count];
+    private float[] _cellVelocityX = new float[16 + Vector<float>.Count];
+    private float[] _cellVelocityZ = new float[16 + Vector<float>.Count];
+    private int[] _cellStart = new int[65];
     private int _count;
     private long _frame = -1;
     private Vector2 _min;
-    private float _bucketSize = 1f;
+    private float _cellSize = 1f;
     private float _maxRadius;
     private float _maxSpeed;
-    private int _bucketsX;
-    private int _bucketsZ;
+    private int _cellsX;
+    private int _cellsZ;
 
     /// <summary>Takes the frame's snapshot unless this frame already has one.</summary>
     public void BeginFrame(long frame, IReadOnlyList<NavAgent> agents)
@@ -68,31 +89,46 @@ internal sealed class NavSeparation
             _agents[i] = agent;
             _position[i] = pos;
             _velocity[i] = new Vector2(v.X, v.Z);
+            _speed[i] = _velocity[i].Length();
             _radius[i] = agent.Radius;
             _priority[i] = agent.AvoidancePriority;
             min = Vector2.Min(min, pos);
             max = Vector2.Max(max, pos);
             _maxRadius = MathF.Max(_maxRadius, agent.Radius);
-            _maxSpeed = MathF.Max(_maxSpeed, _velocity[i].Length());
+            _maxSpeed = MathF.Max(_maxSpeed, _speed[i]);
         }
         if (_count == 0) return;
 
-        // A bucket is at least one interaction range wide, so a walker's neighbours lie in the 3 x 3
-        // buckets around it; the bucket count per side is capped for walkers spread far apart.
+        // A cell is half the widest reach, so a walker looks through the few cells its own reach
+        // covers; the cell count per side is capped for walkers spread far apart.
         var extent = max - min;
-        _bucketSize = MathF.Max(InteractionRange(_maxSpeed), MathF.Max(extent.X, extent.Y) / (MaxBucketsPerSide - 1));
+        _cellSize = MathF.Max(0.5f * InteractionRange(_maxSpeed), MathF.Max(extent.X, extent.Y) / (MaxCellsPerSide - 1));
         _min = min;
-        _bucketsX = (int)(extent.X / _bucketSize) + 1;
-        _bucketsZ = (int)(extent.Y / _bucketSize) + 1;
-        int buckets = _bucketsX * _bucketsZ;
-        if (_bucketHead.Length < buckets) Array.Resize(ref _bucketHead, Math.Max(buckets, _bucketHead.Length * 2));
-        Array.Fill(_bucketHead, -1, 0, buckets);
+        _cellsX = (int)(extent.X / _cellSize) + 1;
+        _cellsZ = (int)(extent.Y / _cellSize) + 1;
+        int cells = _cellsX * _cellsZ;
+        if (_cellStart.Length < cells + 1) Array.Resize(ref _cellStart, Math.Max(cells + 1, _cellStart.Length * 2));
+        // A counting sort by cell: count, turn the counts into starts, then place.
+        Array.Clear(_cellStart, 0, cells + 1);
         for (int i = 0; i < _count; i++)
         {
-            int b = BucketOf(_position[i], out _, out _);
-            _nextInBucket[i] = _bucketHead[b];
-            _bucketHead[b] = i;
+            int c = CellOf(_position[i], out _, out _);
+            _cellOf[i] = c;
+            _cellStart[c + 1]++;
         }
+        for (int c = 0; c < cells; c++) _cellStart[c + 1] += _cellStart[c];
+        for (int i = 0; i < _count; i++)
+        {
+            int slot = _cellStart[_cellOf[i]]++;
+            _byCell[slot] = i;
+            _cellX[slot] = _position[i].X;
+            _cellZ[slot] = _position[i].Y;
+            _cellVelocityX[slot] = _velocity[i].X;
+            _cellVelocityZ[slot] = _velocity[i].Y;
+        }
+        // Placing moved every start to the next cell's: shift them back.
+        for (int c = cells; c > 0; c--) _cellStart[c] = _cellStart[c - 1];
+        _cellStart[0] = 0;
     }
 
     /// <summary>
@@ -109,19 +145,87 @@ internal sealed class NavSeparation
         int priority = self.AvoidancePriority;
         float radius = self.Radius;
         float speed = velocity.Length();
-        BucketOf(position, out int bx, out int bz);
-        for (int z = Math.Max(bz - 1, 0); z <= Math.Min(bz + 1, _bucketsZ - 1); z++)
+
+        // The nearest walkers this one has to give way to, closest first: those it overlaps now or
+        // would come too close to within the horizon (what GiveWay acts on; the rest it would pass by).
+        // A row of cells lies side by side in the snapshot, so a rough form of that test (as if the
+        // other were the widest walker) runs over it several walkers at a time, and only the few that
+        // pass get the full one: the cost of a walker stays flat however crowded its reach gets.
+        var nearest = _nearest;
+        var nearestDistance = _nearestDistance;
+        int found = 0;
+        float reach = radius + _maxRadius + Margin + (speed + _maxSpeed) * Horizon;
+        CellOf(position - new Vector2(reach), out int x0, out int z0);
+        CellOf(position + new Vector2(reach), out int x1, out int z1);
+        var px = new Vector<float>(position.X);
+        var pz = new Vector<float>(position.Y);
+        var vx = new Vector<float>(velocity.X);
+        var vz = new Vector<float>(velocity.Y);
+        float widestContact = radius + _maxRadius;
+        var contact2 = new Vector<float>(widestContact * widestContact);
+        var clear2 = new Vector<float>((widestContact + Margin) * (widestContact + Margin));
+        var horizon = new Vector<float>(Horizon);
+        var still = new Vector<float>(1e-8f);
+        int lanes = Vector<float>.Count;
+        for (int z = z0; z <= z1; z++)
         {
-            for (int x = Math.Max(bx - 1, 0); x <= Math.Min(bx + 1, _bucketsX - 1); x++)
+            int row = z * _cellsX;
+            int slot = _cellStart[row + x0], end = _cellStart[row + x1 + 1];
+            for (; slot < end; slot += lanes)
             {
-                for (int i = _bucketHead[z * _bucketsX + x]; i >= 0; i = _nextInBucket[i])
+                var dx = new Vector<float>(_cellX, slot) - px;
+                var dz = new Vector<float>(_cellZ, slot) - pz;
+                var rx = vx - new Vector<float>(_cellVelocityX, slot);
+                var rz = vz - new Vector<float>(_cellVelocityZ, slot);
+                var relative2 = rx * rx + rz * rz;
+                var t = Vector.Min(Vector.Max((dx * rx + dz * rz) / Vector.Max(relative2, still), Vector<float>.Zero), horizon);
+                var cx = dx - rx * t;
+                var cz = dz - rz * t;
+                var threat = Vector.BitwiseOr(Vector.LessThan(dx * dx + dz * dz, contact2), Vector.LessThan(cx * cx + cz * cz, clear2));
+                // The lanes past the row's end read the next row's walkers (or the padding): masked off.
+                threat = Vector.BitwiseAnd(threat, Vector.LessThan(LaneIndex, new Vector<int>(end - slot)));
+                if (Vector.EqualsAll(threat, Vector<int>.Zero)) continue;
+                for (int lane = 0; lane < lanes; lane++)
                 {
-                    if (ReferenceEquals(_agents[i], self)) continue;
-                    float share = priority > _priority[i] ? 1f : priority == _priority[i] ? 0.5f : 0f;
-                    if (share == 0f) continue; // a higher number gives way to us, not we to it
-                    GiveWay(self, position, velocity, speed, heading, radius, i, share, ref steer, ref push);
+                    if (threat[lane] != 0) Consider(slot + lane);
                 }
             }
+        }
+        for (int k = 0; k < found; k++)
+        {
+            int i = nearest[k];
+            float share = priority > _priority[i] ? 1f : 0.5f;
+            GiveWay(self, position, velocity, speed, heading, radius, i, share, ref steer, ref push);
+        }
+
+        void Consider(int slot)
+        {
+            int i = _byCell[slot];
+            if (_priority[i] > priority) return; // a higher number gives way to us, not we to it
+            var toOther = _position[i] - position;
+            float dist2 = toOther.LengthSquared();
+            if (found == MaxNeighbours && dist2 >= nearestDistance[found - 1]) return;
+            float contact = radius + _radius[i];
+            float range = contact + Margin + (speed + _speed[i]) * Horizon;
+            if (dist2 >= range * range) return;
+            if (dist2 >= contact * contact)
+            {
+                var relative = velocity - _velocity[i];
+                float relative2 = relative.LengthSquared();
+                float t = relative2 > 1e-8f ? Math.Clamp(Vector2.Dot(toOther, relative) / relative2, 0f, Horizon) : 0f;
+                float clear = contact + Margin;
+                if ((toOther - relative * t).LengthSquared() >= clear * clear) return;
+            }
+            if (ReferenceEquals(_agents[i], self)) return;
+            int at = found < MaxNeighbours ? found++ : found - 1;
+            while (at > 0 && nearestDistance[at - 1] > dist2)
+            {
+                nearest[at] = nearest[at - 1];
+                nearestDistance[at] = nearestDistance[at - 1];
+                at--;
+            }
+            nearest[at] = i;
+            nearestDistance[at] = dist2;
         }
     }
 
@@ -131,7 +235,7 @@ internal sealed class NavSeparation
         float contact = radius + _radius[other];
         var toOther = _position[other] - position;
         float dist2 = toOther.LengthSquared();
-        float range = contact + Margin + (speed + _velocity[other].Length()) * Horizon;
+        float range = contact + Margin + (speed + _speed[other]) * Horizon;
         if (dist2 >= range * range) return;
         float dist = MathF.Sqrt(dist2);
 
@@ -171,24 +275,39 @@ internal sealed class NavSeparation
 
     private float InteractionRange(float maxSpeed) => MathF.Max(2f * _maxRadius + Margin + 2f * maxSpeed * Horizon, 0.05f);
 
-    private int BucketOf(Vector2 position, out int x, out int z)
+    private int CellOf(Vector2 position, out int x, out int z)
     {
-        x = Math.Clamp((int)((position.X - _min.X) / _bucketSize), 0, _bucketsX - 1);
-        z = Math.Clamp((int)((position.Y - _min.Y) / _bucketSize), 0, _bucketsZ - 1);
-        return z * _bucketsX + x;
+        x = Math.Clamp((int)((position.X - _min.X) / _cellSize), 0, _cellsX - 1);
+        z = Math.Clamp((int)((position.Y - _min.Y) / _cellSize), 0, _cellsZ - 1);
+        return z * _cellsX + x;
     }
 
     /// <summary>The right-hand side of a heading on the floor (+Y up, so +Z forward has +X on its right).</summary>
     private static Vector2 RightOf(Vector2 heading) => new(heading.Y, -heading.X);
 
+    private static Vector<int> MakeLaneIndex()
+    {
+        Span<int> lanes = stackalloc int[Vector<int>.Count];
+        for (int i = 0; i < lanes.Length; i++) lanes[i] = i;
+        return new Vector<int>(lanes);
+    }
+
     private void Grow(int count)
     {
         int size = Math.Max(count, _agents.Length * 2);
+        // The cell arrays are read a whole vector at a time, past the last walker too.
+        int padded = size + Vector<float>.Count;
         Array.Resize(ref _agents, size);
         Array.Resize(ref _position, size);
         Array.Resize(ref _velocity, size);
+        Array.Resize(ref _speed, size);
         Array.Resize(ref _radius, size);
         Array.Resize(ref _priority, size);
-        Array.Resize(ref _nextInBucket, size);
+        Array.Resize(ref _cellOf, size);
+        Array.Resize(ref _byCell, size);
+        Array.Resize(ref _cellX, padded);
+        Array.Resize(ref _cellZ, padded);
+        Array.Resize(ref _cellVelocityX, padded);
+        Array.Resize(ref _cellVelocityZ, padded);
     }
 }

@@ -8,8 +8,8 @@ namespace CradleWard.Engine;
 /// <see cref="ScreenSize"/> and, for world-space canvases, <see cref="Projection"/>, then feeds the
 /// pointer in screen pixels (y down) through <see cref="PointerDown"/>, <see cref="PointerMove"/> and
 /// <see cref="PointerUp"/>; each of them lays the UI out afresh first, so a hit test always sees the
-/// current scene. The painter calls <see cref="UpdateLayout"/> once per frame before drawing
-/// <see cref="Canvases"/>.
+/// current scene, unless <see cref="PointerUsesLastLayout"/> is on. The painter calls
+/// <see cref="UpdateLayout"/> once per frame before drawing <see cref="Canvases"/>.
 /// <para>
 /// A hit is the top-most element that catches the pointer: canvases from the highest sort order down,
 /// and within a canvas from the last drawn element back (later siblings and children on top). An element
@@ -26,6 +26,8 @@ public sealed class UiSystem
     private readonly UiDeclutter _declutter = new();
     private IUiPointerHandler? _captured;
     private UiElement? _hovered;
+    private bool _layoutStale = true;
+    private (Vector2 Screen, UiRect? Safe, UiRect? Pin) _laidOutFor;
 
     /// <summary>The UI of <paramref name="world"/>.</summary>
     public static UiSystem Of(World world) => world.GetState<UiSystem>();
@@ -48,6 +50,16 @@ public sealed class UiSystem
 
     /// <summary>World-to-screen projection for world-space canvases; without one they are not shown.</summary>
     public WorldToScreenProjection? Projection { get; set; }
+
+    /// <summary>
+    /// Whether the pointer calls hit the last layout instead of laying the UI out afresh (off by
+    /// default). A host that paints after every step of the world and feeds the pointer before the
+    /// next one turns it on: the pointer then hits exactly what the player sees, and the UI is laid out
+    /// once a frame instead of once more for the pointer. The layout is still made afresh when there
+    /// is none yet, when the screen, the safe area or the pin area changed since, and after a press or
+    /// a release reached a handler (which may have changed the UI).
+    /// </summary>
+    public bool PointerUsesLastLayout { get; set; }
 
     /// <summary>Counts layout passes; components remember the pass that last reached them.</summary>
     public int LayoutStamp { get; private set; }
@@ -86,6 +98,8 @@ public sealed class UiSystem
     public void UpdateLayout()
     {
         LayoutStamp++;
+        _layoutStale = false;
+        _laidOutFor = (ScreenSize, SafeArea, PinArea);
         _visible.Clear();
         var screen = ScreenSize;
         if (screen.X > 0f && screen.Y > 0f)
@@ -117,6 +131,13 @@ public sealed class UiSystem
         return RaycastLaidOut(position);
     }
 
+    /// <summary>The hit test of the pointer calls: on the last layout when that is still good (see <see cref="PointerUsesLastLayout"/>).</summary>
+    private UiElement? PointerRaycast(Vector2 position)
+    {
+        if (!PointerUsesLastLayout || _layoutStale || _laidOutFor != (ScreenSize, SafeArea, PinArea)) UpdateLayout();
+        return RaycastLaidOut(position);
+    }
+
     /// <summary>Whether <paramref name="position"/> is over an element that catches the pointer.</summary>
     public bool IsOverUi(Vector2 position) => Raycast(position) is not null;
 
@@ -128,13 +149,14 @@ public sealed class UiSystem
         IsPointerDown = true;
         PressCount++;
         PressPosition = position;
-        _hovered = Raycast(position);
+        _hovered = PointerRaycast(position);
         if (_hovered is not null)
         {
             var handler = FindHandler(_hovered);
             if (handler is not null && handler.AcceptsPointer)
             {
                 _captured = handler;
+                _layoutStale = true;
                 handler.OnPointerDown(position);
             }
         }
@@ -145,7 +167,7 @@ public sealed class UiSystem
     public bool PointerMove(Vector2 position)
     {
         PointerPosition = position;
-        _hovered = Raycast(position);
+        _hovered = PointerRaycast(position);
         _captured?.OnPointerDrag(position, IsOver(_hovered, _captured));
         return IsPointerOverUi;
     }
@@ -155,7 +177,7 @@ public sealed class UiSystem
     {
         PointerPosition = position;
         IsPointerDown = false;
-        _hovered = Raycast(position);
+        _hovered = PointerRaycast(position);
         bool wasOverUi = IsPointerOverUi;
         if (_captured is not null) ReleaseCapture(position, IsOver(_hovered, _captured));
         return wasOverUi;
@@ -225,6 +247,7 @@ public sealed class UiSystem
     {
         var captured = _captured!;
         _captured = null;
+        _layoutStale = true;
         captured.OnPointerUp(position, isOver);
     }
 

@@ -58,6 +58,44 @@ public sealed unsafe class RendererPictureTests
             $"{viewName}: {scattered} pixels differ, {patches} of them inside a patch of differing pixels");
     }
 
+    /// <summary>
+    /// The scene drawn into a texture of its own and copied over the frame: at full resolution it is the
+    /// very picture drawn directly (the copy neither flips it nor lets what was under it show through
+    /// the translucent shapes); at half resolution only a softer one.
+    /// </summary>
+    [DisplayFact]
+    public void The_scene_drawn_at_a_lower_resolution_is_the_same_picture_stretched()
+    {
+        Assert.True(_window.IsOpen);
+        var world = new World();
+        var scene = Support.HospitalWorld.Build(world);
+        world.Run(120, 1f / 60f);
+        var view = new CameraBrainView(scene.CameraBrain).View;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        using var renderer = new Renderer(Desktop.Hosting.DesktopHost.DefaultDrawables());
+        using var direct = Render(renderer, world, view, width, height);
+        foreach (var (percent, tolerance, share) in new[] { (100, 0, 0.0), (50, 48, 0.1) })
+        {
+            using var scaled = new ScaledScene(percent);
+            var target = Raylib.LoadRenderTexture(width, height);
+            try
+            {
+                Raylib.BeginTextureMode(target);
+                // Something else under the scene first, as the window's last frame would be.
+                Raylib.ClearBackground(Color.Magenta);
+                scaled.Draw(renderer, world, view, width, height, target);
+                Raylib.EndTextureMode();
+                using var picture = new Pixels(Raylib.LoadImageFromTexture(target.Texture));
+                var (differing, _) = direct.Compare(picture, tolerance);
+                Assert.True(differing <= width * height * share, $"at {percent} %: {differing} of {width * height} pixels differ by more than {tolerance}");
+            }
+            finally
+            {
+                Raylib.UnloadRenderTexture(target);
+            }
+        }
+    }
+
     [DisplayFact]
     public void Off_screen_shapes_are_skipped()
     {

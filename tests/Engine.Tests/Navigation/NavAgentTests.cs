@@ -415,6 +415,42 @@ public class NavAgentTests
         Assert.True(MathF.Abs(stander.Transform.Position.Z - 5f) > 0.3f);
     }
 
+    /// <summary>
+    /// Walkers that pose no threat change nothing about how a walker steps round one that does: with
+    /// bystanders standing behind it (from none to enough to fill the look-up's vectors twice over, so
+    /// the one in the way lands in every lane and past a row's end), the walker takes the same way.
+    /// </summary>
+    [Fact]
+    public void Bystanders_out_of_the_way_do_not_change_how_a_walker_steps_round_another()
+    {
+        (float Stray, float Closest, Vector3 End)? alone = null;
+        for (int bystanders = 0; bystanders <= 2 * System.Numerics.Vector<float>.Count + 1; bystanders++)
+        {
+            var world = WorldWith(Room(20f, 10f), out _);
+            var stander = Walker(world, P(10f, 5f), "stander");
+            stander.AvoidancePriority = 20;
+            for (int i = 0; i < bystanders; i++)
+            {
+                var bystander = Walker(world, P(0.6f + i % 4 * 0.8f, 3.2f + i / 4 * 0.8f), "bystander " + i);
+                bystander.AvoidancePriority = 90;
+            }
+            var walker = Walker(world, P(4.5f, 5f), "walker");
+            walker.AvoidancePriority = 70;
+            walker.SetDestination(P(18f, 5f));
+            float stray = 0f, closest = float.MaxValue;
+            world.RunUntil(() =>
+            {
+                stray = MathF.Max(stray, MathF.Abs(walker.Transform.Position.Z - 5f));
+                closest = MathF.Min(closest, Vector3.Distance(walker.Transform.Position, stander.Transform.Position));
+                return walker.RemainingDistance == 0f;
+            }, 900, Dt);
+            var seen = (stray, closest, walker.Transform.Position);
+            alone ??= seen;
+            Assert.True(stray > 0.3f, $"{bystanders} bystanders: the walker went straight through ({stray} m aside)");
+            Assert.True(seen == alone, $"{bystanders} bystanders: {seen}, alone {alone}");
+        }
+    }
+
     [Fact]
     public void A_busy_hospital_floor_of_walkers_allocates_nothing_once_warm()
     {

@@ -37,6 +37,45 @@ public class UiPointerTests
         }
     }
 
+    /// <summary>
+    /// With the pointer on the last layout (the desktop host's way), it hits what was laid out (painted)
+    /// last, even after the button moved, and without laying out again; a change of screen, or a
+    /// press that reached a handler, lays out afresh.
+    /// </summary>
+    [Fact]
+    public void On_the_last_layout_the_pointer_hits_what_was_painted_until_something_calls_for_a_new_one()
+    {
+        var scene = new ButtonScene();
+        var ui = scene.Ui;
+        ui.PointerUsesLastLayout = true;
+        ui.UpdateLayout(); // the frame's painting
+        int stamp = ui.LayoutStamp;
+        var moved = new Vector2(0, 300);
+        RectTransform.Of(scene.Button.Entity).AnchoredPosition = moved;
+
+        Assert.True(ui.PointerMove(Centre), "the button where it was painted");
+        Assert.Equal(stamp, ui.LayoutStamp);
+
+        // The press reaches the button, which may change the UI: the release sees a fresh layout.
+        Assert.True(ui.PointerDown(Centre));
+        ui.PointerUp(Centre);
+        Assert.Equal(0, scene.Clicks);
+        Assert.True(ui.LayoutStamp > stamp);
+        Assert.True(ui.PointerMove(Centre + moved), "the button where it went");
+
+        // A new screen size lays out afresh.
+        RectTransform.Of(scene.Button.Entity).AnchoredPosition = Vector2.Zero;
+        ui.UpdateLayout();
+        RectTransform.Of(scene.Button.Entity).AnchoredPosition = moved;
+        ui.ScreenSize = new Vector2(1280, 719);
+        Assert.False(ui.PointerMove(Centre), "laid out afresh for the new screen");
+
+        // Off (the default), every pointer call lays out afresh.
+        ui.PointerUsesLastLayout = false;
+        RectTransform.Of(scene.Button.Entity).AnchoredPosition = Vector2.Zero;
+        Assert.True(ui.PointerMove(Centre));
+    }
+
     [Fact]
     public void Down_and_up_over_a_button_clicks_once()
     {
