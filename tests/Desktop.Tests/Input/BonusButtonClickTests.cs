@@ -23,20 +23,6 @@ public sealed class BonusButtonClickTests
 
     public BonusButtonClickTests(RaylibWindowFixture window) => _window = window;
 
-    private sealed class QueuedButtons : IPointerButtonSource
-    {
-        public readonly Queue<PointerButtonChange> Pending = new();
-
-        public void ReadChanges(PointerButtonChanges changes)
-        {
-            while (Pending.Count > 0) changes.Add(Pending.Dequeue());
-        }
-
-        public void Dispose()
-        {
-        }
-    }
-
     [DisplayFact]
     public void The_bonus_button_clicks_through_the_pointer_and_only_a_video_watched_to_the_end_starts_it()
     {

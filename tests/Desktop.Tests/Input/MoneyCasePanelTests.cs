@@ -21,26 +21,6 @@ public sealed class MoneyCasePanelTests
 
     public MoneyCasePanelTests(RaylibWindowFixture window) => _window = window;
 
-    private sealed class QueuedButtons : IPointerButtonSource
-    {
-        public readonly Queue<PointerButtonChange> Pending = new();
-
-        public void Click()
-        {
-            Pending.Enqueue(PointerButtonChange.Press);
-            Pending.Enqueue(PointerButtonChange.Release);
-        }
-
-        public void ReadChanges(PointerButtonChanges changes)
-        {
-            while (Pending.Count > 0) changes.Add(Pending.Dequeue());
-        }
-
-        public void Dispose()
-        {
-        }
-    }
-
     [DisplayFact]
     public void Watch_plays_the_video_a_closed_one_pays_nothing_a_watched_one_pays_the_case_and_close_throws_it_away()
     {

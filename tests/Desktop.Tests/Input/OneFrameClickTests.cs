@@ -23,27 +23,6 @@ public sealed class OneFrameClickTests
 
     public OneFrameClickTests(RaylibWindowFixture window) => _window = window;
 
-    /// <summary>A button source that hands out the changes a test queues, all in the next frame.</summary>
-    private sealed class QueuedButtons : IPointerButtonSource
-    {
-        public readonly Queue<PointerButtonChange> Pending = new();
-
-        public void Click()
-        {
-            Pending.Enqueue(PointerButtonChange.Press);
-            Pending.Enqueue(PointerButtonChange.Release);
-        }
-
-        public void ReadChanges(PointerButtonChanges changes)
-        {
-            while (Pending.Count > 0) changes.Add(Pending.Dequeue());
-        }
-
-        public void Dispose()
-        {
-        }
-    }
-
     [DisplayFact]
     public void A_one_frame_click_selects_a_shop_tab_and_buys_from_a_card()
     {
