@@ -31,7 +31,8 @@ public sealed class AutoplayGame
         {
             if (e.Level >= LogLevel.Error) Errors.Add(e.Message);
         });
-        RecordingAnalytics.Register(World);
+        // Hours of play report thousands of analytics calls that nobody here reads: none are kept.
+        RecordingAnalytics.Register(World, keep: false);
         var ads = ScriptedAds.Install(World);
         AdScreen = ScriptedAdScreen.Install(World, ads);
         _date = ads.Clock as ScriptedDateTimeSource;

@@ -16,8 +16,17 @@ public sealed class AnalyticsCallJournal
 
     public void Clear() => _calls.Clear();
 
+    /// <summary>
+    /// Whether the journal and its doubles keep what they receive (true unless set). A long headless game
+    /// that reads none of it keeps nothing, so its memory does not grow with every hour of play.
+    /// </summary>
+    public bool Keeps { get; set; } = true;
+
     /// <summary>Adds one line; the doubles call this.</summary>
-    public void Add(string call) => _calls.Add(call);
+    public void Add(string call)
+    {
+        if (Keeps) _calls.Add(call);
+    }
 
     /// <summary><paramref name="value"/> as the journal writes it: text in quotes, a number as digits.</summary>
     public static string Format(AnalyticsValue value) =>

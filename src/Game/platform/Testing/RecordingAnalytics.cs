@@ -32,11 +32,13 @@ public sealed class RecordingAnalytics
     /// <summary>
     /// Registers the four doubles and, unless <paramref name="withSettings"/> is false, service settings
     /// whose <c>"analytics"</c> section holds <see cref="ApiKey"/> (this replaces settings registered before).
+    /// With <paramref name="keep"/> false the doubles answer as ever but keep no record of the calls.
     /// </summary>
-    public static RecordingAnalytics Register(World world, bool withSettings = true)
+    public static RecordingAnalytics Register(World world, bool withSettings = true, bool keep = true)
     {
         ArgumentNullException.ThrowIfNull(world);
         var rig = new RecordingAnalytics(Guid.NewGuid().ToString("N"));
+        rig.Journal.Keeps = keep;
         world.Services.Add<AnalyticsService>(rig.Analytics);
         world.Services.Add<ProfileAnalyticsService>(rig.Profile);
         world.Services.Add<AppEventService>(rig.AppEvents);

@@ -55,14 +55,14 @@ public sealed class RecordingAnalyticsService : AnalyticsService
 
     public void LogEvent(string name)
     {
-        _events.Add(new RecordedEvent(name, null));
+        if (Journal.Keeps) _events.Add(new RecordedEvent(name, null));
         Record($"analytics.LogEvent({name})");
     }
 
     public void LogEvent(string name, IReadOnlyDictionary<string, AnalyticsValue> properties)
     {
         // A copy: the caller may reuse its map.
-        _events.Add(new RecordedEvent(name, new Dictionary<string, AnalyticsValue>(properties)));
+        if (Journal.Keeps) _events.Add(new RecordedEvent(name, new Dictionary<string, AnalyticsValue>(properties)));
         Record($"analytics.LogEvent({name}, {AnalyticsCallJournal.Format(properties)})");
     }
 

@@ -45,13 +45,13 @@ public sealed class RecordingProfileAnalyticsService : ProfileAnalyticsService
 
     public void ReportEvent(string name)
     {
-        _events.Add(new RecordedEvent(name, null));
+        if (Journal.Keeps) _events.Add(new RecordedEvent(name, null));
         Record($"profile.ReportEvent({name})");
     }
 
     public void ReportEvent(string name, IReadOnlyDictionary<string, AnalyticsValue> properties)
     {
-        _events.Add(new RecordedEvent(name, new Dictionary<string, AnalyticsValue>(properties)));
+        if (Journal.Keeps) _events.Add(new RecordedEvent(name, new Dictionary<string, AnalyticsValue>(properties)));
         Record($"profile.ReportEvent({name}, {AnalyticsCallJournal.Format(properties)})");
     }
 
