@@ -1,11 +1,8 @@
 using System.Globalization;
-using System.Numerics;
-using CradleWard.Desktop.Input;
 using CradleWard.Desktop.Tests.Ads;
 using CradleWard.Desktop.Tests.Support;
 using CradleWard.Desktop.Tests.Ui;
 using CradleWard.Engine;
-using Raylib_cs;
 
 namespace CradleWard.Desktop.Tests.Input;
 
@@ -17,8 +14,6 @@ namespace CradleWard.Desktop.Tests.Input;
 [Collection(RaylibWindowCollection.Name)]
 public sealed class BonusButtonClickTests
 {
-    private static readonly Camera3D Camera = new(new Vector3(0, 10, -10), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
-
     private readonly RaylibWindowFixture _window;
 
     public BonusButtonClickTests(RaylibWindowFixture window) => _window = window;
@@ -27,7 +22,6 @@ public sealed class BonusButtonClickTests
     public void The_bonus_button_clicks_through_the_pointer_and_only_a_video_watched_to_the_end_starts_it()
     {
         Assert.True(_window.IsOpen);
-        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var ads = new AdNetworkScene(latency: 0.1, rewarded: 3);
         var world = ads.World;
         var level = HospitalWorld.Level;
@@ -36,55 +30,36 @@ public sealed class BonusButtonClickTests
         var scene = HospitalWorld.Build(world);
         world.MakeCurrent();
         _ = ADSManager.Instance!;
-        using var painter = new UiPainter();
-        var buttons = new QueuedButtons();
-        using var pointer = new DesktopPointer(buttons);
+        using var clicks = new PointerClicks(world, () => ads.Step());
         var bonus = scene.Bonuses!.MoneyBonus;
         var button = bonus.Entity.GetComponent<UiButton>()!;
         var view = bonus.Entity.GetComponent<BonusView>()!;
 
-        for (int i = 0; i < 200 && !bonus.Entity.ActiveInHierarchy; i++) Frame(null);
+        for (int i = 0; i < 200 && !bonus.Entity.ActiveInHierarchy; i++) clicks.Frame();
         Assert.True(bonus.Entity.ActiveInHierarchy, "the money bonus is offered from the fourth bed");
 
         // The free first use: one click, no video.
-        Click();
+        clicks.ClickAt(button);
         Assert.True(bonus.Active);
         Assert.Null(ads.Network.Screen);
-        Frame(null);
+        clicks.Frame();
         Assert.Equal("00:59", view.Timer!.Text);
 
         // Run out and offered again (10 to 20 s later): the button now costs a video.
-        for (int i = 0; i < 2000 && !(button.IsInteractable && !bonus.Active); i++) Frame(null);
+        for (int i = 0; i < 2000 && !(button.IsInteractable && !bonus.Active); i++) clicks.Frame();
         Assert.True(button.IsInteractable);
-        Click();
+        clicks.ClickAt(button);
         Assert.NotNull(ads.Network.Screen);
         ads.PressClose(); // closed early
-        for (int i = 0; i < 40; i++) Frame(null);
+        for (int i = 0; i < 40; i++) clicks.Frame();
         Assert.False(bonus.Active);
 
-        Click();
+        clicks.ClickAt(button);
         Assert.NotNull(ads.Network.Screen);
-        for (int i = 0; i < 70; i++) Frame(null); // 3.5 s: the video ran to its end
+        for (int i = 0; i < 70; i++) clicks.Frame(); // 3.5 s: the video ran to its end
         ads.PressClose();
-        Frame(null);
+        clicks.Frame();
         Assert.True(bonus.Active);
         Assert.Equal("00:59", view.Timer!.Text);
-
-        void Click()
-        {
-            Frame(null); // lays the button out where the pointer will find it
-            var at = button.ScreenRect.Center;
-            buttons.Pending.Enqueue(PointerButtonChange.Press);
-            buttons.Pending.Enqueue(PointerButtonChange.Release);
-            Frame(at);
-            Frame(at);
-        }
-
-        void Frame(Vector2? at)
-        {
-            pointer.Update(at ?? new Vector2(1, 1), overWindow: true);
-            painter.RoutePointer(world, pointer, Camera, width, height);
-            ads.Step();
-        }
     }
 }

@@ -1,10 +1,8 @@
 using System.Numerics;
-using CradleWard.Desktop.Input;
 using CradleWard.Desktop.Tests.Ads;
 using CradleWard.Desktop.Tests.Support;
 using CradleWard.Desktop.Tests.Ui;
 using CradleWard.Engine;
-using Raylib_cs;
 
 namespace CradleWard.Desktop.Tests.Input;
 
@@ -15,8 +13,6 @@ namespace CradleWard.Desktop.Tests.Input;
 [Collection(RaylibWindowCollection.Name)]
 public sealed class MoneyCasePanelTests
 {
-    private static readonly Camera3D Camera = new(new Vector3(0, 10, -10), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
-
     private readonly RaylibWindowFixture _window;
 
     public MoneyCasePanelTests(RaylibWindowFixture window) => _window = window;
@@ -25,7 +21,6 @@ public sealed class MoneyCasePanelTests
     public void Watch_plays_the_video_a_closed_one_pays_nothing_a_watched_one_pays_the_case_and_close_throws_it_away()
     {
         Assert.True(_window.IsOpen);
-        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var ads = new AdNetworkScene(latency: 0.1, rewarded: 3);
         var world = ads.World;
         world.Store.SetInt(HospitalWorld.Level.Mothers!.Kinds[0].Id, PresentNewMother.PresentedValue);
@@ -33,16 +28,14 @@ public sealed class MoneyCasePanelTests
         world.MakeCurrent();
         _ = ADSManager.Instance;
         ads.RunSeconds(1);
-        using var painter = new UiPainter();
-        var buttons = new QueuedButtons();
-        using var pointer = new DesktopPointer(buttons);
+        using var clicks = new PointerClicks(world, () => ads.Step());
 
         var first = Drop(world, scene, 350);
         var ui = first.MoneyCaseUI!;
         Assert.True(ui.IsOpen);
         int balance = scene.Money.Value;
 
-        ClickAt(ui.RewardButton!);
+        clicks.ClickAt(ui.RewardButton!);
         Assert.True(ads.Network.CoversGame);
         ads.RunSeconds(1);
         ads.PressClose(); // closed early: "Close, no reward"
@@ -52,7 +45,7 @@ public sealed class MoneyCasePanelTests
         Assert.True(ui.IsOpen);
 
         ads.RunSeconds(1); // the next video loads
-        ClickAt(ui.RewardButton!);
+        clicks.ClickAt(ui.RewardButton!);
         ads.RunSeconds(3.2);
         ads.PressClose();
         ads.RunSeconds(0.5);
@@ -60,26 +53,10 @@ public sealed class MoneyCasePanelTests
         Assert.True(first.IsDestroyed);
 
         var second = Drop(world, scene, 140);
-        ClickAt(second.MoneyCaseUI!.CloseButton!);
+        clicks.ClickAt(second.MoneyCaseUI!.CloseButton!);
         ads.RunSeconds(0.2);
         Assert.True(second.IsDestroyed);
         Assert.Equal(balance + 350, scene.Money.Value);
-
-        void ClickAt(UiButton button)
-        {
-            Frame(null); // lays the panel out where the pointer will find it
-            var at = button.ScreenRect.Center;
-            buttons.Click();
-            Frame(at);
-            Frame(at);
-        }
-
-        void Frame(Vector2? at)
-        {
-            pointer.Update(at ?? new Vector2(1, 1), overWindow: true);
-            painter.RoutePointer(world, pointer, Camera, width, height);
-            ads.Step();
-        }
     }
 
     /// <summary>A case of <paramref name="value"/> dropped at the doctor's feet, its panel opened by the touch.</summary>

@@ -17,8 +17,6 @@ namespace CradleWard.Desktop.Tests.Input;
 [Collection(RaylibWindowCollection.Name)]
 public sealed class OneFrameClickTests
 {
-    private static readonly Camera3D Camera = new(new Vector3(0, 10, -10), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
-
     private readonly RaylibWindowFixture _window;
 
     public OneFrameClickTests(RaylibWindowFixture window) => _window = window;
@@ -27,44 +25,25 @@ public sealed class OneFrameClickTests
     public void A_one_frame_click_selects_a_shop_tab_and_buys_from_a_card()
     {
         Assert.True(_window.IsOpen);
-        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var (world, scene) = OpenShop();
         var shop = scene.Shop!;
-        using var painter = new UiPainter();
-        var buttons = new QueuedButtons();
-        using var pointer = new DesktopPointer(buttons);
+        using var pointer = new PointerClicks(world, () => world.Step(1f / 60f));
 
         var upgrades = shop.Screen.FindTab(ShopScreenBuilder.UpgradesTab)!;
         Assert.NotSame(upgrades.Button, shop.Screen.TabBar.ActiveButton);
-        ClickAt(upgrades.Button.Entity.GetComponent<UiButton>()!);
+        pointer.ClickAt(upgrades.Button.Entity.GetComponent<UiButton>()!);
         Assert.Same(upgrades.Button, shop.Screen.TabBar.ActiveButton);
 
         var speed = shop.Upgrades!.PlayerSpeed;
         int money = scene.Money.Value;
-        ClickAt(speed.View!.Card!.BuyButton);
+        pointer.ClickAt(speed.View!.Card!.BuyButton);
         Assert.True(scene.Money.Value < money, "the card's buy button took the money");
 
         int clicks = 0;
         shop.Screen.CloseButton.Clicked += () => clicks++;
-        ClickAt(shop.Screen.CloseButton);
+        pointer.ClickAt(shop.Screen.CloseButton);
         Assert.Equal(1, clicks);
         Assert.False(shop.Presenter.IsScreenOpen);
-
-        void ClickAt(UiButton button)
-        {
-            Frame(null); // lays the screen out where the pointer will find it
-            var at = button.ScreenRect.Center;
-            buttons.Click();
-            Frame(at);
-            Frame(at);
-        }
-
-        void Frame(Vector2? at)
-        {
-            pointer.Update(at ?? new Vector2(1, 1), overWindow: true);
-            painter.RoutePointer(world, pointer, Camera, width, height);
-            world.Step(1f / 60f);
-        }
     }
 
     [DisplayFact]
