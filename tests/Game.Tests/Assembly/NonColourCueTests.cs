@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using System.Text.RegularExpressions;
 using CradleWard.Engine;
 using CradleWard.Game.Tests.Bonuses;
 using CradleWard.Game.Tests.Economy;
@@ -15,7 +16,7 @@ namespace CradleWard.Game.Tests.Assembly;
 /// place), the pictures (sprite, fill) and the texts of the UI model. A <see cref="CueSignature"/> lists
 /// exactly that, and is blind to colour by construction (checked below).
 /// </summary>
-public class NonColourCueTests
+public partial class NonColourCueTests
 {
     /// <summary>A pair of looks: the two subtrees' signatures, taken each in its own state.</summary>
     public sealed record Pair(string Name, Func<(string A, string B)> Take)
@@ -64,6 +65,14 @@ public class NonColourCueTests
                 .Instantiate(scene.World, scene.World.CreateEntity("free spot").Transform);
             scene.Run(5);
             return (CueSignature.Of(paid.View!.Entity), CueSignature.Of(free.View!.Entity));
+        }),
+        new Pair("price: what a buy zone costs vs what the cash machine pays", () =>
+        {
+            var h = new RewardedHospital();
+            h.Fixture.Step();
+            var zonePrice = h.Game.BuyZones.Find("hospital-bed-02")!.View!.CurrentCost!.Entity.GetComponentInParent<Canvas>()!.Entity;
+            var machinePrice = h.Machine.Entity.GetComponentInChildren<ATMPriceView>()!.Entity.GetComponentInParent<Canvas>()!.Entity;
+            return (CueSignature.Of(zonePrice), CueSignature.Of(machinePrice));
         }),
         CardPair(ShopCardState.Available, ShopCardState.Locked),
         CardPair(ShopCardState.Available, ShopCardState.Bought),
@@ -156,8 +165,9 @@ public class NonColourCueTests
     /// <summary>
     /// What a subtree draws, colours left out: each shown shape's kind, size and place relative to the
     /// subtree's root, and each shown UI element's sprite or text, fill and rectangle size, in tree order.
+    /// A number reads as "#" whatever its value: an amount is no cue of a state.
     /// </summary>
-    private static class CueSignature
+    private static partial class CueSignature
     {
         /// <param name="floorOnly">Only the shapes (what lies on the floor), no UI.</param>
         public static string Of(Entity root, bool floorOnly = false)
@@ -184,7 +194,7 @@ public class NonColourCueTests
                 if (element is UiImage image)
                     text.Append(CultureInfo.InvariantCulture, $"image {image.Sprite ?? "plain"} fill {image.FillMethod} {image.FillAmount:0.0} {size.X:0} x {size.Y:0}\n");
                 else if (element is TextLabel label)
-                    text.Append(CultureInfo.InvariantCulture, $"text '{label.Text}' {size.X:0} x {size.Y:0}\n");
+                    text.Append(CultureInfo.InvariantCulture, $"text '{Digits().Replace(label.Text, "#")}' {size.X:0} x {size.Y:0}\n");
             }
             for (int i = 0; i < entity.Transform.ChildCount; i++) Walk(entity.Transform.GetChild(i).Entity, toRoot, floorOnly, text);
         }
@@ -199,5 +209,8 @@ public class NonColourCueTests
             }
             return true;
         }
+
+        [GeneratedRegex("[0-9]+")]
+        private static partial Regex Digits();
     }
 }
