@@ -38,6 +38,7 @@ public class DialogBackOutTests
                 f => Assert.True(f.MoneyCase!.IsDestroyed, "the close throws the case away")),
             new Dialog("connectivity", new HostOptions { Offline = true }, _ => { }, f => f.Game.Scene.Ads.Connectivity!.ErrorPanel!.ActiveInHierarchy,
                 f => Assert.True(f.Game.Scene.Ads.Connectivity!.PlayingOffline)),
+            new Dialog("save notice", new HostOptions(), f => f.ShowSaveNotice(), f => f.SaveNotice!.IsShown),
             new Dialog("debug wipe", new HostOptions { Debug = true }, f => f.Game.Scene.Debug!.WipeButton.Click(), f => f.Game.Scene.Debug!.Confirm.ActiveInHierarchy,
                 f => Assert.False(f.Game.WipeRequested, "backing out keeps the save")),
         };
@@ -115,13 +116,27 @@ public class DialogBackOutTests
             for (int i = 0; i < 10 && !MoneyCase.MoneyCaseUI!.IsOpen; i++) World.Step(0.05f);
         }
 
+        public SaveNoticePanel? SaveNotice { get; private set; }
+
+        /// <summary>A notice about the save, as the host shows one when a write fails.</summary>
+        public void ShowSaveNotice()
+        {
+            _saveStore = SqlitePreferenceStore.Open(Analytics.Directory, World.Log);
+            SaveNotice = SaveNoticePanel.Create(World, _saveStore, Analytics.Directory);
+            World.Step(Dt);
+            SaveNotice.Show("Progress is not being saved", "The disk is full.");
+        }
+
         /// <summary>The second bed bought, then the doctor walked onto the kiosk's patch until the shop opens.</summary>
         public void WalkIntoShop() => ShopWalk.Open(World, Game.Scene);
+
+        private SqlitePreferenceStore? _saveStore;
 
         public void Dispose()
         {
             World.Quit();
             Game.Dispose();
+            _saveStore?.Dispose();
             Analytics.Dispose();
         }
     }
