@@ -96,6 +96,18 @@ public partial class NonColourCueTests
             world.Step(1f / 60f);
             return (offered, CueSignature.Of(kit.Object));
         }),
+        new Pair("shop tab: hidden vs active (the marker under it)", () =>
+        {
+            var game = Hospital();
+            game.Game.Shop!.Presenter.ShopView!.Entity.SetActive(true); // the screen up, as on the kiosk's patch
+            game.Step();
+            var tab = game.Game.Shop.Screen.FindTab(ShopScreenBuilder.UpgradesTab)!;
+            var header = tab.Button.Entity;
+            string hidden = CueSignature.Of(header);
+            Assert.True(header.GetComponent<UiButton>()!.Click());
+            game.Step();
+            return (hidden, CueSignature.Of(header));
+        }),
         new Pair("settings toggle: on vs off", () =>
         {
             var game = Hospital();
