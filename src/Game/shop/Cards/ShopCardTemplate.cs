@@ -5,8 +5,8 @@ using CradleWard.Engine;
 /// Builds one shop card, <see cref="CardSize"/> canvas units (a cell of the shop's grid, which sets its
 /// size): a white rounded card on a soft shadow; a round badge with the icon at the top; the name and,
 /// with <see cref="WithLevel"/>, the level line below it; at the bottom the green buy button with a
-/// dollar and the price (a lock in the dollar's place while the price is too dear), and above it, with <see cref="WithFreeButton"/>, the violet free button with a
-/// video sign. The check mark and the "MAX" line share the buttons' place and start hidden. Every part
+/// dollar and the price (a lock in the dollar's place while the price is too dear), and above it, with
+/// <see cref="WithFreeButton"/>, the violet free button with a video sign. The check mark and the "MAX" line share the buttons' place and start hidden. Every part
 /// is anchored to the card's top or bottom edge, so the card reads the same in any cell near that
 /// size. A new card is <see cref="ShopCardState.Available"/>, showing <see cref="DefaultName"/>, price 0 and
 /// "Lvl 0".

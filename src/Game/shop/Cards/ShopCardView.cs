@@ -3,8 +3,7 @@ using CradleWard.Engine;
 /// <summary>
 /// The parts of one card in the shop (built by <see cref="ShopCardTemplate"/>): an icon on a round
 /// badge, a name, a level line, a buy button showing the price beside a dollar (beside a lock while it
-/// is too dear), a free button that
-/// plays a video, a check mark for something bought and a "MAX" line for an upgrade at its top level.
+/// is too dear), a free button that plays a video, a check mark for something bought and a "MAX" line for an upgrade at its top level.
 /// The shop's own card components (an assistant's, an upgrade's) take these parts and fill them;
 /// <see cref="Show"/> puts the card into one of its <see cref="ShopCardState"/>s.
 /// <para>

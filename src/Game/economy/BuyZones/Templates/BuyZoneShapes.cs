@@ -11,8 +11,8 @@ internal static class BuyZoneShapes
     private const int SegmentsPerCorner = 5;
 
     /// <summary>Length of one dash of a dashed outline, and of the gap after it, in metres.</summary>
-    public const float Dash = 0.2f;
-    public const float DashGap = 0.14f;
+    private const float Dash = 0.2f;
+    private const float DashGap = 0.14f;
 
     /// <summary>
     /// A faint filled square of <paramref name="width"/> by <paramref name="depth"/> with a rounded

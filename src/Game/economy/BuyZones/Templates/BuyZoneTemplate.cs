@@ -12,7 +12,7 @@ using Quorvel.Settings;
 /// BuyZone                 NormalBuyZonePresenter | LockedBuyZonePresenter | FreeBuyZonePresenter
 ///   Trigger               box volume standing on the floor under the patch, MoneyHolderTrigger (centres only)
 ///   View                  BuyZoneView, NormalBuyZoneView | LockedBuyZoneView, Animator ("Show"), BuyZoneTextPop
-///     Patch               the floor patch: faint fill, rounded outline (a locked zone's waits switched off)
+///     Patch               the floor patch: faint fill, rounded outline (off on a locked zone until it takes money)
 ///     LockedPatch         locked only: the same patch in grey with a dashed outline, until enough beds are open
 ///     PriceLabel          world-space canvas: back plate, dollar icon, the price (switched off while locked)
 ///     Lock                locked only: world-space canvas with the lock picture
