@@ -6,8 +6,8 @@ namespace CradleWard.Desktop.Services.Review;
 /// <summary>
 /// The desktop's in-game rating dialog: five stars and "Not now" on a panel over the game, drawn and
 /// clicked like the rest of the game's screen UI. It says plainly that the answer stays on this
-/// computer. <see cref="Answered"/> carries the stars picked (1 to 5), or 0 for "Not now"; the dialog
-/// closes itself first.
+/// computer. <see cref="Answered"/> carries the stars picked (1 to 5), or 0 for "Not now" (which Esc
+/// and the pad's B press too); the dialog closes itself first.
 /// </summary>
 public sealed class RatingDialog
 {
@@ -59,6 +59,8 @@ public sealed class RatingDialog
             dialog._stars[i] = button;
         }
         notNow.Clicked += () => dialog.Answer(0);
+        // Esc and the pad's B answer "Not now", as closing any other dialog does.
+        notNow.Entity.AddComponent<UiBackButton>();
         canvas.Entity.SetActive(false);
         return dialog;
     }

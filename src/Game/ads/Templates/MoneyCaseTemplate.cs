@@ -82,6 +82,8 @@ public sealed class MoneyCaseTemplate : Template<MoneyCase>
         var watchIcon = UiFactory.CreateImage(watch.Transform, "Video", UiAnchor.Left, new Vector2(12f, 0f), new Vector2(36f, 36f), RewardPalette.BadgeIcon, UiSprites.Video);
         watchIcon.RaycastTarget = false;
         var close = UiFactory.CreateButton(panel.Transform, CloseButtonName, UiAnchor.TopRight, new Vector2(-12f, 12f), new Vector2(48f, 48f), RewardPalette.CloseButton, cornerRadius: 24f);
+        // Esc and the pad's B throw the case away as the close button does.
+        close.Entity.AddComponent<UiBackButton>();
         var cross = UiFactory.CreateImage(close.Transform, "Cross", UiAnchor.Center, Vector2.Zero, new Vector2(26f, 26f), UiColor.White, UiSprites.Close);
         cross.RaycastTarget = false;
 
