@@ -98,9 +98,11 @@ public sealed class DesktopHost
         _menuKeys = new MenuKeyReader(game.Menu.Bindings);
         // F11 (unless rebound): between a window and the last full-screen kind.
         _menuKeys.FullscreenPressed += game.Menu.Display.ToggleFullScreen;
+        // Said on the console, so a run driven from outside can tell what the window became.
+        var display = game.Menu.Display;
+        display.Changed += () => Console.WriteLine($"display: {DisplayChoices.Describe(display.Current.Mode)}, UI at {display.Current.UiScalePercent}%{(display.IsSwitching ? " (switching)" : "")}{(display.Message.Length > 0 ? ": " + display.Message : "")}");
         // The window opened as a window; the remembered full-screen kind is taken now (and undone if it does not take).
-        if (_display is { Mode: not WindowMode.Windowed } remembered) game.Menu.Display.ChooseMode(remembered.Mode);
-        game.Menu.Display.Changed += () => Console.WriteLine($"display: {DisplayChoices.Describe(game.Menu.Display.Current.Mode)}, UI at {game.Menu.Display.Current.UiScalePercent}%{(game.Menu.Display.IsSwitching ? " (switching)" : "")}{(game.Menu.Display.Message.Length > 0 ? ": " + game.Menu.Display.Message : "")}");
+        if (_display is { Mode: not WindowMode.Windowed } remembered) display.ChooseMode(remembered.Mode);
         game.Menu.Pause.QuitRequested += () => _quitRequested = true;
         game.Menu.Backups.RestoreConfirmed += entry =>
         {
