@@ -45,7 +45,8 @@ public sealed class DesktopMenu
         ArgumentNullException.ThrowIfNull(display);
         var bindings = new KeyBindings(world.Store);
         var choices = new DisplayChoices(world, display.Settings, display.File, display.Window);
-        var displayScreen = DisplayScreen.Create(world, choices, () => KeyBindings.KeyName(bindings.Key(DesktopAction.Fullscreen, 0)));
+        var displayScreen = DisplayScreen.Create(world, choices, () => KeyBindings.KeyName(
+            bindings.Key(DesktopAction.Fullscreen, 0) is not Raylib_cs.KeyboardKey.Null and var first ? first : bindings.Key(DesktopAction.Fullscreen, 1)));
         var controls = ControlsScreen.Create(world, bindings);
         var backupsScreen = BackupsScreen.Create(world, backups);
         var pause = PauseMenu.Create(world, scene.Settings, scene.InputSwither, displayScreen.Show, controls.Screen.Show, backupsScreen.Show);
