@@ -42,6 +42,7 @@ public sealed class RatingDialog
     {
         ArgumentNullException.ThrowIfNull(world);
         var canvas = UiFactory.CreateScreenCanvas(world, nameof(RatingDialog), sortOrder: 40);
+        canvas.FitSize = new Vector2(600f, 340f); // the panel and a margin: it shrinks before it spills over
         var shade = UiFactory.CreateImage(canvas.Transform, "Shade", UiAnchor.Center, Vector2.Zero, new Vector2(4000f, 4000f), new UiColor(0f, 0f, 0f, 0.45f));
         var panel = UiFactory.CreateImage(shade.Transform, "Panel", UiAnchor.Center, Vector2.Zero, new Vector2(560f, 300f), UiColor.FromBytes(0xFB, 0xF8, 0xF2), cornerRadius: 24f);
         UiFactory.CreateLabel(panel.Transform, "Title", UiAnchor.Top, new Vector2(0f, 26f), new Vector2(520f, 44f), Title, 34f, UiColor.FromBytes(0x2E, 0x3A, 0x46));

@@ -70,6 +70,7 @@ public sealed class MoneyCaseTemplate : Template<MoneyCase>
     {
         var canvas = UiFactory.CreateScreenCanvas(world, "Panel", PanelSortOrder);
         canvas.Transform.SetParent(node, keepWorldPose: false);
+        canvas.FitSize = PanelSize + new Vector2(40f, 40f);
         var panel = UiFactory.CreateImage(canvas.Transform, "Back", UiAnchor.Center, Vector2.Zero, PanelSize, RewardPalette.PanelBack, cornerRadius: 24f);
         var title = UiFactory.CreateLabel(panel.Transform, "Title", UiAnchor.Top, new Vector2(0f, 22f), new Vector2(360f, 40f), "VIP money case", 30f, RewardPalette.PanelTitle);
         title.Bold = true;
