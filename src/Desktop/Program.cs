@@ -20,6 +20,9 @@ public static class Program
             return 0;
         }
         if (options.CheckFiles() is { } fileError) return Refuse(fileError);
+        // The UI's glyphs need no window: they are drawn on another thread while the level is read and
+        // the window opens (a start that stops early exits with them unused).
+        Task<UiFontFaces>? fonts = Task.Run(() => UiFontFaces.Rasterize(null, null));
         if (!TryLoadLevel(options.LevelFile ?? LevelLoader.DefaultPath, out var level)) return 2;
         startup.Mark("level read");
         // Checked before playing: a picture that cannot be written fails now, not after every frame.
@@ -51,7 +54,9 @@ public static class Program
                 bool wipeThisRun = wipe;
                 var loading = Task.Run(() => Load(options, level!, saveDirectory, log, startup, wipeThisRun));
                 wipe = false;
-                var host = new DesktopHost(options, loading, DesktopHost.DefaultDrawables(), startup);
+                fonts ??= Task.Run(() => UiFontFaces.Rasterize(null, null));
+                var host = new DesktopHost(options, loading, DesktopHost.DefaultDrawables(), startup, fonts);
+                fonts = null;
                 int exitCode = host.Run();
                 // A wipe from the debug panel: the old ward has quit (saving itself on the way out), so
                 // the save is wiped again on opening and the game starts over in a new window.

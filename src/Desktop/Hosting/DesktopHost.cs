@@ -35,6 +35,7 @@ public sealed class DesktopHost
     private readonly HostOptions _options;
     private readonly Task<LoadedGame> _loading;
     private readonly StartupTimer? _startup;
+    private readonly Task<UiFontFaces>? _fonts;
     private World _world = null!;
     private IDisposable? _store;
     private DesktopGame _game = null!;
@@ -71,10 +72,17 @@ public sealed class DesktopHost
     /// </summary>
     /// <param name="startup">Marks the host's steps of the start, printed after <c>--frames</c>; null for none.</param>
     public DesktopHost(HostOptions options, Task<LoadedGame> loading, DrawableRegistry drawables, StartupTimer? startup = null)
+        : this(options, loading, drawables, startup, fonts: null)
+    {
+    }
+
+    /// <param name="fonts">The UI's faces being drawn on another thread meanwhile (the host's from now on); null to draw them once the window is open.</param>
+    internal DesktopHost(HostOptions options, Task<LoadedGame> loading, DrawableRegistry drawables, StartupTimer? startup, Task<UiFontFaces>? fonts)
     {
         _options = options;
         _loading = loading;
         _startup = startup;
+        _fonts = fonts;
         _drawables = drawables;
         _drawFrame = target => DrawFrame(null, target);
     }
@@ -146,7 +154,7 @@ public sealed class DesktopHost
             SetExitKey(KeyboardKey.Null);
             _renderer = new Renderer(_drawables);
             if (_options.SceneScalePercent < 100) _scaledScene = new ScaledScene(_options.SceneScalePercent);
-            _uiPainter = new UiPainter();
+            _uiPainter = _fonts is null ? new UiPainter() : new UiPainter(_fonts.GetAwaiter().GetResult());
             _hud = new Hud(_uiPainter.Fonts);
             _drawHud = _hud.Draw;
             _pointer = DesktopPointer.Open();
@@ -246,6 +254,7 @@ public sealed class DesktopHost
         finally
         {
             if (_world is null) DisposeUnplayed();
+            if (_uiPainter is null) DisposeUnusedFonts();
             _world?.Quit();
             _audio?.Dispose();
             _game?.Dispose();
@@ -273,6 +282,20 @@ public sealed class DesktopHost
         catch (Exception)
         {
             // The build failed too; the window's failure is the one reported.
+        }
+    }
+
+    /// <summary>The faces drawn for a painter that was never made (the start failed before it): their glyphs are freed.</summary>
+    private void DisposeUnusedFonts()
+    {
+        if (_fonts is null) return;
+        try
+        {
+            _fonts.GetAwaiter().GetResult().Dispose();
+        }
+        catch (Exception)
+        {
+            // Drawing them failed too; the start's own failure is the one reported.
         }
     }
 
