@@ -9,6 +9,10 @@ namespace Quorvel.Model;
 /// named as the field (<c>{"_value":5}</c>). Only fields marked <c>[JsonInclude]</c> are saved; the
 /// records' public read-only properties are views of those fields and stay out of the text.
 /// <para>
+/// The game's own records are described at compile time (<see cref="SavedRecordJson"/>); any other is
+/// described by reflection, the same way.
+/// </para>
+/// <para>
 /// The text is the save format players carry between versions, so it stays readable: members are
 /// pinned by <c>[JsonPropertyName]</c>, members the text lacks keep the record's defaults, and members
 /// a later version added are ignored by an earlier one.
@@ -30,7 +34,7 @@ public static class SavedRecordFormat
         var options = new JsonSerializerOptions
         {
             WriteIndented = false,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepFieldsOnly } },
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(SavedRecordJson.Default, new DefaultJsonTypeInfoResolver()).WithAddedModifier(KeepFieldsOnly),
         };
         options.MakeReadOnly();
         return options;
