@@ -2,6 +2,7 @@ using CradleWard.Desktop.Hosting;
 using CradleWard.Desktop.Scenes;
 using CradleWard.Desktop.Storage;
 using CradleWard.Engine;
+using Quorvel.Model;
 
 namespace CradleWard.Desktop;
 
@@ -23,6 +24,8 @@ public static class Program
         // The UI's glyphs need no window: they are drawn on another thread while the level is read and
         // the window opens (a start that stops early exits with them unused).
         Task<UiFontFaces>? fonts = Task.Run(() => UiFontFaces.Rasterize(null, null));
+        // So is the serializer's description of the saved records, which the first frame reads.
+        _ = Task.Run(SavedRecordFormat.Prepare);
         if (!TryLoadLevel(options.LevelFile ?? LevelLoader.DefaultPath, out var level)) return 2;
         startup.Mark("level read");
         // Checked before playing: a picture that cannot be written fails now, not after every frame.

@@ -26,6 +26,16 @@ public static class SavedRecordFormat
     /// <summary>The options every record is written and read with (read-only, shared: metadata is cached in them).</summary>
     public static JsonSerializerOptions Options { get; } = CreateOptions();
 
+    /// <summary>
+    /// Describes the game's records to the serializer now (their metadata, and the serializer's own
+    /// first-use setup), instead of in the frame that first reads one: the start calls it on another
+    /// thread while the window opens. Safe on any thread, and at any time again (it is cached).
+    /// </summary>
+    public static void Prepare()
+    {
+        foreach (var record in SavedRecordJson.Records) Options.GetTypeInfo(record);
+    }
+
     /// <summary>The key under which unreadable text of the record at <paramref name="key"/> is kept.</summary>
     public static string CorruptKeyFor(string key) => key + CorruptKeySuffix;
 

@@ -15,4 +15,6 @@ namespace Quorvel.Model;
 [JsonSerializable(typeof(AssistantInventory))]
 internal sealed partial class SavedRecordJson : JsonSerializerContext
 {
+    /// <summary>The records listed above.</summary>
+    public static readonly Type[] Records = { typeof(MoneyBalance), typeof(BuyZone), typeof(AssistantInventory) };
 }
