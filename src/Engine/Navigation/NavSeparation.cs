@@ -162,14 +162,11 @@ internal sealed class NavSeparation
         }
     }
 
-    /// <summary>The walkers of the snapshot, by the index <see cref="Neighbours"/> answers.</summary>
-    internal NavAgent AgentAt(int index) => _agents[index];
-
     /// <summary>The side of a cell of this frame's snapshot, in metres.</summary>
     internal float CellSize => _cellSize;
 
     /// <summary>
-    /// The walkers (snapshot indices, valid until the next call) <paramref name="self"/> at
+    /// The walkers (indices in the order they were switched on, valid until the next call) <paramref name="self"/> at
     /// <paramref name="position"/> moving at <paramref name="velocity"/> gives way to: see <see cref="FindNeighbours"/>.
     /// </summary>
     internal ReadOnlySpan<int> Neighbours(NavAgent self, Vector2 position, Vector2 velocity)
@@ -231,7 +228,7 @@ internal sealed class NavSeparation
                 threat = Vector.BitwiseAnd(threat, Vector.LessThanOrEqual(new Vector<int>(_cellPriority, slot), mine));
                 threat = Vector.BitwiseAnd(threat, Vector.LessThan(LaneIndex, new Vector<int>(end - slot)));
                 for (uint bits = Lanes(threat); bits != 0; bits &= bits - 1)
-                    Consider(slot + System.Numerics.BitOperations.TrailingZeroCount(bits));
+                    Consider(slot + BitOperations.TrailingZeroCount(bits));
             }
         }
         return found;
