@@ -46,6 +46,9 @@ internal sealed class BenchmarkOptions
         return options;
     }
 
+    /// <summary>The option's value as given, or null when not given.</summary>
+    public string? Text(string name) => _values.TryGetValue(name, out var text) ? text : null;
+
     /// <summary>The option's value as a positive number, or <paramref name="fallback"/> when not given; a bad value throws.</summary>
     public double Number(string name, double fallback)
     {

@@ -31,9 +31,19 @@ internal static partial class FrameBudget
     /// <summary>A game build to measure: its label and its CradleWard.dll.</summary>
     private readonly record struct Build(string Label, string Dll);
 
+    /// <summary>The one part asked for with <c>--only start</c> or <c>--only walkers</c>, or null for all of them.</summary>
+    public static string? OnlyPart(BenchmarkReport report) => report.Options.Text("only") switch
+    {
+        null => null,
+        "start" => "start",
+        "walkers" => "walkers",
+        var other => throw new ArgumentException($"--only takes start or walkers, not '{other}'."),
+    };
+
     /// <summary>Runs every measurement; <paramref name="makeSave"/> writes a fresh late-game save into a folder.</summary>
     public static void Run(BenchmarkReport report, Action<string> makeSave)
     {
+        if (OnlyPart(report) == "walkers") return;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             report.Note("no display: the frame budget needs xvfb-run -a -s \"-screen 0 1280x720x24\"");
@@ -49,6 +59,12 @@ internal static partial class FrameBudget
         }
         double longMinutes = report.Options.Number("long-minutes", 10);
         int repeats = Math.Max(DefaultRepeats, (int)report.Options.Number("repeats", DefaultRepeats));
+        // --only start: the start alone, while working on it.
+        if (OnlyPart(report) == "start")
+        {
+            MeasureStart(report, bare, builds, makeSave, repeats);
+            return;
+        }
 
         report.Note($"frame budget: the yardstick's best variant and the game, {repeats} turns each, interleaved");
         var bareFps = new List<double>();
@@ -81,23 +97,7 @@ internal static partial class FrameBudget
             report.Goal($"update phase median at most {UpdateMedianGoalMs} ms", Median(updateMedian[b]) <= UpdateMedianGoalMs, $"{Median(updateMedian[b]):0.000} ms");
         }
 
-        // Start to first frame: the whole process, launch to exit after one frame, for both.
-        var bareStart = new List<double>();
-        var start = builds.Select(_ => new List<double>()).ToArray();
-        for (int turn = 0; turn < repeats; turn++)
-        {
-            bareStart.Add(TimeBareStart(bare));
-            for (int b = 0; b < builds.Count; b++) start[b].Add(RunGame(builds[b].Dll, makeSave, 1).WallSeconds);
-        }
-        double bareStartMedian = Median(bareStart);
-        report.Figure("bare program: start to first frame, launch to exit (median)", bareStartMedian, "s", "0.000");
-        for (int b = 0; b < builds.Count; b++)
-        {
-            double median = Median(start[b]);
-            report.Figure($"{builds[b].Label}: start to first frame, launch to exit (median)", median, "s", "0.000");
-            report.Figure($"{builds[b].Label}: start / bare program's", median / bareStartMedian, "x", "0.00");
-            if (b == 0) report.Goal($"start at most {StartRatioGoal}x the bare program's", median <= StartRatioGoal * bareStartMedian, $"{median / bareStartMedian:0.00}x");
-        }
+        MeasureStart(report, bare, builds, makeSave, repeats);
 
         // The long run: frames for the minutes asked at the frame rate just measured.
         for (int b = 0; b < builds.Count; b++)
@@ -117,6 +117,27 @@ internal static partial class FrameBudget
             report.Goal($"frame time p99.9 at most {TailRatioGoal}x the median over the long run", run.FrameTailMs <= TailRatioGoal * run.FrameMedianMs, $"{run.FrameTailMs / run.FrameMedianMs:0.00}x");
             if (run.MinuteBytes >= 0) report.Goal("no bytes allocated after the first minute", run.MinuteBytes == 0, $"{run.MinuteBytes} bytes in {run.MinuteFrames} frames");
             else report.Note("the long run was shorter than a minute: no allocation figure after it");
+        }
+    }
+
+    /// <summary>Start to first frame: the whole process, launch to exit after one frame, for both.</summary>
+    private static void MeasureStart(BenchmarkReport report, string bare, List<Build> builds, Action<string> makeSave, int repeats)
+    {
+        var bareStart = new List<double>();
+        var start = builds.Select(_ => new List<double>()).ToArray();
+        for (int turn = 0; turn < repeats; turn++)
+        {
+            bareStart.Add(TimeBareStart(bare));
+            for (int b = 0; b < builds.Count; b++) start[b].Add(RunGame(builds[b].Dll, makeSave, 1).WallSeconds);
+        }
+        double bareStartMedian = Median(bareStart);
+        report.Figure("bare program: start to first frame, launch to exit (median)", bareStartMedian, "s", "0.000");
+        for (int b = 0; b < builds.Count; b++)
+        {
+            double median = Median(start[b]);
+            report.Figure($"{builds[b].Label}: start to first frame, launch to exit (median)", median, "s", "0.000");
+            report.Figure($"{builds[b].Label}: start / bare program's", median / bareStartMedian, "x", "0.00");
+            if (b == 0) report.Goal($"start at most {StartRatioGoal}x the bare program's", median <= StartRatioGoal * bareStartMedian, $"{median / bareStartMedian:0.00}x");
         }
     }
 

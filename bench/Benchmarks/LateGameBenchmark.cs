@@ -36,8 +36,6 @@ internal sealed partial class LateGameBenchmark : IBenchmark
     private const float CollectForSeconds = 3f;
     private const int MaxGrownWindows = 3;
     private const int SettleBatchFrames = 600;
-    private const double QuietSeconds = 1.0;
-    private const int SettlePauseMilliseconds = 100;
     private const int MaxSettleBatches = 200;
     private const double UpdateGoalMicroseconds = 170;
     private const double FrameRateGoal = 60;
@@ -136,7 +134,7 @@ internal sealed partial class LateGameBenchmark : IBenchmark
     public static void RunFrameBudget(BenchmarkReport report, LevelData level)
     {
         FrameBudget.Run(report, folder => WriteLateGameSave(folder, level));
-        NavigationBenchmark.ReportWalkerScaling(report);
+        if (FrameBudget.OnlyPart(report) != "start") NavigationBenchmark.ReportWalkerScaling(report);
     }
 
     /// <summary>Builds the hospital on a late-game save, buys the assistants, and plays the minute that fills the ward.</summary>
@@ -191,29 +189,8 @@ internal sealed partial class LateGameBenchmark : IBenchmark
         return (watch.Elapsed.TotalMilliseconds * 1000.0 / MeasuredFrames, bytes);
     }
 
-    /// <summary>
-    /// The runtime first runs code unoptimised and compiles the hot methods again, optimised, on
-    /// timers of real time; a minute of play run flat out takes about a second of it, so the frames
-    /// right after the fill measure the JIT's warm-up rather than the game (a window at 60 frames a
-    /// second is past it within seconds). Plays on in batches until no method was compiled for
-    /// <see cref="QuietSeconds"/> of real time (the JIT's own delays are a tenth of that); answers the
-    /// batches played (more than <see cref="MaxSettleBatches"/> when it never settled).
-    /// </summary>
-    private static int SettleJit(World world)
-    {
-        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
-        var quiet = Stopwatch.StartNew();
-        for (int batch = 1; batch <= MaxSettleBatches; batch++)
-        {
-            world.Run(SettleBatchFrames, FrameTime);
-            Thread.Sleep(SettlePauseMilliseconds);
-            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
-            if (now != compiled) quiet.Restart();
-            compiled = now;
-            if (quiet.Elapsed.TotalSeconds >= QuietSeconds) return batch;
-        }
-        return MaxSettleBatches + 1;
-    }
+    /// <summary>Plays on in batches until the JIT settled (see <see cref="JitSettle"/>); answers the batches played.</summary>
+    private static int SettleJit(World world) => JitSettle.Run(() => world.Run(SettleBatchFrames, FrameTime), MaxSettleBatches);
 
     /// <summary>Writes the late-game save into the save folder <paramref name="folder"/>.</summary>
     public static void WriteLateGameSave(string folder, LevelData level)

@@ -78,83 +78,68 @@ internal sealed class NavigationBenchmark : IBenchmark
     }
 
     /// <summary>
-    /// The cost of a walker on the hospital floor with few and with many about: the median frame
-    /// divided by the walkers, at <see cref="FewWalkers"/> and <see cref="ManyWalkers"/>, and their ratio.
+    /// The cost of a walker on the hospital floor with few and with many about: a floor of
+    /// <see cref="FewWalkers"/> and one of <see cref="ManyWalkers"/>, warmed until the JIT settled, then
+    /// timed in turns (<see cref="Rounds"/> of each, one after the other, so a change in the machine's
+    /// load meets both); the median of their mean frames divided by the walkers, and the ratio.
     /// </summary>
     public static void ReportWalkerScaling(BenchmarkReport report)
     {
         var plan = HospitalPlan();
         var points = WalkablePoints(NavGrid.Build(plan), 400, seed: 3);
-        var (fewMedian, fewMean) = RunWalkers(TextWriter.Null, plan, points, FewWalkers);
-        var (manyMedian, manyMean) = RunWalkers(TextWriter.Null, plan, points, ManyWalkers);
-        double few = fewMean / FewWalkers, many = manyMean / ManyWalkers;
-        report.Figure($"walkers: cost per walker at {FewWalkers} (mean frame)", few, "us", "0.000");
-        report.Figure($"walkers: cost per walker at {ManyWalkers} (mean frame)", many, "us", "0.000");
-        report.Note($"  by the median frame instead: {fewMedian / FewWalkers:0.000} us and {manyMedian / ManyWalkers:0.000} us (a re-plan is a rare event at {FewWalkers}, so their median frame has none)");
-        report.Figure($"walkers: per-walker cost at {ManyWalkers} / at {FewWalkers}", many / few, "x", "0.00");
-        report.Goal($"a walker at {ManyWalkers} costs at most {WalkerScalingGoal}x one at {FewWalkers}", many <= WalkerScalingGoal * few, $"{many / few:0.00}x");
+        var few = new WalkerFloor(plan, points, FewWalkers);
+        var many = new WalkerFloor(plan, points, ManyWalkers);
+        few.Play(WarmUpFrames);
+        many.Play(WarmUpFrames);
+        int batches = JitSettle.Run(() =>
+        {
+            few.Play(FewFrames / 10);
+            many.Play(ManyFrames / 10);
+        }, MaxSettleBatches);
+        var fewMeans = new List<double>();
+        var manyMeans = new List<double>();
+        for (int round = 0; round < Rounds; round++)
+        {
+            fewMeans.Add(few.MeanFrame(FewFrames) / FewWalkers);
+            manyMeans.Add(many.MeanFrame(ManyFrames) / ManyWalkers);
+        }
+        double perFew = Median(fewMeans.ToArray()), perMany = Median(manyMeans.ToArray());
+        report.Figure($"walkers: cost per walker at {FewWalkers} (median of {Rounds} mean frames)", perFew, "us", "0.000");
+        report.Figure($"walkers: cost per walker at {ManyWalkers} (median of {Rounds} mean frames)", perMany, "us", "0.000");
+        report.Note($"  turns at {FewWalkers}: {Turns(fewMeans)}; at {ManyWalkers}: {Turns(manyMeans)} (us a walker; {FewFrames} and {ManyFrames} frames a turn, after {batches} batches of warm-up)");
+        report.Figure($"walkers: per-walker cost at {ManyWalkers} / at {FewWalkers}", perMany / perFew, "x", "0.00");
+        report.Goal($"a walker at {ManyWalkers} costs at most {WalkerScalingGoal}x one at {FewWalkers}", perMany <= WalkerScalingGoal * perFew, $"{perMany / perFew:0.00}x");
     }
 
     private const int FewWalkers = 30;
     private const int ManyWalkers = 480;
     private const double WalkerScalingGoal = 1.2;
+    private const int Rounds = 7;
+    private const int WarmUpFrames = 300;
+    // About the same time a turn for both floors.
+    private const int FewFrames = 4800;
+    private const int ManyFrames = 600;
+    private const int MaxSettleBatches = 100;
 
-    /// <summary>Walkers that keep walking to new places; answers the median and the mean frame in microseconds.</summary>
-    private static (double Median, double Mean) RunWalkers(TextWriter output, NavFloorPlan plan, Vector3[] points, int count)
+    private static string Turns(List<double> values) => string.Join(", ", values.Select(v => v.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)));
+
+    /// <summary>Walkers that keep walking to new places, after a warm-up; answers the median frame in microseconds.</summary>
+    private static double RunWalkers(TextWriter output, NavFloorPlan plan, Vector3[] points, int count)
     {
-        var world = new World(seed: 5);
-        var navigation = world.GetState<NavigationWorld>();
-        navigation.Build(plan);
-        var walkers = new List<NavAgent>();
-        for (int i = 0; i < count; i++)
-        {
-            var entity = world.CreateEntity("walker " + i);
-            entity.Transform.Position = points[i * 13 % points.Length] + new Vector3(0.01f * (i / points.Length), 0f, 0f);
-            var agent = entity.AddComponent<NavAgent>();
-            agent.Speed = 5f;
-            agent.StoppingDistance = 0.2f;
-            agent.AvoidancePriority = i % 100;
-            walkers.Add(agent);
-        }
-        int next = 0;
-        int arrivals = 0;
-        void Drive()
-        {
-            for (int i = 0; i < walkers.Count; i++)
-            {
-                var agent = walkers[i];
-                if (agent.HasPath && agent.RemainingDistance >= agent.StoppingDistance) continue;
-                if (agent.HasPath) arrivals++;
-                agent.SetDestination(points[next++ % points.Length]);
-            }
-        }
-
-        const float dt = 1f / 60f;
-        for (int f = 0; f < 300; f++)
-        {
-            Drive();
-            world.Step(dt);
-        }
-
+        var floor = new WalkerFloor(plan, points, count);
+        floor.Play(WarmUpFrames);
         const int frames = 3000;
         var times = new double[frames];
-        arrivals = 0;
+        int arrivalsBefore = floor.Arrivals;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < frames; f++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            Drive();
-            world.Step(dt);
-            times[f] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-        }
+        floor.Time(times);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        double mean = times.Average();
         Array.Sort(times);
         double median = times[frames / 2];
         output.WriteLine($"  frame with {count} walkers (re-planning on arrival): median {median:F1} us, p95 {times[frames * 95 / 100]:F1} us, " +
-                         $"max {times[^1]:F1} us; {arrivals} arrivals in {frames} frames; allocated {bytes} bytes");
+                         $"max {times[^1]:F1} us; {floor.Arrivals - arrivalsBefore} arrivals in {frames} frames; allocated {bytes} bytes");
         output.WriteLine($"  frame median / 60 fps frame budget: {median / FrameBudgetMicroseconds:F4}");
-        return (median, mean);
+        return median;
     }
 
     /// <summary>

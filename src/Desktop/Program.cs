@@ -3,6 +3,7 @@ using CradleWard.Desktop.Hosting;
 using CradleWard.Desktop.Scenes;
 using CradleWard.Desktop.Storage;
 using CradleWard.Engine;
+using Quorvel.Model;
 
 namespace CradleWard.Desktop;
 
@@ -21,6 +22,11 @@ public static class Program
             return 0;
         }
         if (options.CheckFiles() is { } fileError) return Refuse(fileError);
+        // The UI's glyphs need no window: they are drawn on another thread while the level is read and
+        // the window opens (a start that stops early exits with them unused).
+        Task<UiFontFaces>? fonts = Task.Run(() => UiFontFaces.Rasterize(null, null));
+        // So is the serializer's description of the saved records, which the first frame reads.
+        _ = Task.Run(SavedRecordFormat.Prepare);
         if (!TryLoadLevel(options.LevelFile ?? LevelLoader.DefaultPath, out var level)) return 2;
         startup.Mark("level read");
         // Checked before playing: a picture that cannot be written fails now, not after every frame.
@@ -58,7 +64,9 @@ public static class Program
                 var setup = new DisplaySetup(display with { Mode = WindowMode.Windowed }, displayFile, new RaylibWindowModes());
                 var loading = Task.Run(() => Load(options, level!, saveDirectory, log, startup, wipeThisRun, setup));
                 wipe = false;
-                var host = new DesktopHost(options, loading, DesktopHost.DefaultDrawables(), startup, display);
+                fonts ??= Task.Run(() => UiFontFaces.Rasterize(null, null));
+                var host = new DesktopHost(options, loading, DesktopHost.DefaultDrawables(), startup, display, fonts);
+                fonts = null;
                 int exitCode = host.Run();
                 // A wipe from the debug panel: the old ward has quit (saving itself on the way out), so
                 // the save is wiped again on opening and the game starts over in a new window.

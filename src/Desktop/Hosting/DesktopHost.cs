@@ -37,6 +37,7 @@ public sealed class DesktopHost
     private readonly DisplaySettings? _display;
     private readonly Task<LoadedGame> _loading;
     private readonly StartupTimer? _startup;
+    private readonly Task<UiFontFaces>? _fonts;
     private World _world = null!;
     private IDisposable? _store;
     private DesktopGame _game = null!;
@@ -77,11 +78,18 @@ public sealed class DesktopHost
     /// takes their mode once the game is there; null opens a window of the options' size.
     /// </param>
     public DesktopHost(HostOptions options, Task<LoadedGame> loading, DrawableRegistry drawables, StartupTimer? startup = null, DisplaySettings? display = null)
+        : this(options, loading, drawables, startup, display, fonts: null)
+    {
+    }
+
+    /// <param name="fonts">The UI's faces being drawn on another thread meanwhile (the host's from now on); null to draw them once the window is open.</param>
+    internal DesktopHost(HostOptions options, Task<LoadedGame> loading, DrawableRegistry drawables, StartupTimer? startup, DisplaySettings? display, Task<UiFontFaces>? fonts)
     {
         _options = options;
         _display = display;
         _loading = loading;
         _startup = startup;
+        _fonts = fonts;
         _drawables = drawables;
         _drawFrame = target => DrawFrame(null, target);
     }
@@ -161,7 +169,7 @@ public sealed class DesktopHost
             SetExitKey(KeyboardKey.Null);
             _renderer = new Renderer(_drawables);
             if (_options.SceneScalePercent < 100) _scaledScene = new ScaledScene(_options.SceneScalePercent);
-            _uiPainter = new UiPainter();
+            _uiPainter = _fonts is null ? new UiPainter() : new UiPainter(_fonts.GetAwaiter().GetResult());
             _hud = new Hud(_uiPainter.Fonts);
             _drawHud = _hud.Draw;
             _pointer = DesktopPointer.Open();
@@ -268,6 +276,7 @@ public sealed class DesktopHost
                 DisplayAtEnd = _game.Menu.Display.Current;
             }
             if (_world is null) DisposeUnplayed();
+            if (_uiPainter is null) DisposeUnusedFonts();
             _world?.Quit();
             _audio?.Dispose();
             _game?.Dispose();
@@ -295,6 +304,20 @@ public sealed class DesktopHost
         catch (Exception)
         {
             // The build failed too; the window's failure is the one reported.
+        }
+    }
+
+    /// <summary>The faces drawn for a painter that was never made (the start failed before it): their glyphs are freed.</summary>
+    private void DisposeUnusedFonts()
+    {
+        if (_fonts is null) return;
+        try
+        {
+            _fonts.GetAwaiter().GetResult().Dispose();
+        }
+        catch (Exception)
+        {
+            // Drawing them failed too; the start's own failure is the one reported.
         }
     }
 

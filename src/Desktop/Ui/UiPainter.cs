@@ -46,8 +46,19 @@ public sealed class UiPainter : IDisposable
 
     /// <summary>With <paramref name="searchKnownFonts"/> false only the given files are tried (tests of the fallback).</summary>
     internal UiPainter(string? fontPath, string? boldFontPath, bool searchKnownFonts)
+        : this(new UiFonts(fontPath, boldFontPath, searchKnownFonts))
     {
-        _fonts = new UiFonts(fontPath, boldFontPath, searchKnownFonts);
+    }
+
+    /// <summary>With the faces drawn beforehand (the start draws them while the window opens); their glyphs are the painter's from now on.</summary>
+    internal UiPainter(UiFontFaces faces)
+        : this(new UiFonts(faces))
+    {
+    }
+
+    private UiPainter(UiFonts fonts)
+    {
+        _fonts = fonts;
         _icons = new UiIconPainter(_fonts);
         _projection = Project;
     }

@@ -1,13 +1,16 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace CradleWard.Engine;
 
 /// <summary>
 /// Keeps walkers apart. Once per frame, before the first walker moves, it takes a snapshot of every
 /// switched-on walker (position, velocity, radius, priority) into a grid of cells, each cell's walkers
-/// side by side; each walker then asks it how to give way to the others near it. A walker heeds at
-/// most the <see cref="MaxNeighbours"/> nearest it could meet within the horizon (a crowd is steered
-/// round by its front rank), so its cost stays flat however busy the floor gets. A walker gives way
+/// side by side; each walker then asks it how to give way to the others near it, looking only through
+/// the cells its reach covers, several walkers at a time. A walker heeds at most the
+/// <see cref="MaxNeighbours"/> nearest it could meet within the horizon (a crowd is steered round by
+/// its front rank; of two as near, the one switched on first), so what it does stays bounded however
+/// busy the floor gets. A walker gives way
 /// only to walkers of a lower or equal avoidance priority number: fully to a lower number, half to an equal one, not at all to a higher one,
 /// so the lower number keeps its line and the higher number steps round it.
 /// <para>
@@ -31,6 +34,8 @@ internal sealed class NavSeparation
     public const int MaxNeighbours = 6;
 
     private const float SteerGain = 2f;
+    // How much wider than exact the rough tests are, so that rounding never drops a walker at their edge.
+    private const float Slack = 1.001f;
     private const int MaxCellsPerSide = 128;
 
     // 0, 1, 2, ... across the lanes of a vector.
@@ -55,6 +60,7 @@ internal sealed class NavSeparation
     private float[] _cellZ = new float[16 + Vector<float>.Count];
     private float[] _cellVelocityX = new float[16 + Vector<float>.Count];
     private float[] _cellVelocityZ = new float[16 + Vector<float>.Count];
+    private int[] _cellPriority = new int[16 + Vector<float>.Count];
     private int[] _cellStart = new int[65];
     private int _count;
     private long _frame = -1;
@@ -125,6 +131,7 @@ internal sealed class NavSeparation
             _cellZ[slot] = _position[i].Y;
             _cellVelocityX[slot] = _velocity[i].X;
             _cellVelocityZ[slot] = _velocity[i].Y;
+            _cellPriority[slot] = _priority[i];
         }
         // Placing moved every start to the next cell's: shift them back.
         for (int c = cells; c > 0; c--) _cellStart[c] = _cellStart[c - 1];
@@ -146,26 +153,55 @@ internal sealed class NavSeparation
         float radius = self.Radius;
         float speed = velocity.Length();
 
-        // The nearest walkers this one has to give way to, closest first: those it overlaps now or
-        // would come too close to within the horizon (what GiveWay acts on; the rest it would pass by).
+        int found = FindNeighbours(self, position, velocity, speed);
+        for (int k = 0; k < found; k++)
+        {
+            int i = _nearest[k];
+            float share = priority > _priority[i] ? 1f : 0.5f;
+            GiveWay(self, position, velocity, speed, heading, radius, i, share, ref steer, ref push);
+        }
+    }
+
+    /// <summary>The side of a cell of this frame's snapshot, in metres.</summary>
+    internal float CellSize => _cellSize;
+
+    /// <summary>
+    /// The walkers (indices in the order they were switched on, valid until the next call) <paramref name="self"/> at
+    /// <paramref name="position"/> moving at <paramref name="velocity"/> gives way to: see <see cref="FindNeighbours"/>.
+    /// </summary>
+    internal ReadOnlySpan<int> Neighbours(NavAgent self, Vector2 position, Vector2 velocity)
+    {
+        if (_count == 0) return ReadOnlySpan<int>.Empty;
+        return _nearest.AsSpan(0, FindNeighbours(self, position, velocity, velocity.Length()));
+    }
+
+    /// <summary>
+    /// Fills <see cref="_nearest"/> with the nearest walkers (at most <see cref="MaxNeighbours"/>, closest
+    /// first, of two as near the one switched on first) that <paramref name="self"/> has to give way to:
+    /// those of a lower or equal priority number it overlaps now or would come too close to within the
+    /// horizon (what GiveWay acts on; the rest it would pass by); answers how many.
+    /// </summary>
+    private int FindNeighbours(NavAgent self, Vector2 position, Vector2 velocity, float speed)
+    {
         // A row of cells lies side by side in the snapshot, so a rough form of that test (as if the
-        // other were the widest walker) runs over it several walkers at a time, and only the few that
-        // pass get the full one: the cost of a walker stays flat however crowded its reach gets.
-        var nearest = _nearest;
-        var nearestDistance = _nearestDistance;
+        // other were the widest walker, of a priority number no higher) runs over it several walkers at
+        // a time, and only the few that pass get the full one.
+        int priority = self.AvoidancePriority;
+        float radius = self.Radius;
         int found = 0;
-        float reach = radius + _maxRadius + Margin + (speed + _maxSpeed) * Horizon;
+        // Nobody beyond the reach can be met.
+        float reach = (radius + _maxRadius + Margin + (speed + _maxSpeed) * Horizon) * Slack + 1e-4f;
         CellOf(position - new Vector2(reach), out int x0, out int z0);
         CellOf(position + new Vector2(reach), out int x1, out int z1);
         var px = new Vector<float>(position.X);
         var pz = new Vector<float>(position.Y);
         var vx = new Vector<float>(velocity.X);
         var vz = new Vector<float>(velocity.Y);
-        float widestContact = radius + _maxRadius;
-        var contact2 = new Vector<float>(widestContact * widestContact);
-        var clear2 = new Vector<float>((widestContact + Margin) * (widestContact + Margin));
+        // The rough test may let a few through that the full one turns down, never the other way round.
+        float widestContact = (radius + _maxRadius) * Slack;
+        var clear2 = new Vector<float>((widestContact + Margin * Slack) * (widestContact + Margin * Slack));
         var horizon = new Vector<float>(Horizon);
-        var still = new Vector<float>(1e-8f);
+        var mine = new Vector<int>(priority);
         int lanes = Vector<float>.Count;
         for (int z = z0; z <= z1; z++)
         {
@@ -177,40 +213,38 @@ internal sealed class NavSeparation
                 var dz = new Vector<float>(_cellZ, slot) - pz;
                 var rx = vx - new Vector<float>(_cellVelocityX, slot);
                 var rz = vz - new Vector<float>(_cellVelocityZ, slot);
+                // Closest within the horizon, without dividing: now (closing never), at the horizon (still
+                // closing then), or on the way, where the squared miss is |d|^2 - (d.r)^2 / |r|^2.
                 var relative2 = rx * rx + rz * rz;
-                var t = Vector.Min(Vector.Max((dx * rx + dz * rz) / Vector.Max(relative2, still), Vector<float>.Zero), horizon);
-                var cx = dx - rx * t;
-                var cz = dz - rz * t;
-                var threat = Vector.BitwiseOr(Vector.LessThan(dx * dx + dz * dz, contact2), Vector.LessThan(cx * cx + cz * cz, clear2));
-                // The lanes past the row's end read the next row's walkers (or the padding): masked off.
+                var along = dx * rx + dz * rz;
+                var now2 = dx * dx + dz * dz;
+                var hx = dx - rx * horizon;
+                var hz = dz - rz * horizon;
+                var threat = Vector.BitwiseOr(Vector.LessThan(now2, clear2), Vector.LessThan(hx * hx + hz * hz, clear2));
+                var between = Vector.BitwiseAnd(Vector.GreaterThan(along, Vector<float>.Zero), Vector.LessThan(along, relative2 * horizon));
+                threat = Vector.BitwiseOr(threat, Vector.BitwiseAnd(between, Vector.LessThan(now2 * relative2 - along * along, clear2 * relative2)));
+                // A higher number gives way to us, not we to it; the lanes past the row's end read the
+                // next row's walkers (or the padding): both masked off.
+                threat = Vector.BitwiseAnd(threat, Vector.LessThanOrEqual(new Vector<int>(_cellPriority, slot), mine));
                 threat = Vector.BitwiseAnd(threat, Vector.LessThan(LaneIndex, new Vector<int>(end - slot)));
-                if (Vector.EqualsAll(threat, Vector<int>.Zero)) continue;
-                for (int lane = 0; lane < lanes; lane++)
-                {
-                    if (threat[lane] != 0) Consider(slot + lane);
-                }
+                for (uint bits = Lanes(threat); bits != 0; bits &= bits - 1)
+                    Consider(slot + BitOperations.TrailingZeroCount(bits));
             }
         }
-        for (int k = 0; k < found; k++)
-        {
-            int i = nearest[k];
-            float share = priority > _priority[i] ? 1f : 0.5f;
-            GiveWay(self, position, velocity, speed, heading, radius, i, share, ref steer, ref push);
-        }
+        return found;
 
         void Consider(int slot)
         {
             int i = _byCell[slot];
-            if (_priority[i] > priority) return; // a higher number gives way to us, not we to it
-            var toOther = _position[i] - position;
+            var toOther = new Vector2(_cellX[slot], _cellZ[slot]) - position;
             float dist2 = toOther.LengthSquared();
-            if (found == MaxNeighbours && dist2 >= nearestDistance[found - 1]) return;
+            if (found == MaxNeighbours && Before(_nearest[found - 1], _nearestDistance[found - 1], i, dist2)) return;
             float contact = radius + _radius[i];
             float range = contact + Margin + (speed + _speed[i]) * Horizon;
             if (dist2 >= range * range) return;
             if (dist2 >= contact * contact)
             {
-                var relative = velocity - _velocity[i];
+                var relative = velocity - new Vector2(_cellVelocityX[slot], _cellVelocityZ[slot]);
                 float relative2 = relative.LengthSquared();
                 float t = relative2 > 1e-8f ? Math.Clamp(Vector2.Dot(toOther, relative) / relative2, 0f, Horizon) : 0f;
                 float clear = contact + Margin;
@@ -218,15 +252,31 @@ internal sealed class NavSeparation
             }
             if (ReferenceEquals(_agents[i], self)) return;
             int at = found < MaxNeighbours ? found++ : found - 1;
-            while (at > 0 && nearestDistance[at - 1] > dist2)
+            while (at > 0 && Before(i, dist2, _nearest[at - 1], _nearestDistance[at - 1]))
             {
-                nearest[at] = nearest[at - 1];
-                nearestDistance[at] = nearestDistance[at - 1];
+                _nearest[at] = _nearest[at - 1];
+                _nearestDistance[at] = _nearestDistance[at - 1];
                 at--;
             }
-            nearest[at] = i;
-            nearestDistance[at] = dist2;
+            _nearest[at] = i;
+            _nearestDistance[at] = dist2;
         }
+    }
+
+    /// <summary>Whether walker <paramref name="a"/> at <paramref name="a2"/> squared comes before <paramref name="b"/> at <paramref name="b2"/>: nearer, or as near and switched on first.</summary>
+    private static bool Before(int a, float a2, int b, float b2) => a2 < b2 || (a2 == b2 && a < b);
+
+    /// <summary>One bit per lane of a comparison's result, set where it held.</summary>
+    private static uint Lanes(Vector<int> mask)
+    {
+        if (Vector<int>.Count == 8) return Vector256.ExtractMostSignificantBits(mask.AsVector256());
+        if (Vector<int>.Count == 4) return Vector128.ExtractMostSignificantBits(mask.AsVector128());
+        uint bits = 0;
+        for (int lane = 0; lane < Vector<int>.Count; lane++)
+        {
+            if (mask[lane] != 0) bits |= 1u << lane;
+        }
+        return bits;
     }
 
     private void GiveWay(NavAgent self, Vector2 position, Vector2 velocity, float speed, Vector2 heading, float radius,
@@ -309,5 +359,6 @@ internal sealed class NavSeparation
         Array.Resize(ref _cellZ, padded);
         Array.Resize(ref _cellVelocityX, padded);
         Array.Resize(ref _cellVelocityZ, padded);
+        Array.Resize(ref _cellPriority, padded);
     }
 }

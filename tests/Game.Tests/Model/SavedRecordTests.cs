@@ -140,4 +140,33 @@ public class SavedRecordTests
         Assert.False(world.Store.HasPendingWrites);
         Assert.Empty(((InMemoryPreferenceStore)world.Store).Keys);
     }
+
+    public static TheoryData<Type, string[]> GameRecords => new()
+    {
+        { typeof(MoneyBalance), ["_value"] },
+        { typeof(BuyZone), ["_dynamicCost"] },
+        { typeof(DynamicCost), ["_totalCost", "_currentCost"] },
+        { typeof(AssistantInventory), ["_unlockedGuid"] },
+    };
+
+    // The game's own records are read at start-up: described at compile time, they cost no reflection
+    // then, and still only their saved fields make their text (no read-only views of them).
+    [Theory]
+    [MemberData(nameof(GameRecords))]
+    public void The_games_records_are_described_at_compile_time_with_their_saved_fields_only(Type record, string[] members)
+    {
+        var info = SavedRecordFormat.Options.GetTypeInfo(record);
+
+        Assert.Same(SavedRecordJson.Default, info.OriginatingResolver);
+        Assert.Equal(members, info.Properties.Select(p => p.Name).ToArray());
+    }
+
+    [Fact]
+    public void A_record_the_game_does_not_describe_is_still_read_by_reflection()
+    {
+        var info = SavedRecordFormat.Options.GetTypeInfo(typeof(PriceRecord));
+
+        Assert.IsType<System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver>(info.OriginatingResolver);
+        Assert.Equal(["_dynamicCost"], info.Properties.Select(p => p.Name).ToArray());
+    }
 }

@@ -14,7 +14,7 @@ namespace Quorvel.Model;
 public sealed class AssistantInventory : SavedObject<AssistantInventory>, IEquatable<AssistantInventory>, IJsonOnDeserialized
 {
     [JsonInclude, JsonPropertyName("_unlockedGuid")]
-    private List<string> _unlockedGuid = new();
+    internal List<string> _unlockedGuid = new();
 
     private readonly AssistantShopData? _shopData;
 
@@ -26,7 +26,7 @@ public sealed class AssistantInventory : SavedObject<AssistantInventory>, IEquat
 
     // What the serializer uses to read a saved copy; only its GUID list is taken over.
     [JsonConstructor]
-    private AssistantInventory()
+    internal AssistantInventory()
         : base(string.Empty)
     {
     }

@@ -17,7 +17,7 @@ namespace Quorvel.Model;
 public sealed class BuyZone : SavedObject<BuyZone>, IJsonOnDeserialized
 {
     [JsonInclude, JsonPropertyName("_dynamicCost")]
-    private DynamicCost _dynamicCost;
+    internal DynamicCost _dynamicCost;
 
     /// <summary>A zone priced <paramref name="totalCost"/> (more than 0), saved under <paramref name="guid"/> in the current world's store.</summary>
     public BuyZone(int totalCost, string guid)
@@ -35,7 +35,7 @@ public sealed class BuyZone : SavedObject<BuyZone>, IJsonOnDeserialized
 
     // The copy the serializer reads a saved record into; its key is never used.
     [JsonConstructor]
-    private BuyZone()
+    internal BuyZone()
         : base(string.Empty)
     {
         _dynamicCost = null!;

@@ -10,10 +10,10 @@ namespace Quorvel.Model;
 public sealed class DynamicCost : IJsonOnDeserialized
 {
     [JsonInclude, JsonPropertyName("_totalCost"), JsonPropertyOrder(0)]
-    private int _totalCost;
+    internal int _totalCost;
 
     [JsonInclude, JsonPropertyName("_currentCost"), JsonPropertyOrder(1)]
-    private int _currentCost;
+    internal int _currentCost;
 
     public DynamicCost(int totalCost)
     {
@@ -23,7 +23,7 @@ public sealed class DynamicCost : IJsonOnDeserialized
     }
 
     [JsonConstructor]
-    private DynamicCost()
+    internal DynamicCost()
     {
     }
 

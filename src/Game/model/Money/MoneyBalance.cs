@@ -13,7 +13,7 @@ public sealed class MoneyBalance : SavedObject<MoneyBalance>, IJsonOnDeserialize
     public const string SaveKey = "MoneyBalance";
 
     [JsonInclude, JsonPropertyName("_value")]
-    private int _value;
+    internal int _value;
 
     /// <summary>A balance in the current world's store (also what the serializer uses to read one back).</summary>
     public MoneyBalance()

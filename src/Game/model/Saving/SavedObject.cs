@@ -5,9 +5,10 @@ namespace Quorvel.Model;
 
 /// <summary>
 /// A record saved as JSON text under one <see cref="PreferenceStore"/> key. <typeparamref name="T"/> is
-/// the deriving record itself; its saved fields are the private fields marked <c>[JsonInclude]</c>
-/// (see <see cref="SavedRecordFormat"/>), and it needs a constructor the serializer can call to read
-/// a fresh copy (a parameterless one, which may be private when marked <c>[JsonConstructor]</c>).
+/// the deriving record itself; its saved fields are the fields marked <c>[JsonInclude]</c> (see
+/// <see cref="SavedRecordFormat"/>), and it needs a constructor the serializer can call to read a fresh
+/// copy (a parameterless one, which may be non-public when marked <c>[JsonConstructor]</c>). The game's
+/// own records are listed in <see cref="SavedRecordJson"/>, with those fields and that constructor internal.
 /// <para>
 /// The store is the one given to the constructor, or else the store of <see cref="World.Current"/> at
 /// the moment of each <see cref="Save"/> and <see cref="Load"/>.

@@ -9,6 +9,10 @@ namespace Quorvel.Model;
 /// named as the field (<c>{"_value":5}</c>). Only fields marked <c>[JsonInclude]</c> are saved; the
 /// records' public read-only properties are views of those fields and stay out of the text.
 /// <para>
+/// The game's own records are described at compile time (<see cref="SavedRecordJson"/>); any other is
+/// described by reflection, the same way.
+/// </para>
+/// <para>
 /// The text is the save format players carry between versions, so it stays readable: members are
 /// pinned by <c>[JsonPropertyName]</c>, members the text lacks keep the record's defaults, and members
 /// a later version added are ignored by an earlier one.
@@ -22,6 +26,16 @@ public static class SavedRecordFormat
     /// <summary>The options every record is written and read with (read-only, shared: metadata is cached in them).</summary>
     public static JsonSerializerOptions Options { get; } = CreateOptions();
 
+    /// <summary>
+    /// Describes the game's records to the serializer now (their metadata, and the serializer's own
+    /// first-use setup), instead of in the frame that first reads one: the start calls it on another
+    /// thread while the window opens. Safe on any thread, and at any time again (it is cached).
+    /// </summary>
+    public static void Prepare()
+    {
+        foreach (var record in SavedRecordJson.Records) Options.GetTypeInfo(record);
+    }
+
     /// <summary>The key under which unreadable text of the record at <paramref name="key"/> is kept.</summary>
     public static string CorruptKeyFor(string key) => key + CorruptKeySuffix;
 
@@ -30,7 +44,7 @@ public static class SavedRecordFormat
         var options = new JsonSerializerOptions
         {
             WriteIndented = false,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepFieldsOnly } },
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(SavedRecordJson.Default, new DefaultJsonTypeInfoResolver()).WithAddedModifier(KeepFieldsOnly),
         };
         options.MakeReadOnly();
         return options;

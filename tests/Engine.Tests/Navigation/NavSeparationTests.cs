@@ -1,0 +1,125 @@
+using System.Numerics;
+using static CradleWard.Engine.Tests.Navigation.NavScenes;
+
+namespace CradleWard.Engine.Tests.Navigation;
+
+/// <summary>
+/// The walkers each walker gives way to are looked up in a grid of cells, several at a time with a rough
+/// test first: it must find exactly the walkers, in exactly the order, that a plain pass over every
+/// walker with the full test finds, wherever they stand (on cell borders, many in one cell, far apart).
+/// </summary>
+public sealed class NavSeparationTests
+{
+    /// <summary>A walker to place: where, how wide, its priority number, and where it is sent (null: it stands).</summary>
+    public sealed record Spot(Vector3 Position, float Radius = 0.3f, int Priority = 50, Vector3? Destination = null);
+
+    public static TheoryData<string> Layouts => new(LayoutsByName.Keys);
+
+    private static readonly Dictionary<string, Func<List<Spot>>> LayoutsByName = new()
+    {
+        // Standing on a lattice as wide as a cell: every walker on cell borders, four as near as each
+        // other on each side and more within reach than a walker heeds.
+        ["on cell borders"] = () => Lattice(count: 8, spacing: 0.4f),
+        // Many overlapping in one cell, of all priorities.
+        ["many in one cell"] = () => Enumerable.Range(0, 25)
+            .Select(i => new Spot(P(5f + 0.05f * (i % 5), 5f + 0.05f * (i / 5)), Priority: i * 4))
+            .ToList(),
+        // The same spot for several: a tie on distance everywhere.
+        ["stacked on one spot"] = () => Enumerable.Range(0, 9).Select(i => new Spot(P(3f, 3f), Priority: i % 3)).ToList(),
+        // Walkers crossing a room in all directions, of mixed sizes and priorities.
+        ["a moving crowd"] = () => Crowd(count: 160, seed: 7),
+        // Two far groups: the grid's cells grow to keep their number bounded.
+        ["two groups far apart"] = () => Enumerable.Range(0, 20)
+            .Select(i => new Spot(i < 10 ? P(1f + 0.3f * i, 1f) : P(900f + 0.3f * i, 700f), Priority: i % 5))
+            .ToList(),
+        ["alone"] = () => new List<Spot> { new(P(2f, 2f)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void The_grid_finds_the_walkers_a_pass_over_everyone_finds(string layout)
+    {
+        var spots = LayoutsByName[layout]();
+        var world = WorldWith(Room(40f, 40f), out var navigation);
+        foreach (var spot in spots)
+        {
+            var agent = Walker(world, spot.Position);
+            agent.Radius = spot.Radius;
+            agent.AvoidancePriority = spot.Priority;
+            agent.Speed = 3f;
+            if (spot.Destination is { } destination) agent.SetDestination(destination);
+        }
+        // A few frames on, the movers are under way (and have given way to one another); walkers that
+        // only stand are looked at where they were put (played, they would push apart).
+        if (spots.Any(s => s.Destination is not null)) world.Run(20);
+
+        var separation = navigation.Separation;
+        var agents = navigation.Agents;
+        separation.BeginFrame(world.Clock.FrameCount + 1, agents);
+        int heeding = 0;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var self = agents[i];
+            var position = new Vector2(self.Transform.Position.X, self.Transform.Position.Z);
+            var velocity = new Vector2(self.Velocity.X, self.Velocity.Z);
+            var expected = BruteForce(agents, i, position, velocity);
+            var found = separation.Neighbours(self, position, velocity).ToArray();
+            Assert.True(expected.SequenceEqual(found), $"{layout}: walker {i} should give way to [{string.Join(", ", expected)}], the grid found [{string.Join(", ", found)}] (cell {separation.CellSize} m)");
+            if (found.Length > 0) heeding++;
+        }
+        // The layouts mean something: walkers do meet (except the lone one).
+        Assert.True(layout == "alone" ? heeding == 0 : heeding > 0, $"{layout}: {heeding} walkers give way to someone");
+    }
+
+    /// <summary>
+    /// Every other walker, tested in full: a lower or equal priority number, and overlapping now or
+    /// coming closer than touching plus the margin within the horizon; the nearest few, of two as near
+    /// the one switched on first.
+    /// </summary>
+    private static int[] BruteForce(IReadOnlyList<NavAgent> agents, int self, Vector2 position, Vector2 velocity)
+    {
+        var me = agents[self];
+        float speed = velocity.Length();
+        var met = new List<(float Distance2, int Index)>();
+        for (int j = 0; j < agents.Count; j++)
+        {
+            var other = agents[j];
+            if (j == self || other.AvoidancePriority > me.AvoidancePriority) continue;
+            var there = new Vector2(other.Transform.Position.X, other.Transform.Position.Z);
+            var moving = new Vector2(other.Velocity.X, other.Velocity.Z);
+            var toOther = there - position;
+            float dist2 = toOther.LengthSquared();
+            float contact = me.Radius + other.Radius;
+            float range = contact + NavSeparation.Margin + (speed + moving.Length()) * NavSeparation.Horizon;
+            if (dist2 >= range * range) continue;
+            if (dist2 >= contact * contact)
+            {
+                var relative = velocity - moving;
+                float relative2 = relative.LengthSquared();
+                float t = relative2 > 1e-8f ? Math.Clamp(Vector2.Dot(toOther, relative) / relative2, 0f, NavSeparation.Horizon) : 0f;
+                float clear = contact + NavSeparation.Margin;
+                if ((toOther - relative * t).LengthSquared() >= clear * clear) continue;
+            }
+            met.Add((dist2, j));
+        }
+        return met.OrderBy(m => m.Distance2).ThenBy(m => m.Index).Take(NavSeparation.MaxNeighbours).Select(m => m.Index).ToArray();
+    }
+
+    private static List<Spot> Lattice(int count, float spacing)
+    {
+        var spots = new List<Spot>();
+        for (int z = 0; z < count; z++)
+            for (int x = 0; x < count; x++)
+                spots.Add(new Spot(P(1f + spacing * x, 1f + spacing * z), Priority: (x + z) % 3));
+        return spots;
+    }
+
+    private static List<Spot> Crowd(int count, int seed)
+    {
+        var random = new Random(seed);
+        float Coordinate() => 2f + (float)random.NextDouble() * 36f;
+        return Enumerable.Range(0, count)
+            .Select(_ => new Spot(P(Coordinate(), Coordinate()), 0.2f + 0.4f * (float)random.NextDouble(), random.Next(100), P(Coordinate(), Coordinate())))
+            .ToList();
+    }
+}
