@@ -136,7 +136,7 @@ internal sealed partial class LateGameBenchmark : IBenchmark
     public static void RunFrameBudget(BenchmarkReport report, LevelData level)
     {
         FrameBudget.Run(report, folder => WriteLateGameSave(folder, level));
-        NavigationBenchmark.ReportWalkerScaling(report);
+        if (report.Options.Number("long-minutes", 10) > 0) NavigationBenchmark.ReportWalkerScaling(report);
     }
 
     /// <summary>Builds the hospital on a late-game save, buys the assistants, and plays the minute that fills the ward.</summary>

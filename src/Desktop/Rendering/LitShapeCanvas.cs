@@ -7,8 +7,7 @@ using Material = Raylib_cs.Material;
 namespace CradleWard.Desktop.Rendering;
 
 /// <summary>
-/// The raylib canvas: skips shapes that lie off screen, gathers opaque shapes into a
-/// <see cref="ShapeBatch"/> drawn with the instanced lighting shader, and keeps translucent ones until
+/// The raylib canvas: gathers opaque shapes into a <see cref="ShapeBatch"/> drawn with the instanced lighting shader, and keeps translucent ones until
 /// <see cref="Flush"/>, which draws them after everything opaque, furthest first, so they blend over
 /// what is behind them; shapes on top wait until after those and are drawn with the depth test off,
 /// over everything. With <see cref="Instancing"/> off every shape is a draw call of its own, the
@@ -26,9 +25,7 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
     private int _queued;
     private QueuedShape[] _onTop = new QueuedShape[8];
     private int _onTopQueued;
-    private int _translucentAsked;
     private Vector3 _eye;
-    private ViewFrustum _frustum;
     private bool _disposed;
 
     /// <param name="shader">Draws one shape a call (with <see cref="Instancing"/> off).</param>
@@ -49,17 +46,11 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
         _material.Shader = shader.Shader;
     }
 
-    /// <summary>Skip shapes that lie off screen (on by default; off draws everything, for comparing).</summary>
-    public bool Culling { get; set; } = true;
-
     /// <summary>Draw alike shapes together, a call per kind (on by default; off draws one shape a call, for comparing).</summary>
     public bool Instancing { get; set; } = true;
 
     /// <summary>Shapes drawn since <see cref="BeginFrame"/> (a cheap figure for benchmarks).</summary>
     public int DrawCount { get; private set; }
-
-    /// <summary>Shapes skipped since <see cref="BeginFrame"/> because they lay off screen.</summary>
-    public int Culled { get; private set; }
 
     /// <summary>Draw calls sent to the GPU since <see cref="BeginFrame"/>.</summary>
     public int DrawCalls { get; private set; }
@@ -67,32 +58,25 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
     /// <summary>Triangles sent to the GPU since <see cref="BeginFrame"/>.</summary>
     public int Triangles { get; private set; }
 
-    /// <summary>Starts a frame seen from <paramref name="view"/> on a screen <paramref name="aspect"/> times as wide as high.</summary>
-    public void BeginFrame(in SceneView view, float aspect)
+    /// <summary>
+    /// Starts a frame seen from <paramref name="view"/> of a scene of <paramref name="shapes"/> shapes,
+    /// <paramref name="translucent"/> of them translucent: room for all of them, in sight or not, so
+    /// turning to see more of the hospital does not grow the lists.
+    /// </summary>
+    public void BeginFrame(in SceneView view, int shapes, int translucent)
     {
-        // This frame is likely to ask for about as many shapes as the last: room for all of them, in
-        // sight or not, so turning to see more of the hospital does not grow the lists.
-        _batch.Reserve(DrawCount + Culled, _translucentAsked + _onTop.Length);
-        if (_queue.Length < _translucentAsked) Array.Resize(ref _queue, (int)BitOperations.RoundUpToPowerOf2((uint)_translucentAsked));
-        _translucentAsked = 0;
+        _batch.Reserve(shapes, translucent + _onTop.Length);
+        if (_queue.Length < translucent) Array.Resize(ref _queue, (int)BitOperations.RoundUpToPowerOf2((uint)translucent));
         _eye = view.Position;
-        _frustum = new ViewFrustum(view, aspect);
         _queued = 0;
         _onTopQueued = 0;
         DrawCount = 0;
-        Culled = 0;
         DrawCalls = 0;
         Triangles = 0;
     }
 
     public void DrawShape(ShapeKind kind, in Matrix4x4 world, Rgba color, float tileSize = 0f, bool unlit = false, bool onTop = false)
     {
-        if (color.IsTranslucent) _translucentAsked++;
-        if (Culling && !_frustum.Sees(world))
-        {
-            Culled++;
-            return;
-        }
         DrawCount++;
         if (onTop)
         {

@@ -7,7 +7,8 @@ namespace CradleWard.Desktop.Rendering;
 
 /// <summary>
 /// Draws a world's scene in the window: owns the lighting shader, the generated shapes and the canvas,
-/// and asks the <see cref="DrawableRegistry"/> to draw every drawable thing. Create it after the window
+/// draws the world's shapes from what it keeps of them (<see cref="SceneShapes"/>), and asks the
+/// <see cref="DrawableRegistry"/> to draw any other drawable thing. Create it after the window
 /// opens and dispose it before the window closes (GPU objects cannot outlive the GL context).
 /// </summary>
 public sealed class Renderer : IDisposable
@@ -18,6 +19,7 @@ public sealed class Renderer : IDisposable
     private readonly LightingShader _tiledShader;
     private readonly LitShapeCanvas _canvas;
     private readonly DrawContext _context;
+    private readonly SceneShapes _sceneShapes = new();
     private bool _disposed;
 
     public Renderer(DrawableRegistry drawables)
@@ -44,11 +46,7 @@ public sealed class Renderer : IDisposable
     public DrawableRegistry Drawables { get; }
 
     /// <summary>Skip shapes that lie off screen (on by default; off draws everything, for comparing).</summary>
-    public bool Culling
-    {
-        get => _canvas.Culling;
-        set => _canvas.Culling = value;
-    }
+    public bool Culling { get; set; } = true;
 
     /// <summary>Draw alike shapes together, a call per kind (on by default; off draws one shape a call, for comparing).</summary>
     public bool Instancing
@@ -64,7 +62,7 @@ public sealed class Renderer : IDisposable
     public int LastDrawCount => _canvas.DrawCount;
 
     /// <summary>Shapes of the last frame left out because they lay off screen.</summary>
-    public int LastCulledCount => _canvas.Culled;
+    public int LastCulledCount => _sceneShapes.Culled;
 
     /// <summary>Draw calls of the last frame's scene.</summary>
     public int LastDrawCalls => _canvas.DrawCalls;
@@ -86,11 +84,13 @@ public sealed class Renderer : IDisposable
         _shader.SetViewPosition(view.Position);
         _instancedShader.SetViewPosition(view.Position);
         _tiledShader.SetViewPosition(view.Position);
-        _canvas.BeginFrame(view, (float)width / Math.Max(height, 1));
+        _sceneShapes.Update(world);
+        _canvas.BeginFrame(view, _sceneShapes.Count, _sceneShapes.TranslucentCount);
 
         BeginMode3D(ToCamera(view));
         // The mirror into OpenGL's world flips the winding of every triangle (see ViewSpace).
         Rlgl.SetCullFace(0);
+        _sceneShapes.Draw(_canvas, new ViewFrustum(view, (float)width / Math.Max(height, 1)), Culling);
         Drawables.Draw(world, _context);
         _canvas.Flush();
         EndMode3D();
