@@ -54,4 +54,7 @@ internal sealed class BenchmarkOptions
             throw new ArgumentException($"--{name} needs a positive number, not '{text}'.");
         return value;
     }
+
+    /// <summary>Whether the option was given (with or without a value): a switch.</summary>
+    public bool Flag(string name) => _values.ContainsKey(name);
 }

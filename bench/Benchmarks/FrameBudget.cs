@@ -9,8 +9,8 @@ namespace CradleWard.Bench;
 /// GL figures swing with the machine's load, so only figures taken side by side mean anything): the
 /// yardstick's best variant and the game are run in turn, three times each (--repeats asks for more),
 /// and the medians compared. Also the update phase's median in the window, the frame-time tail of a
-/// long window run against its median (--long-minutes, ten unless given; 0 stops after the frame
-/// rates), the bytes that run allocates
+/// long window run against its median (--long-minutes, ten unless given; --frame-rates-only stops
+/// before it and the start), the bytes that run allocates
 /// after its first minute, and the start to the first frame against the bare program's. With <c>CRADLEWARD_BEFORE_GAME</c> naming another build's
 /// CradleWard.dll, that build is run in the same turns, so a change is seen before and after in one run.
 /// </summary>
@@ -82,8 +82,8 @@ internal static partial class FrameBudget
             report.Goal($"update phase median at most {UpdateMedianGoalMs} ms", Median(updateMedian[b]) <= UpdateMedianGoalMs, $"{Median(updateMedian[b]):0.000} ms");
         }
 
-        // --long-minutes 0: the frame rates only (for quick before-and-after runs while working on the drawing).
-        if (longMinutes <= 0) return;
+        // --frame-rates-only: no start-up, long run or walkers (quick before-and-after runs while working on the drawing).
+        if (report.Options.Flag("frame-rates-only")) return;
 
         // Start to first frame: the whole process, launch to exit after one frame, for both.
         var bareStart = new List<double>();

@@ -136,7 +136,7 @@ internal sealed partial class LateGameBenchmark : IBenchmark
     public static void RunFrameBudget(BenchmarkReport report, LevelData level)
     {
         FrameBudget.Run(report, folder => WriteLateGameSave(folder, level));
-        if (report.Options.Number("long-minutes", 10) > 0) NavigationBenchmark.ReportWalkerScaling(report);
+        if (!report.Options.Flag("frame-rates-only")) NavigationBenchmark.ReportWalkerScaling(report);
     }
 
     /// <summary>Builds the hospital on a late-game save, buys the assistants, and plays the minute that fills the ward.</summary>
@@ -223,7 +223,7 @@ internal sealed partial class LateGameBenchmark : IBenchmark
     }
 
     /// <summary>Every buy zone paid, the assistants bought, dollars on the heap.</summary>
-    private static void SaveLateGame(PreferenceStore store, LevelData level)
+    internal static void SaveLateGame(PreferenceStore store, LevelData level)
     {
         foreach (var station in level.Stations.HospitalBeds.Concat(level.Stations.Conveyors).Concat(level.Stations.BabyBeds))
             store.SetString(station.Guid, PaidZone(station.Price));

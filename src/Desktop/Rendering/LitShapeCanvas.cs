@@ -18,6 +18,7 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
     private readonly ShapeLibrary _shapes;
     private readonly LightingShader _shader;
     private readonly LightingShader _instancedShader;
+    private readonly LightingShader _matteShader;
     private readonly LightingShader _tiledShader;
     private readonly ShapeBatch _batch;
     private Material _material;
@@ -30,14 +31,16 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
 
     /// <param name="shader">Draws one shape a call (with <see cref="Instancing"/> off).</param>
     /// <param name="instancedShader">The plain instanced variant, for the batches.</param>
+    /// <param name="matteShader">The matte instanced variant, for the batches' flat-faced shapes.</param>
     /// <param name="tiledShader">The tiled instanced variant, for the batches' tiled surfaces.</param>
-    public LitShapeCanvas(ShapeLibrary shapes, LightingShader shader, LightingShader instancedShader, LightingShader tiledShader)
+    public LitShapeCanvas(ShapeLibrary shapes, LightingShader shader, LightingShader instancedShader, LightingShader matteShader, LightingShader tiledShader)
     {
-        if (shader.Instanced || !instancedShader.Instanced || instancedShader.Tiled || !tiledShader.Tiled)
-            throw new ArgumentException("A single-shape, a plain instanced and a tiled instanced shader are needed.");
+        if (shader.Instanced || !instancedShader.Instanced || instancedShader.Tiled || instancedShader.Matte || !matteShader.Matte || !tiledShader.Tiled)
+            throw new ArgumentException("A single-shape, a plain instanced, a matte instanced and a tiled instanced shader are needed.");
         _shapes = shapes;
         _shader = shader;
         _instancedShader = instancedShader;
+        _matteShader = matteShader;
         _tiledShader = tiledShader;
         _batch = new ShapeBatch(shapes);
         // The single-shape material owns its shader (unloading it unloads the shader); the batch
@@ -68,6 +71,7 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
         _batch.Reserve(shapes, translucent + _onTop.Length);
         if (_queue.Length < translucent) Array.Resize(ref _queue, (int)BitOperations.RoundUpToPowerOf2((uint)translucent));
         _eye = view.Position;
+        _batch.Eye = ViewSpace.ToGl(view.Position);
         _queued = 0;
         _onTopQueued = 0;
         DrawCount = 0;
@@ -134,7 +138,7 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
                 ref readonly var q = ref _onTop[i];
                 _batch.AddInOrder(q.Kind, ToGl(q.Kind, q.World), q.Color, q.TileSize, q.Unlit, onTop: true);
             }
-            var (calls, triangles) = _batch.Flush(_instancedShader, _tiledShader);
+            var (calls, triangles) = _batch.Flush(_instancedShader, _matteShader, _tiledShader);
             DrawCalls += calls;
             Triangles += triangles;
         }
@@ -159,9 +163,10 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        // Unloading a material also unloads its shader: the canvas owns all three lighting shaders.
+        // Unloading a material also unloads its shader: the canvas owns all four lighting shaders.
         UnloadMaterial(_material);
         UnloadShader(_instancedShader.Shader);
+        UnloadShader(_matteShader.Shader);
         UnloadShader(_tiledShader.Shader);
         _batch.Dispose();
     }
@@ -171,7 +176,7 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
 
     private void DrawNow(ShapeKind kind, in Matrix4x4 world, Rgba color, float tileSize, bool unlit)
     {
-        _shader.SetSurface(tileSize, unlit);
+        _shader.SetSurface(tileSize, unlit, shiny: !ShapeLibrary.IsFlatFaced(kind));
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(color.R, color.G, color.B, color.A);
         // raylib wants column-major order: the transpose of System.Numerics' matrix.
         DrawMesh(_shapes.MeshOf(kind), _material, Matrix4x4.Transpose(ToGl(kind, world)));

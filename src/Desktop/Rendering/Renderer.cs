@@ -16,6 +16,7 @@ public sealed class Renderer : IDisposable
     private readonly ShapeLibrary _shapes;
     private readonly LightingShader _shader;
     private readonly LightingShader _instancedShader;
+    private readonly LightingShader _matteShader;
     private readonly LightingShader _tiledShader;
     private readonly LitShapeCanvas _canvas;
     private readonly DrawContext _context;
@@ -28,19 +29,25 @@ public sealed class Renderer : IDisposable
         _shapes = new ShapeLibrary();
         _shader = new LightingShader();
         _instancedShader = new LightingShader(instanced: true);
+        _matteShader = new LightingShader(instanced: true, matte: true);
         _tiledShader = new LightingShader(instanced: true, tiled: true);
-        _canvas = new LitShapeCanvas(_shapes, _shader, _instancedShader, _tiledShader);
+        _canvas = new LitShapeCanvas(_shapes, _shader, _instancedShader, _matteShader, _tiledShader);
         _context = new DrawContext(_canvas);
-        foreach (var shader in new[] { _shader, _instancedShader, _tiledShader })
-        {
-            // Sun from the upper left behind the camera; a cool sky and warm bounce from the floor.
-            shader.SetLight(
-                direction: new Vector3(0.45f, -1f, 0.55f),
-                color: new Vector3(0.54f, 0.52f, 0.48f),
-                skyAmbient: new Vector3(0.54f, 0.57f, 0.62f),
-                groundAmbient: new Vector3(0.55f, 0.52f, 0.5f));
-        }
+        foreach (var shader in new[] { _shader, _instancedShader, _matteShader, _tiledShader })
+            shader.SetLight(SunDirection, SunColor, SkyAmbient, GroundAmbient);
     }
+
+    // Sun from the upper left behind the camera; a cool sky and warm bounce from the floor.
+
+    /// <summary>Which way the sunlight travels (engine world).</summary>
+    public static readonly Vector3 SunDirection = new(0.45f, -1f, 0.55f);
+
+    public static readonly Vector3 SunColor = new(0.54f, 0.52f, 0.48f);
+
+    /// <summary>Ambient light on faces turned up; faces turned down get <see cref="GroundAmbient"/>, the rest a blend.</summary>
+    public static readonly Vector3 SkyAmbient = new(0.54f, 0.57f, 0.62f);
+
+    public static readonly Vector3 GroundAmbient = new(0.55f, 0.52f, 0.5f);
 
     /// <summary>What gets drawn and how; register drawers for new kinds of things here.</summary>
     public DrawableRegistry Drawables { get; }
@@ -83,6 +90,7 @@ public sealed class Renderer : IDisposable
         _context.View = view;
         _shader.SetViewPosition(view.Position);
         _instancedShader.SetViewPosition(view.Position);
+        _matteShader.SetViewPosition(view.Position);
         _tiledShader.SetViewPosition(view.Position);
         _sceneShapes.Update(world);
         _canvas.BeginFrame(view, _sceneShapes.Count, _sceneShapes.TranslucentCount);

@@ -31,6 +31,12 @@ public sealed unsafe class ShapeLibrary : IDisposable
         Add(ShapeKind.Plane, GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.Identity);
     }
 
+    /// <summary>
+    /// Whether every face of <paramref name="kind"/> is flat (boxes, planes): lit by the sun it is one
+    /// colour per face, with no highlight worth drawing (see <see cref="LightingShader"/>).
+    /// </summary>
+    public static bool IsFlatFaced(ShapeKind kind) => kind is ShapeKind.Box or ShapeKind.Plane;
+
     public Mesh MeshOf(ShapeKind kind) => _models[(int)kind].Meshes[0];
 
     /// <summary>Triangles in the mesh of <paramref name="kind"/>.</summary>
