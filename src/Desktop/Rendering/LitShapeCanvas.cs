@@ -7,10 +7,11 @@ using Material = Raylib_cs.Material;
 namespace CradleWard.Desktop.Rendering;
 
 /// <summary>
-/// The raylib canvas: gathers opaque shapes into a <see cref="ShapeBatch"/> drawn with the instanced lighting shader, and keeps translucent ones until
-/// <see cref="Flush"/>, which draws them after everything opaque, furthest first, so they blend over
-/// what is behind them; shapes on top wait until after those and are drawn with the depth test off,
-/// over everything. With <see cref="Instancing"/> off every shape is a draw call of its own, the
+/// The raylib canvas: gathers opaque shapes into a <see cref="ShapeBatch"/> drawn with the instanced
+/// lighting shaders, and keeps translucent ones until <see cref="Flush"/>, which draws them after
+/// everything opaque, furthest first, so they blend over what is behind them; shapes on top wait
+/// until after those and are drawn with the depth test off, over everything. What lies off screen
+/// never reaches it (see <see cref="SceneShapes"/>). With <see cref="Instancing"/> off every shape is a draw call of its own, the
 /// plain way the batch is checked against. Allocates only when a frame asks for more shapes than any before.
 /// </summary>
 public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable

@@ -19,9 +19,9 @@ namespace CradleWard.Desktop.Rendering;
 /// what stands on them their covered pixels fail the depth test before they are shaded. Within a
 /// group they go nearest first, for the same reason: a pixel hidden behind one drawn before it is
 /// never shaded. Tiled surfaces are drawn with the tiled shader, flat-faced shapes with the matte
-/// one, the rounded ones with the plain one (see <see cref="LightingShader"/>). Shapes added in order (translucent ones,
-/// already sorted, then the ones on top) are drawn after all of those, in runs of one kind, keeping
-/// their order; the ones on top with the depth test off, over everything.
+/// one, the rounded ones with the plain one (see <see cref="LightingShader"/>). Shapes added in
+/// order (translucent ones, already sorted, then the ones on top) are drawn after all of those, in
+/// runs of one kind, keeping their order; the ones on top with the depth test off, over everything.
 /// </para>
 /// Allocates only when a frame holds more shapes than any before (see <see cref="Reserve"/>).
 /// </summary>
