@@ -9,7 +9,8 @@ namespace CradleWard.Bench;
 /// GL figures swing with the machine's load, so only figures taken side by side mean anything): the
 /// yardstick's best variant and the game are run in turn, three times each (--repeats asks for more),
 /// and the medians compared. Also the update phase's median in the window, the frame-time tail of a
-/// long window run against its median (--long-minutes, ten unless given), the bytes that run allocates
+/// long window run against its median (--long-minutes, ten unless given; --only fps stops
+/// before it and the start), the bytes that run allocates
 /// after its first minute, and the start to the first frame against the bare program's. With <c>CRADLEWARD_BEFORE_GAME</c> naming another build's
 /// CradleWard.dll, that build is run in the same turns, so a change is seen before and after in one run.
 /// </summary>
@@ -31,13 +32,14 @@ internal static partial class FrameBudget
     /// <summary>A game build to measure: its label and its CradleWard.dll.</summary>
     private readonly record struct Build(string Label, string Dll);
 
-    /// <summary>The one part asked for with <c>--only start</c> or <c>--only walkers</c>, or null for all of them.</summary>
+    /// <summary>The one part asked for with <c>--only start</c>, <c>--only walkers</c> or <c>--only fps</c>, or null for all of them.</summary>
     public static string? OnlyPart(BenchmarkReport report) => report.Options.Text("only") switch
     {
         null => null,
         "start" => "start",
         "walkers" => "walkers",
-        var other => throw new ArgumentException($"--only takes start or walkers, not '{other}'."),
+        "fps" => "fps",
+        var other => throw new ArgumentException($"--only takes start, walkers or fps, not '{other}'."),
     };
 
     /// <summary>Runs every measurement; <paramref name="makeSave"/> writes a fresh late-game save into a folder.</summary>
@@ -96,6 +98,9 @@ internal static partial class FrameBudget
             report.Goal($"at least {FrameRateGoal} fps at 1280x720", median >= FrameRateGoal, $"{median:0.0} fps");
             report.Goal($"update phase median at most {UpdateMedianGoalMs} ms", Median(updateMedian[b]) <= UpdateMedianGoalMs, $"{Median(updateMedian[b]):0.000} ms");
         }
+
+        // --only fps: no start-up, long run or walkers (quick before-and-after runs while working on the drawing).
+        if (OnlyPart(report) == "fps") return;
 
         MeasureStart(report, bare, builds, makeSave, repeats);
 

@@ -3,7 +3,7 @@ namespace CradleWard.Bench;
 /// <summary>
 /// Only the late-game frame budget of <see cref="LateGameBenchmark"/> (the window runs against the
 /// yardstick, start-up, the long run, the walkers' scaling), without its hour of headless play first:
-/// <c>framebudget [--long-minutes N] [--repeats N] [--only start|walkers]</c> (one part alone, while working on it). With <c>CRADLEWARD_LATEGAME_SAVE</c> naming a
+/// <c>framebudget [--long-minutes N] [--repeats N] [--only start|walkers|fps]</c> (one part alone, while working on it). With <c>CRADLEWARD_LATEGAME_SAVE</c> naming a
 /// folder it only writes the late-game save there (to play it, or time the game on it, by hand).
 /// </summary>
 internal sealed class FrameBudgetBenchmark : IBenchmark

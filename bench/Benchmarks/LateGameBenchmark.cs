@@ -134,7 +134,7 @@ internal sealed partial class LateGameBenchmark : IBenchmark
     public static void RunFrameBudget(BenchmarkReport report, LevelData level)
     {
         FrameBudget.Run(report, folder => WriteLateGameSave(folder, level));
-        if (FrameBudget.OnlyPart(report) != "start") NavigationBenchmark.ReportWalkerScaling(report);
+        if (FrameBudget.OnlyPart(report) is null or "walkers") NavigationBenchmark.ReportWalkerScaling(report);
     }
 
     /// <summary>Builds the hospital on a late-game save, buys the assistants, and plays the minute that fills the ward.</summary>
@@ -200,7 +200,7 @@ internal sealed partial class LateGameBenchmark : IBenchmark
     }
 
     /// <summary>Every buy zone paid, the assistants bought, dollars on the heap.</summary>
-    private static void SaveLateGame(PreferenceStore store, LevelData level)
+    internal static void SaveLateGame(PreferenceStore store, LevelData level)
     {
         foreach (var station in level.Stations.HospitalBeds.Concat(level.Stations.Conveyors).Concat(level.Stations.BabyBeds))
             store.SetString(station.Guid, PaidZone(station.Price));

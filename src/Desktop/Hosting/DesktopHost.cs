@@ -122,13 +122,11 @@ public sealed class DesktopHost
         game.Menu.Pause.Closed += () => Console.WriteLine($"menu: resumed at {world.Clock.Time:0.000} s of play");
     }
 
-    /// <summary>The drawers every scene starts with: shapes.</summary>
-    public static DrawableRegistry DefaultDrawables()
-    {
-        var registry = new DrawableRegistry();
-        registry.Register(new ShapeRendererDrawer());
-        return registry;
-    }
+    /// <summary>
+    /// The drawers every scene starts with: none, as the renderer draws the world's shapes itself from
+    /// what it keeps of them (<see cref="SceneShapes"/>); other kinds of things get their drawers here.
+    /// </summary>
+    public static DrawableRegistry DefaultDrawables() => new();
 
     /// <summary>
     /// Why no window can open here, or null when one can. Checked up front because opening a window

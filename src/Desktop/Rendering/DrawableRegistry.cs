@@ -39,6 +39,8 @@ public sealed class DrawableRegistry
     /// <summary>Hands every drawable thing of <paramref name="world"/> to its drawer, parents before children.</summary>
     public void Draw(World world, DrawContext context)
     {
+        // Nothing registered, nothing to walk the scene for.
+        if (_registered.Count == 0 && _byTag.Count == 0) return;
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i], context);
     }

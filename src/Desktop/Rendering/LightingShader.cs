@@ -9,12 +9,58 @@ namespace CradleWard.Desktop.Rendering;
 /// ground ambient blended by the surface's facing, an optional square-tile pattern worked out from the
 /// world position (floors need no texture), and an unlit mode for blob shadows and floor markers.
 /// Tiled surfaces (floors, belts) are matte: they get no highlight. Vectors are passed in OpenGL's
-/// world (see <see cref="ViewSpace"/>). The instanced variants come in two, so no pixel pays for what
-/// its surface does not have: the plain one has the highlight and no tiles, the tiled one the tiles
-/// and no highlight (see <see cref="ShapeBatch"/>, which sorts the shapes between them).
+/// world (see <see cref="ViewSpace"/>). The instanced variants come in three, so no pixel pays for
+/// what its surface does not have: the plain one has the highlight and no tiles, for the rounded
+/// shapes; the matte one neither, for the flat-faced ones (boxes, planes: see
+/// <see cref="ShapeLibrary.IsFlatFaced"/>); the tiled one the tiles and no highlight (see
+/// <see cref="ShapeBatch"/>, which sorts the shapes between them).
+/// <para>
+/// A software rasteriser pays for every instruction of every pixel, so a pixel does only what changes
+/// from pixel to pixel: the sun and the sky are worked out at the corners (on the flat faces of boxes
+/// and planes a directional light gives one colour to the whole face, and across the smooth faces of
+/// these low-poly shapes the corners' colours blend to nearly the same), and so are the tiles' grid
+/// coordinates (linear in the position on a flat face); the highlight, which moves with the eye and is
+/// small and sharp, stays per pixel, its power worked out by squaring, on the rounded shapes (heads,
+/// limbs, plants), where it shows. On a flat face under the sun it would be a faint wash of a level
+/// or two, not worth a fifth of the frame's pixel work.
+/// </para>
 /// </summary>
 public sealed class LightingShader
 {
+    // Sun and sky at one corner, shared by every vertex stage: SURFACE_COLOR, TILE_SIZE and IS_UNLIT
+    // come from uniforms when shapes are drawn one at a time and from the instance when drawn together.
+    private const string VertexLighting =
+        """
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPos;
+        out vec4 fragLit;
+        out vec3 fragNormal;
+        out vec3 fragToEye;
+        out vec2 fragTile;
+        flat out float fragShiny;
+
+        void light(vec3 worldPos, vec3 normal, vec4 colour, float tileSize, bool unlit, bool shiny)
+        {
+            vec3 n = normalize(normal);
+            fragNormal = n;
+            fragToEye = viewPos - worldPos;
+            // Grid coordinates on the face's main plane, in tiles.
+            vec3 a = abs(n);
+            fragTile = (a.y >= max(a.x, a.z) ? worldPos.xz : (a.x >= a.z ? worldPos.zy : worldPos.xy)) / max(tileSize, 1e-6);
+            fragShiny = shiny && !unlit && tileSize <= 0.0 ? 1.0 : 0.0;
+            if (unlit) { fragLit = colour; return; }
+            vec3 l = normalize(-lightDir);
+            // Wrapped diffuse: light reaches a little past the terminator, which keeps the toy-like look soft.
+            float d = max((dot(n, l) + 0.3) / 1.3, 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            fragLit = vec4(colour.rgb * (ambient + lightColor * d), colour.a);
+        }
+
+        """;
+
     private const string VertexSource =
         """
         #version 330
@@ -23,12 +69,17 @@ public sealed class LightingShader
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPos;
-        out vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform float tileSize;
+        uniform float unlit;
+        uniform float shiny;
+
+        """ + VertexLighting +
+        """
         void main()
         {
-            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = mat3(matNormal) * vertexNormal;
+            vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            light(worldPos, mat3(matNormal) * vertexNormal, colDiffuse, tileSize, unlit > 0.5, shiny > 0.5);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -38,46 +89,42 @@ public sealed class LightingShader
     // unlit). Here mvp is view times projection only.
     private const string InstancedVertexSource =
         """
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPos;
-        out vec3 fragNormal;
-        flat out vec4 fragColor;
-        flat out float fragSurface;
+
+        """ + VertexLighting +
+        """
         void main()
         {
             mat4 model = instanceTransform;
             float alpha = floor(model[0][3] / 256.0);
-            fragColor = vec4(model[0][3] - alpha * 256.0, model[1][3], model[2][3], alpha) / 255.0;
-            fragSurface = model[3][3];
+            vec4 colour = vec4(model[0][3] - alpha * 256.0, model[1][3], model[2][3], alpha) / 255.0;
+            float surface = model[3][3];
             model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
             vec4 world = model * vec4(vertexPosition, 1.0);
-            fragPos = world.xyz;
             // The inverse transpose up to a factor, from cross products of the axes; its sign is the
             // determinant's, which the mirror into OpenGL's world makes negative, so it is put right.
             mat3 m = mat3(model);
             vec3 n = cross(m[1], m[2]) * vertexNormal.x + cross(m[2], m[0]) * vertexNormal.y + cross(m[0], m[1]) * vertexNormal.z;
-            fragNormal = dot(m[0], cross(m[1], m[2])) < 0.0 ? -n : n;
+            light(world.xyz, dot(m[0], cross(m[1], m[2])) < 0.0 ? -n : n, colour, max(surface, 0.0), surface < 0.0, SHINY);
             gl_Position = mvp * world;
         }
         """;
 
-    // The drawing of one surface, shared by every variant: SURFACE_COLOR, TILE_SIZE and IS_UNLIT come
-    // from uniforms when shapes are drawn one at a time and from the instance when drawn together;
-    // HAS_TILES says whether the surface is tiled (a per-draw test one at a time, fixed by the variant
-    // when drawn together), and a tiled surface is matte.
+    // The pixel's part, shared by every variant: HAS_TILES says whether the surface is tiled and
+    // HAS_HIGHLIGHT whether it shines (per-draw tests one at a time, fixed by the variant or carried
+    // from the corners when drawn together); a tiled surface is matte.
     private const string FragmentBody =
         """
-        in vec3 fragPos;
+        in vec4 fragLit;
         in vec3 fragNormal;
+        in vec3 fragToEye;
+        in vec2 fragTile;
+        flat in float fragShiny;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
-        uniform vec3 viewPos;
         out vec4 finalColor;
 
         // 1 inside a tile, falling to 0 on the grout lines; anti-aliased with the screen-space derivative.
@@ -93,61 +140,46 @@ public sealed class LightingShader
 
         void main()
         {
-            vec4 colour = SURFACE_COLOR;
-            float tileSize = TILE_SIZE;
-            if (IS_UNLIT) { finalColor = colour; return; }
-            vec3 n = normalize(fragNormal);
-            vec3 base = colour.rgb;
-            bool tiled = HAS_TILES;
-            if (tiled)
+            vec3 lit = fragLit.rgb;
+            if (HAS_TILES)
             {
-                vec3 a = abs(n);
-                vec2 uv = (a.y >= max(a.x, a.z) ? fragPos.xz : (a.x >= a.z ? fragPos.zy : fragPos.xy)) / tileSize;
-                vec2 cell = floor(uv);
+                vec2 cell = floor(fragTile);
                 float checker = mod(cell.x + cell.y, 2.0);
-                base *= mix(0.82, 1.0 - 0.045 * checker, tileMask(uv));
+                lit *= mix(0.82, 1.0 - 0.045 * checker, tileMask(fragTile));
             }
-            vec3 l = normalize(-lightDir);
-            // Wrapped diffuse: light reaches a little past the terminator, which keeps the toy-like look soft.
-            float d = max((dot(n, l) + 0.3) / 1.3, 0.0);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 lit = base * (ambient + lightColor * d);
-            if (!tiled && d > 0.0)
+            else if (HAS_HIGHLIGHT)
             {
-                vec3 h = normalize(l + normalize(viewPos - fragPos));
-                lit += lightColor * (pow(max(dot(n, h), 0.0), 40.0) * 0.12);
+                vec3 n = normalize(fragNormal);
+                vec3 l = normalize(-lightDir);
+                // Only where the sun reaches (the wrapped diffuse above zero).
+                if (dot(n, l) > -0.3)
+                {
+                    vec3 h = normalize(l + normalize(fragToEye));
+                    // The highlight's power of 40, as 32 + 8 by squaring.
+                    float s = max(dot(n, h), 0.0);
+                    float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8;
+                    lit += lightColor * (s16 * s16 * s8 * 0.12);
+                }
             }
-            finalColor = vec4(lit, colour.a);
+            finalColor = vec4(lit, fragLit.a);
         }
         """;
 
     private const string FragmentSource =
         """
         #version 330
-        uniform vec4 colDiffuse;
         uniform float tileSize;
         uniform float unlit;
-        #define SURFACE_COLOR colDiffuse
-        #define TILE_SIZE tileSize
-        #define IS_UNLIT (unlit > 0.5)
-        #define HAS_TILES (tileSize > 0.0)
+        #define HAS_TILES (tileSize > 0.0 && unlit < 0.5)
+        #define HAS_HIGHLIGHT (fragShiny > 0.5)
 
         """ + FragmentBody;
 
-    private const string InstancedFragmentHead =
-        """
-        #version 330
-        flat in vec4 fragColor;
-        flat in float fragSurface;
-        #define SURFACE_COLOR fragColor
-        #define TILE_SIZE fragSurface
-        #define IS_UNLIT (fragSurface < 0.0)
+    private const string InstancedFragmentSource = "#version 330\n#define HAS_TILES false\n#define HAS_HIGHLIGHT (fragShiny > 0.5)\n" + FragmentBody;
 
-        """;
+    private const string MatteFragmentSource = "#version 330\n#define HAS_TILES false\n#define HAS_HIGHLIGHT false\n" + FragmentBody;
 
-    private const string InstancedFragmentSource = InstancedFragmentHead + "#define HAS_TILES false\n" + FragmentBody;
-
-    private const string TiledFragmentSource = InstancedFragmentHead + "#define HAS_TILES true\n" + FragmentBody;
+    private const string TiledFragmentSource = "#version 330\n#define HAS_TILES true\n#define HAS_HIGHLIGHT false\n" + FragmentBody;
 
     /// <summary>The surface value an instance carries for an unlit shape (any value below zero).</summary>
     public const float UnlitSurface = -1f;
@@ -159,22 +191,28 @@ public sealed class LightingShader
     private readonly int _viewPosLoc;
     private readonly int _tileSizeLoc;
     private readonly int _unlitLoc;
+    private readonly int _shinyLoc;
     private float _tileSize = -1f;
     private float _unlit = -1f;
+    private float _shiny = -1f;
 
     /// <summary>
     /// Compiles the shader; needs an open window. Throws when the driver rejects it. The
     /// <paramref name="instanced"/> variants draw many shapes of one mesh in one call, each with its
     /// own matrix, colour and surface (see <see cref="ShapeBatch"/>): the <paramref name="tiled"/> one
-    /// for lit tiled surfaces only, the other for everything else.
+    /// for lit tiled surfaces only, the <paramref name="matte"/> one for flat-faced shapes, the other
+    /// for everything else.
     /// </summary>
-    public unsafe LightingShader(bool instanced = false, bool tiled = false)
+    public unsafe LightingShader(bool instanced = false, bool tiled = false, bool matte = false)
     {
-        if (tiled && !instanced) throw new ArgumentException("Drawn one at a time, a shape says itself whether it is tiled.", nameof(tiled));
+        if ((tiled || matte) && !instanced) throw new ArgumentException("Drawn one at a time, a shape says itself whether it is tiled or shines.");
+        if (tiled && matte) throw new ArgumentException("Tiled surfaces are matte already: one variant or the other.");
         Instanced = instanced;
         Tiled = tiled;
+        Matte = matte;
+        string instancedVertex = "#version 330\n#define SHINY " + (tiled || matte ? "false" : "true") + "\n" + InstancedVertexSource;
         Shader = !instanced ? LoadShaderFromMemory(VertexSource, FragmentSource)
-            : LoadShaderFromMemory(InstancedVertexSource, tiled ? TiledFragmentSource : InstancedFragmentSource);
+            : LoadShaderFromMemory(instancedVertex, tiled ? TiledFragmentSource : matte ? MatteFragmentSource : InstancedFragmentSource);
         if (!IsShaderValid(Shader)) throw new InvalidOperationException("The lighting shader did not compile (see the log above).");
         // raylib feeds the per-instance matrices to the attribute found at the model matrix's slot.
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
@@ -185,6 +223,7 @@ public sealed class LightingShader
         _viewPosLoc = GetShaderLocation(Shader, "viewPos");
         _tileSizeLoc = GetShaderLocation(Shader, "tileSize");
         _unlitLoc = GetShaderLocation(Shader, "unlit");
+        _shinyLoc = GetShaderLocation(Shader, "shiny");
     }
 
     public Shader Shader { get; }
@@ -194,6 +233,9 @@ public sealed class LightingShader
 
     /// <summary>Whether this is the instanced variant for tiled surfaces.</summary>
     public bool Tiled { get; }
+
+    /// <summary>Whether this is the instanced variant for flat-faced shapes (no highlight).</summary>
+    public bool Matte { get; }
 
     /// <summary>Sets the sun and ambient light; directions in the engine's world.</summary>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 skyAmbient, Vector3 groundAmbient)
@@ -209,7 +251,7 @@ public sealed class LightingShader
         SetShaderValue(Shader, _viewPosLoc, ViewSpace.ToGl(position), ShaderUniformDataType.Vec3);
 
     /// <summary>Sets the per-draw surface switches, touching the GPU only when they change (the single-shape variant).</summary>
-    public void SetSurface(float tileSize, bool unlit)
+    public void SetSurface(float tileSize, bool unlit, bool shiny)
     {
         if (Instanced) throw new InvalidOperationException("Instances carry their own surface.");
         if (tileSize != _tileSize)
@@ -222,6 +264,12 @@ public sealed class LightingShader
         {
             _unlit = u;
             SetShaderValue(Shader, _unlitLoc, u, ShaderUniformDataType.Float);
+        }
+        float sh = shiny ? 1f : 0f;
+        if (sh != _shiny)
+        {
+            _shiny = sh;
+            SetShaderValue(Shader, _shinyLoc, sh, ShaderUniformDataType.Float);
         }
     }
 }

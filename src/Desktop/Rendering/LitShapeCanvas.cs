@@ -7,11 +7,11 @@ using Material = Raylib_cs.Material;
 namespace CradleWard.Desktop.Rendering;
 
 /// <summary>
-/// The raylib canvas: skips shapes that lie off screen, gathers opaque shapes into a
-/// <see cref="ShapeBatch"/> drawn with the instanced lighting shader, and keeps translucent ones until
-/// <see cref="Flush"/>, which draws them after everything opaque, furthest first, so they blend over
-/// what is behind them; shapes on top wait until after those and are drawn with the depth test off,
-/// over everything. With <see cref="Instancing"/> off every shape is a draw call of its own, the
+/// The raylib canvas: gathers opaque shapes into a <see cref="ShapeBatch"/> drawn with the instanced
+/// lighting shaders, and keeps translucent ones until <see cref="Flush"/>, which draws them after
+/// everything opaque, furthest first, so they blend over what is behind them; shapes on top wait
+/// until after those and are drawn with the depth test off, over everything. What lies off screen
+/// never reaches it (see <see cref="SceneShapes"/>). With <see cref="Instancing"/> off every shape is a draw call of its own, the
 /// plain way the batch is checked against. Allocates only when a frame asks for more shapes than any before.
 /// </summary>
 public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
@@ -19,6 +19,7 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
     private readonly ShapeLibrary _shapes;
     private readonly LightingShader _shader;
     private readonly LightingShader _instancedShader;
+    private readonly LightingShader _matteShader;
     private readonly LightingShader _tiledShader;
     private readonly ShapeBatch _batch;
     private Material _material;
@@ -26,21 +27,21 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
     private int _queued;
     private QueuedShape[] _onTop = new QueuedShape[8];
     private int _onTopQueued;
-    private int _translucentAsked;
     private Vector3 _eye;
-    private ViewFrustum _frustum;
     private bool _disposed;
 
     /// <param name="shader">Draws one shape a call (with <see cref="Instancing"/> off).</param>
     /// <param name="instancedShader">The plain instanced variant, for the batches.</param>
+    /// <param name="matteShader">The matte instanced variant, for the batches' flat-faced shapes.</param>
     /// <param name="tiledShader">The tiled instanced variant, for the batches' tiled surfaces.</param>
-    public LitShapeCanvas(ShapeLibrary shapes, LightingShader shader, LightingShader instancedShader, LightingShader tiledShader)
+    public LitShapeCanvas(ShapeLibrary shapes, LightingShader shader, LightingShader instancedShader, LightingShader matteShader, LightingShader tiledShader)
     {
-        if (shader.Instanced || !instancedShader.Instanced || instancedShader.Tiled || !tiledShader.Tiled)
-            throw new ArgumentException("A single-shape, a plain instanced and a tiled instanced shader are needed.");
+        if (shader.Instanced || !instancedShader.Instanced || instancedShader.Tiled || instancedShader.Matte || !matteShader.Matte || !tiledShader.Tiled)
+            throw new ArgumentException("A single-shape, a plain instanced, a matte instanced and a tiled instanced shader are needed.");
         _shapes = shapes;
         _shader = shader;
         _instancedShader = instancedShader;
+        _matteShader = matteShader;
         _tiledShader = tiledShader;
         _batch = new ShapeBatch(shapes);
         // The single-shape material owns its shader (unloading it unloads the shader); the batch
@@ -49,17 +50,11 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
         _material.Shader = shader.Shader;
     }
 
-    /// <summary>Skip shapes that lie off screen (on by default; off draws everything, for comparing).</summary>
-    public bool Culling { get; set; } = true;
-
     /// <summary>Draw alike shapes together, a call per kind (on by default; off draws one shape a call, for comparing).</summary>
     public bool Instancing { get; set; } = true;
 
     /// <summary>Shapes drawn since <see cref="BeginFrame"/> (a cheap figure for benchmarks).</summary>
     public int DrawCount { get; private set; }
-
-    /// <summary>Shapes skipped since <see cref="BeginFrame"/> because they lay off screen.</summary>
-    public int Culled { get; private set; }
 
     /// <summary>Draw calls sent to the GPU since <see cref="BeginFrame"/>.</summary>
     public int DrawCalls { get; private set; }
@@ -67,32 +62,26 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
     /// <summary>Triangles sent to the GPU since <see cref="BeginFrame"/>.</summary>
     public int Triangles { get; private set; }
 
-    /// <summary>Starts a frame seen from <paramref name="view"/> on a screen <paramref name="aspect"/> times as wide as high.</summary>
-    public void BeginFrame(in SceneView view, float aspect)
+    /// <summary>
+    /// Starts a frame seen from <paramref name="view"/> of a scene of <paramref name="shapes"/> shapes,
+    /// <paramref name="translucent"/> of them translucent: room for all of them, in sight or not, so
+    /// turning to see more of the hospital does not grow the lists.
+    /// </summary>
+    public void BeginFrame(in SceneView view, int shapes, int translucent)
     {
-        // This frame is likely to ask for about as many shapes as the last: room for all of them, in
-        // sight or not, so turning to see more of the hospital does not grow the lists.
-        _batch.Reserve(DrawCount + Culled, _translucentAsked + _onTop.Length);
-        if (_queue.Length < _translucentAsked) Array.Resize(ref _queue, (int)BitOperations.RoundUpToPowerOf2((uint)_translucentAsked));
-        _translucentAsked = 0;
+        _batch.Reserve(shapes, translucent + _onTop.Length);
+        if (_queue.Length < translucent) Array.Resize(ref _queue, (int)BitOperations.RoundUpToPowerOf2((uint)translucent));
         _eye = view.Position;
-        _frustum = new ViewFrustum(view, aspect);
+        _batch.Eye = ViewSpace.ToGl(view.Position);
         _queued = 0;
         _onTopQueued = 0;
         DrawCount = 0;
-        Culled = 0;
         DrawCalls = 0;
         Triangles = 0;
     }
 
     public void DrawShape(ShapeKind kind, in Matrix4x4 world, Rgba color, float tileSize = 0f, bool unlit = false, bool onTop = false)
     {
-        if (color.IsTranslucent) _translucentAsked++;
-        if (Culling && !_frustum.Sees(world))
-        {
-            Culled++;
-            return;
-        }
         DrawCount++;
         if (onTop)
         {
@@ -150,7 +139,7 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
                 ref readonly var q = ref _onTop[i];
                 _batch.AddInOrder(q.Kind, ToGl(q.Kind, q.World), q.Color, q.TileSize, q.Unlit, onTop: true);
             }
-            var (calls, triangles) = _batch.Flush(_instancedShader, _tiledShader);
+            var (calls, triangles) = _batch.Flush(_instancedShader, _matteShader, _tiledShader);
             DrawCalls += calls;
             Triangles += triangles;
         }
@@ -175,9 +164,10 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        // Unloading a material also unloads its shader: the canvas owns all three lighting shaders.
+        // Unloading a material also unloads its shader: the canvas owns all four lighting shaders.
         UnloadMaterial(_material);
         UnloadShader(_instancedShader.Shader);
+        UnloadShader(_matteShader.Shader);
         UnloadShader(_tiledShader.Shader);
         _batch.Dispose();
     }
@@ -187,7 +177,7 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
 
     private void DrawNow(ShapeKind kind, in Matrix4x4 world, Rgba color, float tileSize, bool unlit)
     {
-        _shader.SetSurface(tileSize, unlit);
+        _shader.SetSurface(tileSize, unlit, shiny: !ShapeLibrary.IsFlatFaced(kind));
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(color.R, color.G, color.B, color.A);
         // raylib wants column-major order: the transpose of System.Numerics' matrix.
         DrawMesh(_shapes.MeshOf(kind), _material, Matrix4x4.Transpose(ToGl(kind, world)));

@@ -7,7 +7,8 @@ namespace CradleWard.Desktop.Rendering;
 
 /// <summary>
 /// Draws a world's scene in the window: owns the lighting shader, the generated shapes and the canvas,
-/// and asks the <see cref="DrawableRegistry"/> to draw every drawable thing. Create it after the window
+/// draws the world's shapes from what it keeps of them (<see cref="SceneShapes"/>), and asks the
+/// <see cref="DrawableRegistry"/> to draw any other drawable thing. Create it after the window
 /// opens and dispose it before the window closes (GPU objects cannot outlive the GL context).
 /// </summary>
 public sealed class Renderer : IDisposable
@@ -15,9 +16,11 @@ public sealed class Renderer : IDisposable
     private readonly ShapeLibrary _shapes;
     private readonly LightingShader _shader;
     private readonly LightingShader _instancedShader;
+    private readonly LightingShader _matteShader;
     private readonly LightingShader _tiledShader;
     private readonly LitShapeCanvas _canvas;
     private readonly DrawContext _context;
+    private readonly SceneShapes _sceneShapes = new();
     private bool _disposed;
 
     public Renderer(DrawableRegistry drawables)
@@ -26,29 +29,31 @@ public sealed class Renderer : IDisposable
         _shapes = new ShapeLibrary();
         _shader = new LightingShader();
         _instancedShader = new LightingShader(instanced: true);
+        _matteShader = new LightingShader(instanced: true, matte: true);
         _tiledShader = new LightingShader(instanced: true, tiled: true);
-        _canvas = new LitShapeCanvas(_shapes, _shader, _instancedShader, _tiledShader);
+        _canvas = new LitShapeCanvas(_shapes, _shader, _instancedShader, _matteShader, _tiledShader);
         _context = new DrawContext(_canvas);
-        foreach (var shader in new[] { _shader, _instancedShader, _tiledShader })
-        {
-            // Sun from the upper left behind the camera; a cool sky and warm bounce from the floor.
-            shader.SetLight(
-                direction: new Vector3(0.45f, -1f, 0.55f),
-                color: new Vector3(0.54f, 0.52f, 0.48f),
-                skyAmbient: new Vector3(0.54f, 0.57f, 0.62f),
-                groundAmbient: new Vector3(0.55f, 0.52f, 0.5f));
-        }
+        foreach (var shader in new[] { _shader, _instancedShader, _matteShader, _tiledShader })
+            shader.SetLight(SunDirection, SunColor, SkyAmbient, GroundAmbient);
     }
+
+    // Sun from the upper left behind the camera; a cool sky and warm bounce from the floor.
+
+    /// <summary>Which way the sunlight travels (engine world).</summary>
+    public static readonly Vector3 SunDirection = new(0.45f, -1f, 0.55f);
+
+    public static readonly Vector3 SunColor = new(0.54f, 0.52f, 0.48f);
+
+    /// <summary>Ambient light on faces turned up; faces turned down get <see cref="GroundAmbient"/>, the rest a blend.</summary>
+    public static readonly Vector3 SkyAmbient = new(0.54f, 0.57f, 0.62f);
+
+    public static readonly Vector3 GroundAmbient = new(0.55f, 0.52f, 0.5f);
 
     /// <summary>What gets drawn and how; register drawers for new kinds of things here.</summary>
     public DrawableRegistry Drawables { get; }
 
     /// <summary>Skip shapes that lie off screen (on by default; off draws everything, for comparing).</summary>
-    public bool Culling
-    {
-        get => _canvas.Culling;
-        set => _canvas.Culling = value;
-    }
+    public bool Culling { get; set; } = true;
 
     /// <summary>Draw alike shapes together, a call per kind (on by default; off draws one shape a call, for comparing).</summary>
     public bool Instancing
@@ -64,7 +69,7 @@ public sealed class Renderer : IDisposable
     public int LastDrawCount => _canvas.DrawCount;
 
     /// <summary>Shapes of the last frame left out because they lay off screen.</summary>
-    public int LastCulledCount => _canvas.Culled;
+    public int LastCulledCount => _sceneShapes.Culled;
 
     /// <summary>Draw calls of the last frame's scene.</summary>
     public int LastDrawCalls => _canvas.DrawCalls;
@@ -85,12 +90,15 @@ public sealed class Renderer : IDisposable
         _context.View = view;
         _shader.SetViewPosition(view.Position);
         _instancedShader.SetViewPosition(view.Position);
+        _matteShader.SetViewPosition(view.Position);
         _tiledShader.SetViewPosition(view.Position);
-        _canvas.BeginFrame(view, (float)width / Math.Max(height, 1));
+        _sceneShapes.Update(world);
+        _canvas.BeginFrame(view, _sceneShapes.Count, _sceneShapes.TranslucentCount);
 
         BeginMode3D(ToCamera(view));
         // The mirror into OpenGL's world flips the winding of every triangle (see ViewSpace).
         Rlgl.SetCullFace(0);
+        _sceneShapes.Draw(_canvas, new ViewFrustum(view, (float)width / Math.Max(height, 1)), Culling);
         Drawables.Draw(world, _context);
         _canvas.Flush();
         EndMode3D();

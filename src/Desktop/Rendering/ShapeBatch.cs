@@ -14,12 +14,14 @@ namespace CradleWard.Desktop.Rendering;
 /// The instances live in one GL buffer the batch keeps for its whole life and writes once a frame,
 /// in place (raylib's own instanced call makes a buffer and frees it again on every call, which the
 /// driver pays for in page faults); each call then points the mesh at its stretch of that buffer.
-/// Opaque shapes need no order (the depth test sorts them), so they are grouped by kind, tiled
-/// surfaces (floors, belts) last: those are large and mostly covered, and drawn after what stands on
-/// them their covered pixels fail the depth test before they are shaded. Tiled surfaces are drawn
-/// with the matte tiled shader, the rest with the plain one. Shapes added in order (translucent ones,
-/// already sorted, then the ones on top) are drawn after all of those, in runs of one kind, keeping
-/// their order; the ones on top with the depth test off, over everything.
+/// Opaque shapes need no order for the picture (the depth test sorts them), so they are grouped by
+/// kind, tiled surfaces (floors, belts) last: those are large and mostly covered, and drawn after
+/// what stands on them their covered pixels fail the depth test before they are shaded. Within a
+/// group they go nearest first, for the same reason: a pixel hidden behind one drawn before it is
+/// never shaded. Tiled surfaces are drawn with the tiled shader, flat-faced shapes with the matte
+/// one, the rounded ones with the plain one (see <see cref="LightingShader"/>). Shapes added in
+/// order (translucent ones, already sorted, then the ones on top) are drawn after all of those, in
+/// runs of one kind, keeping their order; the ones on top with the depth test off, over everything.
 /// </para>
 /// Allocates only when a frame holds more shapes than any before (see <see cref="Reserve"/>).
 /// </summary>
@@ -34,7 +36,10 @@ public sealed unsafe class ShapeBatch : IDisposable
     // Opaque groups: kind, then kind + kinds for the tiled ones.
     private readonly int[] _perGroup;
     private Matrix4x4[] _queued = new Matrix4x4[256];
-    private byte[] _groupOf = new byte[256];
+    // Each queued opaque shape's group (high half) and distance from the eye (low half: the bits of a
+    // positive float sort as its value), and where it was queued: sorted together before the upload.
+    private long[] _order = new long[256];
+    private int[] _queuedAt = new int[256];
     private Matrix4x4[] _ordered = new Matrix4x4[64];
     private byte[] _orderedGroups = new byte[64];
     // What goes to the GPU: the opaque groups side by side, then the ordered shapes.
@@ -50,6 +55,9 @@ public sealed unsafe class ShapeBatch : IDisposable
         _perGroup = new int[2 * _kinds];
     }
 
+    /// <summary>Where the eye is (OpenGL's world): opaque shapes are drawn nearest first within their group.</summary>
+    public Vector3 Eye { get; set; }
+
     /// <summary>Shapes waiting for <see cref="Flush"/>.</summary>
     public int Count => OpaqueCount + OrderedCount;
 
@@ -64,7 +72,8 @@ public sealed unsafe class ShapeBatch : IDisposable
         {
             int size = (int)BitOperations.RoundUpToPowerOf2((uint)shapes);
             Array.Resize(ref _queued, size);
-            Array.Resize(ref _groupOf, size);
+            Array.Resize(ref _order, size);
+            Array.Resize(ref _queuedAt, size);
         }
         if (ordered > _ordered.Length)
         {
@@ -82,7 +91,9 @@ public sealed unsafe class ShapeBatch : IDisposable
         if (OpaqueCount == _queued.Length) Reserve(OpaqueCount + 1);
         byte group = GroupOf(kind, tileSize, unlit);
         _queued[OpaqueCount] = Instance(gl, color, tileSize, unlit);
-        _groupOf[OpaqueCount] = group;
+        float distance = Vector3.DistanceSquared(gl.Translation, Eye);
+        _order[OpaqueCount] = ((long)group << 32) | (uint)BitConverter.SingleToInt32Bits(distance);
+        _queuedAt[OpaqueCount] = OpaqueCount;
         _perGroup[group]++;
         OpaqueCount++;
     }
@@ -100,24 +111,20 @@ public sealed unsafe class ShapeBatch : IDisposable
     }
 
     /// <summary>
-    /// Draws everything queued and empties the batch: plain shapes with <paramref name="plain"/>, tiled
-    /// ones with <paramref name="tiled"/> (both instanced variants), inside raylib's 3D mode.
+    /// Draws everything queued and empties the batch: rounded shapes with <paramref name="plain"/>,
+    /// flat-faced ones with <paramref name="matte"/>, tiled ones with <paramref name="tiled"/> (all
+    /// instanced variants), inside raylib's 3D mode.
     /// </summary>
     /// <returns>The draw calls and triangles sent.</returns>
-    public (int Calls, int Triangles) Flush(LightingShader plain, LightingShader tiled)
+    public (int Calls, int Triangles) Flush(LightingShader plain, LightingShader matte, LightingShader tiled)
     {
         int total = Count;
         if (total == 0) return (0, 0);
         if (_upload.Length < total) _upload = new Matrix4x4[_queued.Length + _ordered.Length];
 
-        // Regroup by kind (a counting sort: each group keeps the order its shapes came in).
-        Span<int> next = stackalloc int[_perGroup.Length];
-        for (int g = 0, start = 0; g < _perGroup.Length; g++)
-        {
-            next[g] = start;
-            start += _perGroup[g];
-        }
-        for (int i = 0; i < OpaqueCount; i++) _upload[next[_groupOf[i]]++] = _queued[i];
+        // By group, and nearest first within each.
+        Array.Sort(_order, _queuedAt, 0, OpaqueCount);
+        for (int i = 0; i < OpaqueCount; i++) _upload[i] = _queued[_queuedAt[i]];
         Array.Copy(_ordered, 0, _upload, OpaqueCount, OrderedCount);
         Upload(total);
 
@@ -130,7 +137,7 @@ public sealed unsafe class ShapeBatch : IDisposable
         {
             int count = _perGroup[g];
             if (count == 0) continue;
-            Bind(g < _kinds ? plain : tiled, ref bound, viewProjection);
+            Bind(ShaderOf(g, plain, matte, tiled), ref bound, viewProjection);
             var kind = (ShapeKind)(g % _kinds);
             Draw(kind, bound!, first, count);
             calls++;
@@ -149,7 +156,7 @@ public sealed unsafe class ShapeBatch : IDisposable
                 depthTest = false;
                 Rlgl.DisableDepthTest();
             }
-            Bind(group < _kinds ? plain : tiled, ref bound, viewProjection);
+            Bind(ShaderOf(group, plain, matte, tiled), ref bound, viewProjection);
             var kind = (ShapeKind)(group % _kinds);
             Draw(kind, bound!, first + start, i - start);
             calls++;
@@ -172,6 +179,9 @@ public sealed unsafe class ShapeBatch : IDisposable
         if (_buffer != 0) Rlgl.UnloadVertexBuffer(_buffer);
         _buffer = 0;
     }
+
+    private LightingShader ShaderOf(int group, LightingShader plain, LightingShader matte, LightingShader tiled) =>
+        group >= _kinds ? tiled : ShapeLibrary.IsFlatFaced((ShapeKind)group) ? matte : plain;
 
     /// <summary>The group of a shape: its kind, counted a second time over for lit tiled surfaces.</summary>
     private byte GroupOf(ShapeKind kind, float tileSize, bool unlit) => (byte)((int)kind + (tileSize > 0f && !unlit ? _kinds : 0));

@@ -25,11 +25,17 @@ public sealed unsafe class ShapeLibrary : IDisposable
         var dropHalf = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
         Add(ShapeKind.Box, GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity);
         Add(ShapeKind.Sphere, GenMeshSphere(0.5f, 10, 14), Matrix4x4.Identity);
-        Add(ShapeKind.Cylinder, GenMeshCylinder(0.5f, 1f, 16), dropHalf);
-        Add(ShapeKind.Cone, GenMeshCone(0.5f, 1f, 16), dropHalf);
+        Add(ShapeKind.Cylinder, GenMeshCylinder(0.5f, 1f, 16), dropHalf, straightSides: true);
+        Add(ShapeKind.Cone, GenMeshCone(0.5f, 1f, 16), dropHalf, straightSides: true);
         Add(ShapeKind.Hemisphere, GenMeshHemiSphere(0.5f, 6, 14), Matrix4x4.CreateScale(1f, 2f, 1f) * dropHalf);
         Add(ShapeKind.Plane, GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.Identity);
     }
+
+    /// <summary>
+    /// Whether every face of <paramref name="kind"/> is flat (boxes, planes): lit by the sun it is one
+    /// colour per face, with no highlight worth drawing (see <see cref="LightingShader"/>).
+    /// </summary>
+    public static bool IsFlatFaced(ShapeKind kind) => kind is ShapeKind.Box or ShapeKind.Plane;
 
     public Mesh MeshOf(ShapeKind kind) => _models[(int)kind].Meshes[0];
 
@@ -46,9 +52,9 @@ public sealed unsafe class ShapeLibrary : IDisposable
         for (int i = 0; i < _models.Length; i++) UnloadModel(_models[i]);
     }
 
-    private void Add(ShapeKind kind, Mesh generated, Matrix4x4 fit)
+    private void Add(ShapeKind kind, Mesh generated, Matrix4x4 fit, bool straightSides = false)
     {
-        var mesh = MeshWelder.Weld(generated);
+        var mesh = straightSides ? MeshWelder.WeldStraightSides(generated) : MeshWelder.Weld(generated);
         UnloadMesh(generated);
         // The model owns the mesh: one model per mesh, or unloading frees it twice.
         _models[(int)kind] = LoadModelFromMesh(mesh);

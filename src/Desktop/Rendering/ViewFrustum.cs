@@ -4,7 +4,7 @@ namespace CradleWard.Desktop.Rendering;
 
 /// <summary>
 /// The part of the world a <see cref="SceneView"/> sees on a screen of a given shape, in the engine's
-/// world. Answers whether a shape could show, so the canvas skips the many that lie off screen (the
+/// world. Answers whether a shape could show, so the renderer skips the many that lie off screen (the
 /// camera follows the doctor closely and sees a small part of the hospital). The test is conservative:
 /// a shape is bounded by the sphere around its unit cube, and kept when that sphere touches the view.
 /// </summary>

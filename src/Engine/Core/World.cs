@@ -82,6 +82,9 @@ public sealed class World
 
     public PhysicsWorld Physics { get; }
 
+    /// <summary>The live shapes to draw, and which of them changed (for hosts that keep what they draw).</summary>
+    public ShapeRegistry Shapes { get; } = new();
+
     public Tweener Tweens { get; }
 
     /// <summary>True once the application is quitting; singletons answer null from then on.</summary>
@@ -312,12 +315,14 @@ public sealed class World
         }
         if (component.FirstFrameDone && component.Hooks != ComponentHooks.None) _listsDirty = true;
         if (component is ContactVolume volume) Physics.OnVolumeLive(volume);
+        else if (component is ShapeRenderer shape) Shapes.OnShapeLive(shape);
     }
 
     internal void OnComponentDormant(SceneComponent component)
     {
         if (component.FirstFrameDone && component.Hooks != ComponentHooks.None) _listsDirty = true;
         if (component is ContactVolume volume) Physics.OnVolumeDormant(volume);
+        else if (component is ShapeRenderer shape) Shapes.OnShapeDormant(shape);
     }
 
     /// <summary>Calls one hook, logging instead of unwinding the frame when it throws.</summary>

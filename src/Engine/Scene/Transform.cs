@@ -290,11 +290,15 @@ public sealed class Transform
     /// </summary>
     internal int PoseVersion { get; private set; }
 
+    /// <summary>Live <see cref="ShapeRenderer"/>s on this entity: their registry hears when this pose may change.</summary>
+    internal int LiveShapes { get; set; }
+
     private void MarkDirty()
     {
         if (_dirty) return;
         _dirty = true;
         PoseVersion++;
+        if (LiveShapes != 0) Entity.World.Shapes.OnPoseChanged(this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

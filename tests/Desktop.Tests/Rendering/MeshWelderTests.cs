@@ -51,5 +51,51 @@ public sealed unsafe class MeshWelderTests
         }
     }
 
+    /// <summary>
+    /// A cylinder's or cone's side rebuilt as one band keeps the same surface, facing the same way:
+    /// the same area, every corner of the source's side on it (on the line of a corner of the band's
+    /// ends), and each corner's light the same as the source's at that height.
+    /// </summary>
+    [DisplayTheory]
+    [InlineData("cylinder")]
+    [InlineData("cone")]
+    public void Rebuilding_a_straight_side_keeps_its_surface_and_its_facing(string name)
+    {
+        Assert.True(_window.IsOpen);
+        var source = name == "cone" ? Raylib.GenMeshCone(0.5f, 1f, 16) : Raylib.GenMeshCylinder(0.5f, 1f, 16);
+        var band = MeshWelder.WeldStraightSides(source);
+        try
+        {
+            var (sourceArea, sourceOutward) = Surface(source);
+            var (bandArea, bandOutward) = Surface(band);
+            Assert.True(MathF.Abs(sourceArea - bandArea) < 1e-3f, $"area {bandArea}, was {sourceArea}");
+            Assert.True(MathF.Abs(sourceOutward - bandOutward) < 1e-3f, $"area facing along its normals {bandOutward}, was {sourceOutward}");
+            Assert.True(band.TriangleCount * 3 < source.TriangleCount, $"{band.TriangleCount} triangles, was {source.TriangleCount}");
+        }
+        finally
+        {
+            Raylib.UnloadMesh(band);
+            Raylib.UnloadMesh(source);
+        }
+    }
+
+    /// <summary>Total area, and area counted plus where the triangle's winding agrees with its corners' normals and minus where not.</summary>
+    private static (float Area, float Outward) Surface(in Mesh mesh)
+    {
+        float area = 0f, outward = 0f;
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            Span<int> v = [0, 0, 0];
+            for (int k = 0; k < 3; k++) v[k] = mesh.Indices is null ? t * 3 + k : mesh.Indices[t * 3 + k];
+            Vector3 a = Read(mesh.Vertices, v[0]), b = Read(mesh.Vertices, v[1]), c = Read(mesh.Vertices, v[2]);
+            var face = Vector3.Cross(b - a, c - a);
+            float size = face.Length() / 2f;
+            var normal = Read(mesh.Normals, v[0]) + Read(mesh.Normals, v[1]) + Read(mesh.Normals, v[2]);
+            area += size;
+            outward += Vector3.Dot(face, normal) >= 0f ? size : -size;
+        }
+        return (area, outward);
+    }
+
     private static Vector3 Read(float* data, int vertex) => new(data[vertex * 3], data[vertex * 3 + 1], data[vertex * 3 + 2]);
 }

@@ -187,6 +187,70 @@ public sealed unsafe class RendererPictureTests
         }
     }
 
+    /// <summary>
+    /// The sun and sky are worked out at the corners and the highlight per pixel on rounded shapes
+    /// only: a flat face must come out the one colour the lighting gives its facing, with no
+    /// highlight, and a sphere must still shine where its surface turns halfway between sun and eye,
+    /// drawn together or one at a time.
+    /// </summary>
+    [DisplayTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_flat_face_is_lit_as_one_colour_and_a_sphere_keeps_its_highlight(bool instancing)
+    {
+        Assert.True(_window.IsOpen);
+        var base_ = new Rgba(150, 140, 130);
+        var view = new SceneView(new Vector3(0f, 1f, -9f), Vector3.Zero, 45f);
+        using var renderer = new Renderer(Desktop.Hosting.DesktopHost.DefaultDrawables()) { Instancing = instancing };
+
+        var boxWorld = new World();
+        var box = boxWorld.CreateEntity("Crate").AddComponent<ShapeRenderer>();
+        box.Size = new Vector3(4f);
+        box.Color = base_;
+        using (var picture = Render(renderer, boxWorld, view, Width, Height))
+        {
+            // The front face (facing -Z, towards the eye), corner to corner.
+            var front = -Vector3.UnitZ;
+            var expected = Lit(base_, front, specular: 0f);
+            for (float u = -1.5f; u <= 1.5f; u += 0.75f)
+            {
+                for (float v = -1.5f; v <= 1.5f; v += 0.75f)
+                    AssertColour(expected, picture.AtWorld(new Vector3(u, v, -2f), view), 2, $"box face at ({u}, {v})");
+            }
+        }
+
+        var sphereWorld = new World();
+        var sphere = sphereWorld.CreateEntity("Ball").AddComponent<ShapeRenderer>();
+        sphere.Shape = ShapeKind.Sphere;
+        sphere.Size = new Vector3(4f);
+        sphere.Color = base_;
+        // Where the surface's normal is the half-way vector between the sun and the eye.
+        var sun = -Vector3.Normalize(Renderer.SunDirection);
+        var normal = Vector3.Normalize(sun + Vector3.Normalize(view.Position));
+        for (int i = 0; i < 10; i++) normal = Vector3.Normalize(sun + Vector3.Normalize(view.Position - 2f * normal));
+        using (var picture = Render(renderer, sphereWorld, view, Width, Height))
+        {
+            var shine = picture.AtWorld(2f * normal, view);
+            AssertColour(Lit(base_, normal, specular: 1f), shine, 4, "the sphere's highlight");
+        }
+    }
+
+    /// <summary>What the lighting gives a surface of <paramref name="colour"/> facing <paramref name="normal"/>, with a highlight of <paramref name="specular"/> (0 to 1).</summary>
+    private static Vector3 Lit(Rgba colour, Vector3 normal, float specular)
+    {
+        var sun = -Vector3.Normalize(Renderer.SunDirection);
+        float diffuse = MathF.Max((Vector3.Dot(normal, sun) + 0.3f) / 1.3f, 0f);
+        var ambient = Vector3.Lerp(Renderer.GroundAmbient, Renderer.SkyAmbient, normal.Y * 0.5f + 0.5f);
+        var basis = new Vector3(colour.R, colour.G, colour.B);
+        return basis * (ambient + Renderer.SunColor * diffuse) + Renderer.SunColor * (specular * 0.12f * 255f);
+    }
+
+    private static void AssertColour(Vector3 expected, Vector3 actual, float tolerance, string what)
+    {
+        var off = Vector3.Abs(expected - actual);
+        Assert.True(MathF.Max(off.X, MathF.Max(off.Y, off.Z)) <= tolerance, $"{what}: expected {expected}, drew {actual}");
+    }
+
     private static SceneView ViewNamed(string name, SceneView game) => name switch
     {
         "game camera" => game,
@@ -260,6 +324,18 @@ public sealed unsafe class RendererPictureTests
                 }
             }
             return (count, inPatches);
+        }
+
+        /// <summary>The colour drawn where <paramref name="point"/> (engine world) shows, seen from <paramref name="view"/>.</summary>
+        public Vector3 AtWorld(Vector3 point, in SceneView view)
+        {
+            var screen = Raylib.GetWorldToScreenEx(ViewSpace.ToGl(point), Renderer.ToCamera(view), Width, Height);
+            int x = (int)MathF.Round(screen.X), y = (int)MathF.Round(screen.Y);
+            Assert.InRange(x, 0, Width - 1);
+            Assert.InRange(y, 0, Height - 1);
+            // A texture read back comes bottom row first.
+            uint c = Data[(Height - 1 - y) * Width + x];
+            return new Vector3(c & 0xff, (c >> 8) & 0xff, (c >> 16) & 0xff);
         }
 
         public void Dispose() => Raylib.UnloadImage(image);
