@@ -409,8 +409,12 @@ public sealed class DesktopHost
         var balance = _game.BalancePanel;
         UiRect? balanceRect = balance.IsLaidOut ? balance.ScreenRect : null;
         // The title is part of the HUD: it takes the HUD's scale (the player's, as far as the HUD fits).
-        _hud!.Arrange(balanceRect, UiSystem.Of(_world).HudScale(Hud.WindowFactor(new System.Numerics.Vector2(width, height))));
-        UiSystem.Of(_world).PinArea = ScreenLayout.PinArea(width, height, _hud.Layout.Panel, balanceRect, BannerRect(width, height));
+        var ui = UiSystem.Of(_world);
+        _hud!.Arrange(balanceRect, ui.HudScale(Hud.WindowFactor(new System.Numerics.Vector2(width, height))));
+        ui.PinArea = ScreenLayout.PinArea(width, height, _hud.Layout.Panel, balanceRect, BannerRect(width, height));
+        // The title's panel is see-through: a label in the world behind it fades instead of showing through the text.
+        ui.ClearScreenKeepClear();
+        ui.KeepClearOnScreen(_hud.Layout.Panel);
         _uiPainter!.Paint(_world, Renderer.ToCamera(view), width, height, _drawHud);
         _adScreen.Draw(_world);
         phases?.End(FramePhaseTimer.Phase.Ui);

@@ -4,8 +4,8 @@ namespace CradleWard.Engine;
 /// The pass that keeps world-space labels from covering one another and the kept-clear boxes (see
 /// <see cref="Canvas.Declutter"/>). Run after the canvases are laid out: the decluttered canvases that
 /// show anything are ranked (priority, then nearness), and each, from the highest rank down, stays
-/// clear unless it overlaps one that stayed clear before it or a kept-clear box of a lower priority
-/// (not its own); a covered canvas has its drawn alpha scaled down and stops catching the pointer. The
+/// clear unless it overlaps one that stayed clear before it, a kept-clear box of a lower priority
+/// (not its own) or a rectangle of the screen a host's panel covers; a covered canvas has its drawn alpha scaled down and stops catching the pointer. The
 /// scratch lists are kept, so a steady pass allocates nothing.
 /// </summary>
 internal sealed class UiDeclutter
@@ -17,7 +17,7 @@ internal sealed class UiDeclutter
     private readonly List<UiRect> _bounds = new();
     private readonly List<bool> _clear = new();
 
-    public void Run(IReadOnlyList<Canvas> visible, IReadOnlyList<UiKeepClear> keepClear)
+    public void Run(IReadOnlyList<Canvas> visible, IReadOnlyList<UiKeepClear> keepClear, IReadOnlyList<UiRect> screenKeepClear)
     {
         _ranked.Clear();
         for (int i = 0; i < visible.Count; i++)
@@ -37,7 +37,7 @@ internal sealed class UiDeclutter
             var canvas = _ranked[i];
             bool shows = TryGetShownBounds(canvas, out var bounds);
             _bounds.Add(bounds);
-            bool covered = shows && (OverlapsClearCanvas(bounds, i) || OverlapsKeptClear(canvas, bounds, keepClear));
+            bool covered = shows && (OverlapsClearCanvas(bounds, i) || OverlapsKeptClear(canvas, bounds, keepClear) || OverlapsAny(bounds, screenKeepClear));
             _clear.Add(shows && !covered);
             if (covered) Fade(canvas);
         }
@@ -64,6 +64,15 @@ internal sealed class UiDeclutter
             if (!box.IsOnScreen || canvas.DeclutterPriority > box.Priority) continue;
             if (canvas.Transform.IsChildOf(box.Transform)) continue;
             if (box.ScreenRect.Overlaps(bounds)) return true;
+        }
+        return false;
+    }
+
+    private static bool OverlapsAny(UiRect bounds, IReadOnlyList<UiRect> rects)
+    {
+        for (int i = 0; i < rects.Count; i++)
+        {
+            if (rects[i].Overlaps(bounds)) return true;
         }
         return false;
     }

@@ -23,6 +23,7 @@ public sealed class UiSystem
     private readonly List<Canvas> _registered = new();
     private readonly List<Canvas> _visible = new();
     private readonly List<UiKeepClear> _keepClear = new();
+    private readonly List<UiRect> _screenKeepClear = new();
     private readonly UiDeclutter _declutter = new();
     private IUiPointerHandler? _captured;
     private UiElement? _hovered;
@@ -159,7 +160,7 @@ public sealed class UiSystem
         {
             for (int i = 0; i < _keepClear.Count; i++) _keepClear[i].Place(project);
         }
-        _declutter.Run(_visible, _keepClear);
+        _declutter.Run(_visible, _keepClear, _screenKeepClear);
 
         // A press whose handler left the screen (its canvas switched off, its entity hidden) is over.
         if (_captured is UiComponent { IsLaidOut: false } or SceneComponent { IsActiveAndEnabled: false })
@@ -244,6 +245,19 @@ public sealed class UiSystem
         _registered.Remove(canvas);
         _visible.Remove(canvas);
     }
+
+    /// <summary>
+    /// Rectangles of the screen that a host's own panels cover (drawn over the world's labels, outside
+    /// any canvas): a world label overlapping one is faded at the next layout pass, whatever its rank,
+    /// as under a <see cref="UiKeepClear"/> box. The host sets them before the frame's layout.
+    /// </summary>
+    public void KeepClearOnScreen(UiRect rect)
+    {
+        if (rect.Width > 0f && rect.Height > 0f) _screenKeepClear.Add(rect);
+    }
+
+    /// <summary>Forgets the rectangles given to <see cref="KeepClearOnScreen"/>.</summary>
+    public void ClearScreenKeepClear() => _screenKeepClear.Clear();
 
     internal void Register(UiKeepClear box)
     {

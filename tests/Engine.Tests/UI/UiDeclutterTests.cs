@@ -101,6 +101,26 @@ public class UiDeclutterTests
         Assert.False(sign.Canvas.IsCovered);
     }
 
+    [Fact]
+    public void A_screen_rectangle_a_host_panel_covers_fades_every_label_under_it_until_cleared()
+    {
+        // The labels are 100x50 on screen: "under" spans 590..690 x 335..385.
+        var under = Label("under", new Vector3(0, 0, 0), priority: 5);
+        var beside = Label("beside", new Vector3(4, 0, 0));
+        _ui.KeepClearOnScreen(new UiRect(600, 300, 100, 50));
+        _ui.KeepClearOnScreen(new UiRect(0, 0, 0, 0)); // an empty panel keeps nothing clear
+
+        _ui.UpdateLayout();
+        Assert.True(under.Canvas.IsCovered, "a label of any rank behind the panel fades");
+        Assert.Equal(0.2f, under.Label.DrawColor.A, 3);
+        Assert.False(beside.Canvas.IsCovered);
+
+        _ui.ClearScreenKeepClear();
+        _ui.UpdateLayout();
+        Assert.False(under.Canvas.IsCovered);
+        Assert.Equal(1f, under.Label.DrawColor.A, 3);
+    }
+
     /// <summary>Where a pinned 100x50 marker lands inside the pin area (the screen less a 100 px top band).</summary>
     public static TheoryData<string, Vector3, UiRect, Vector2> Pins => new()
     {
