@@ -7,7 +7,7 @@ using CradleWard.Engine;
 /// nothing where a new copy builds a whole entity tree.
 /// <para>
 /// <see cref="TakeCopy"/> hands out a spare of the template, placed (under the given parent, at the
-/// position, unturned, at the template's scale), made fresh (every <see cref="IReusable"/> component of
+/// position and rotation, at the template's scale), made fresh (every <see cref="IReusable"/> component of
 /// it and below it is put back to its start) and switched on; with no spare it makes a new copy.
 /// <see cref="Return"/> stops the copy's tweens, switches it off and keeps it for its template's next
 /// use. One handed back twice is kept once; one the pool did not make is destroyed; a spare destroyed
@@ -29,10 +29,10 @@ public abstract class TemplatePool<T> where T : SceneComponent
     public int FreeCount(Template<T> template) => _free.TryGetValue(template, out var free) ? free.Count : 0;
 
     /// <summary>
-    /// A copy of <paramref name="template"/> at <paramref name="position"/> under <paramref name="parent"/>
-    /// (null: the scene root): a spare one when the pool has one, otherwise a new copy.
+    /// A copy of <paramref name="template"/> at <paramref name="position"/>, turned by <paramref name="rotation"/>,
+    /// under <paramref name="parent"/> (null: the scene root): a spare one when the pool has one, otherwise a new copy.
     /// </summary>
-    protected T TakeCopy(World world, Template<T> template, Vector3 position, Transform? parent)
+    protected T TakeCopy(World world, Template<T> template, Vector3 position, Quaternion rotation, Transform? parent)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(template);
@@ -51,14 +51,14 @@ public abstract class TemplatePool<T> where T : SceneComponent
                 if (node.Parent != parent) node.SetParent(parent, keepWorldPose: false);
                 node.LocalScale = template.LocalScale;
                 node.Position = position;
-                node.Rotation = Quaternion.Identity;
+                node.Rotation = rotation;
                 // Placed first: the components that remember where their use starts read it here.
                 ReusableEntity.Reset(spare.Entity, _reusables);
                 spare.Entity.SetActive(true);
                 return spare;
             }
         }
-        var made = template.Instantiate(world, position, Quaternion.Identity, parent);
+        var made = template.Instantiate(world, position, rotation, parent);
         _madeFrom[made] = template;
         OnMade(made);
         return made;
