@@ -18,12 +18,16 @@ public abstract class TemplatePool<T> where T : SceneComponent
 {
     private readonly Dictionary<Template<T>, Stack<T>> _free = new();
     private readonly Dictionary<T, Template<T>> _madeFrom = new();
+    private readonly Dictionary<Template<T>, int> _madeOf = new();
     private readonly HashSet<T> _waiting = new();
     private readonly List<IReusable> _reusables = new();
     private readonly bool _returnToRoot;
 
     /// <param name="returnToRoot">Whether a copy handed back leaves whatever holds it for the scene root.</param>
     protected TemplatePool(bool returnToRoot) => _returnToRoot = returnToRoot;
+
+    /// <summary>Copies the pool has built so far, of every template (a spare handed out again is not counted).</summary>
+    public int Made { get; private set; }
 
     /// <summary>Copies of <paramref name="template"/> waiting for their next use.</summary>
     public int FreeCount(Template<T> template) => _free.TryGetValue(template, out var free) ? free.Count : 0;
@@ -58,10 +62,21 @@ public abstract class TemplatePool<T> where T : SceneComponent
                 return spare;
             }
         }
-        var made = template.Instantiate(world, position, rotation, parent);
-        _madeFrom[made] = template;
-        OnMade(made);
-        return made;
+        var copy = template.Instantiate(world, position, rotation, parent);
+        Made++;
+        _madeFrom[copy] = template;
+        // Room for this copy among the spares from now on: handing copies back never grows the pool's lists.
+        if (!_free.TryGetValue(template, out var spares))
+        {
+            spares = new Stack<T>();
+            _free[template] = spares;
+        }
+        _madeOf.TryGetValue(template, out int madeOfTemplate);
+        _madeOf[template] = ++madeOfTemplate;
+        spares.EnsureCapacity(madeOfTemplate);
+        _waiting.EnsureCapacity(_madeFrom.Count);
+        OnMade(copy);
+        return copy;
     }
 
     /// <summary>Takes back a copy whose job is done (see the class summary).</summary>
@@ -83,13 +98,8 @@ public abstract class TemplatePool<T> where T : SceneComponent
         copy.World.Tweens.Kill(copy.Transform);
         if (_returnToRoot && copy.Transform.Parent is not null) copy.Transform.SetParent(null, keepWorldPose: false);
         copy.Entity.SetActive(false);
-        if (!_free.TryGetValue(template, out var free))
-        {
-            free = new Stack<T>();
-            _free[template] = free;
-        }
         _waiting.Add(copy);
-        free.Push(copy);
+        _free[template].Push(copy);
     }
 
     /// <summary>Called once for every new copy the pool makes, before it is handed out.</summary>

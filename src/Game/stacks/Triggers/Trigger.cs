@@ -52,7 +52,8 @@ using CradleWard.Engine;
 /// <typeparam name="T">The component a body must carry to be reported.</typeparam>
 public class Trigger<T> : SceneComponent, IReusable where T : SceneComponent
 {
-    private readonly List<(ContactVolume Volume, T Triggered)> _enteredObjects = new();
+    // Room for a crowd from the start: a zone several walkers stand in at once holds them without growing.
+    private readonly List<(ContactVolume Volume, T Triggered)> _enteredObjects = new(8);
     private readonly List<(ContactVolume Volume, T Triggered)> _leaving = new();
     private ContactVolume? _collider;
     private bool _missingColliderReported;
