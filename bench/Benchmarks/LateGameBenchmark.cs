@@ -143,7 +143,8 @@ internal sealed partial class LateGameBenchmark : IBenchmark
         var store = new InMemoryPreferenceStore();
         SaveLateGame(store, level);
         var world = new World(store);
-        RecordingAnalytics.Register(world);
+        // The analytics doubles keep no record: what the frames allocate is the game's, not a test journal's.
+        RecordingAnalytics.Register(world, keep: false);
         var scene = HospitalGame.Build(world, level);
         world.CreateEntity("heap rounds").AddComponent(new HeapRounds { Game = scene });
         var container = scene.Shop?.Assistants;

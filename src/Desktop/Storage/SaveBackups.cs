@@ -30,7 +30,31 @@ public sealed class SaveBackups
     public string? Take(SqlitePreferenceStore store, DateTime nowUtc)
     {
         ArgumentNullException.ThrowIfNull(store);
-        if (!store.IsPersistent) return null;
+        return store.IsPersistent ? Copy(store.Connection, nowUtc) : null;
+    }
+
+    /// <summary>
+    /// As <see cref="Take(SqlitePreferenceStore, DateTime)"/>, reading the save file at <paramref name="savePath"/>
+    /// through a connection of its own, so it may run on a thread other than the game's: the copy holds
+    /// every frame committed when it starts (the save's log lets it read beside the game's writes).
+    /// </summary>
+    public string? Take(string savePath, DateTime nowUtc)
+    {
+        ArgumentNullException.ThrowIfNull(savePath);
+        try
+        {
+            using var source = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = savePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+            source.Open();
+            return Copy(source, nowUtc);
+        }
+        catch (SqliteException)
+        {
+            return null;
+        }
+    }
+
+    private string? Copy(SqliteConnection source, DateTime nowUtc)
+    {
         try
         {
             Directory.CreateDirectory(Folder);
@@ -38,7 +62,7 @@ public sealed class SaveBackups
             using (var target = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString()))
             {
                 target.Open();
-                store.Connection.BackupDatabase(target);
+                source.BackupDatabase(target);
                 // The copy carries the save's write-ahead mode; back to a plain journal, it is one self-contained file.
                 using var journal = target.CreateCommand();
                 journal.CommandText = "PRAGMA journal_mode=DELETE";

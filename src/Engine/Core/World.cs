@@ -44,6 +44,7 @@ public sealed class World
     private bool _listsDirty;
     private bool _hasDestroyedComponents;
     private int _nextEntityId;
+    private int _liveEntities;
 
     /// <param name="store">The saved store; an in-memory one when null.</param>
     /// <param name="seed">Seed of the world's random source.</param>
@@ -120,6 +121,9 @@ public sealed class World
     public Entity CreateEntity(string name, Transform? parent = null)
     {
         var entity = new Entity(this, name);
+        // Room among the roots for every entity there is: a node let go of its parent during play (a
+        // baby taken off a stack) joins them without growing the list.
+        if (_roots.Capacity < ++_liveEntities) _roots.Capacity = Math.Max(_liveEntities, 2 * _roots.Capacity);
         _roots.Add(entity);
         if (parent is not null) entity.Transform.SetParent(parent, keepWorldPose: false);
         return entity;
@@ -440,6 +444,7 @@ public sealed class World
         entity.RefreshActiveInHierarchy();
         _destroyScratch.Clear();
         CollectSubtree(entity.Transform, _destroyScratch);
+        _liveEntities -= _destroyScratch.Count;
         for (int i = 0; i < _destroyScratch.Count; i++)
         {
             var e = _destroyScratch[i].Entity;

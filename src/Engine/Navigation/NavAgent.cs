@@ -188,6 +188,8 @@ public sealed class NavAgent : SceneComponent
         return true;
     }
 
+    protected internal override void OnCreated() => Navigation.OnAgentMade();
+
     protected internal override void OnEnabled()
     {
         Navigation.Register(this);

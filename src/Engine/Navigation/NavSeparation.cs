@@ -113,7 +113,9 @@ internal sealed class NavSeparation
         _cellsX = (int)(extent.X / _cellSize) + 1;
         _cellsZ = (int)(extent.Y / _cellSize) + 1;
         int cells = _cellsX * _cellsZ;
-        if (_cellStart.Length < cells + 1) Array.Resize(ref _cellStart, Math.Max(cells + 1, _cellStart.Length * 2));
+        // The cells follow the walkers' spread and speed from frame to frame: once more are needed than
+        // the first few, room is made for the most there can be, so it grows once, not again and again.
+        if (_cellStart.Length < cells + 1) Array.Resize(ref _cellStart, MaxCellsPerSide * MaxCellsPerSide + 1);
         // A counting sort by cell: count, turn the counts into starts, then place.
         Array.Clear(_cellStart, 0, cells + 1);
         for (int i = 0; i < _count; i++)
@@ -340,6 +342,12 @@ internal sealed class NavSeparation
         Span<int> lanes = stackalloc int[Vector<int>.Count];
         for (int i = 0; i < lanes.Length; i++) lanes[i] = i;
         return new Vector<int>(lanes);
+    }
+
+    /// <summary>Makes room for <paramref name="count"/> walkers in the snapshot.</summary>
+    public void Reserve(int count)
+    {
+        if (_agents.Length < count) Grow(count);
     }
 
     private void Grow(int count)

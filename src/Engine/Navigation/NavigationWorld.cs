@@ -14,6 +14,7 @@ public sealed class NavigationWorld
     private readonly List<NavAgent> _agents = new();
     private readonly List<NavObstacle> _obstacles = new();
     private readonly NavPath _scratchPath = new();
+    private int _walkersMade;
 
     /// <summary>The walkable grid, or null before one is built (walkers then find no path).</summary>
     public NavGrid? Grid { get; private set; }
@@ -67,6 +68,17 @@ public sealed class NavigationWorld
         if (!Grid.SamplePosition(start, snapDistance, out var a) || !Grid.SamplePosition(end, snapDistance, out var b))
             return float.PositiveInfinity;
         return Grid.FindPath(a, b, _scratchPath) == NavPathStatus.Complete ? _scratchPath.Length : float.PositiveInfinity;
+    }
+
+    /// <summary>
+    /// A walker was made: the list of switched-on walkers and the separation's snapshot get room for
+    /// every walker made so far, so switching walkers on (pooled ones coming back) never grows them mid-play.
+    /// </summary>
+    internal void OnAgentMade()
+    {
+        _walkersMade++;
+        if (_agents.Capacity < _walkersMade) _agents.Capacity = Math.Max(_walkersMade, 2 * _agents.Capacity);
+        Separation.Reserve(_walkersMade);
     }
 
     internal void Register(NavAgent agent) => _agents.Add(agent);

@@ -26,6 +26,12 @@ public sealed class Transform
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> children at once, for a node that takes them in and lets
+    /// them go again during play (a pooled walker's hands): parenting them later allocates nothing.
+    /// </summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     /// <summary>Position of this transform among its parent's children (or among the world's roots).</summary>
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? Entity.World.RootIndexOf(Entity);
 

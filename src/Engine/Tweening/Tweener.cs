@@ -31,6 +31,8 @@ namespace CradleWard.Engine;
 /// </summary>
 public sealed class Tweener
 {
+    private const int FirstBatch = 16;
+
     private readonly World _world;
     private readonly List<TweenCore> _tweens = new();
     private readonly Stack<TweenCore> _pool = new();
@@ -39,6 +41,7 @@ public sealed class Tweener
     private readonly Dictionary<object, int> _countByTarget = new(ReferenceEqualityComparer.Instance);
     private bool _hasEnded;
     private int _activeCount;
+    private int _made;
 
     internal Tweener(World world) => _world = world;
 
@@ -323,9 +326,27 @@ public sealed class Tweener
     private TweenCore Rent(TweenKind kind, TweenChannel channel, object? target, Transform? transform, float duration)
     {
         if (!(duration >= 0f) || float.IsInfinity(duration)) throw new ArgumentOutOfRangeException(nameof(duration));
-        var core = _pool.Count > 0 ? _pool.Pop() : new TweenCore(this);
+        var core = _pool.Count > 0 ? _pool.Pop() : Make();
         core.Reset(kind, channel, target, transform, duration, DefaultEase);
         return core;
+    }
+
+    /// <summary>
+    /// More tweens at once than ever before: as many new ones are made as there are already (at least
+    /// <see cref="FirstBatch"/>), and every list of the tweens gets room for all of them, so a busy
+    /// moment grows the tweens once rather than one tween at a time, and a game that stays about as
+    /// busy never grows them again.
+    /// </summary>
+    private TweenCore Make()
+    {
+        int batch = Math.Max(FirstBatch, _made);
+        _made += batch;
+        _tweens.EnsureCapacity(_made);
+        _pool.EnsureCapacity(_made);
+        _releaseScratch.EnsureCapacity(_made);
+        _countByTarget.EnsureCapacity(_made);
+        for (int i = 1; i < batch; i++) _pool.Push(new TweenCore(this));
+        return new TweenCore(this);
     }
 
     /// <summary>Reads the start value and puts the tween into the update.</summary>

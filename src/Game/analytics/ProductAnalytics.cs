@@ -39,6 +39,11 @@ public sealed class ProductAnalytics : SceneComponent
     private AnalyticsService? _analyticsService;
     private ProfileAnalyticsService? _profileAnalyticsService;
     private TimeProvider _clock = TimeProvider.System;
+    private string? _profileId;
+    // Kept and refilled for each report (the services copy what they keep), so the minutes of play and
+    // the balance sent with every event allocate nothing.
+    private readonly Dictionary<string, AnalyticsValue> _playTime = new(1);
+    private readonly ProfileUpdate _softUpdate = new();
 
     /// <summary>Where the current balance comes from (level data); without one the balance reports as 0.</summary>
     public MoneyHolder? MoneyHolder
@@ -69,12 +74,16 @@ public sealed class ProductAnalytics : SceneComponent
     {
         get
         {
+            // Read once: it never changes once stored, and every event sends it.
+            if (_profileId is not null) return _profileId;
             var store = World.Store;
             string id = store.GetString(UserProfileID, "");
-            if (id.Length > 0) return id;
-            id = Guid.NewGuid().ToString("D");
-            store.SetString(UserProfileID, id);
-            return id;
+            if (id.Length == 0)
+            {
+                id = Guid.NewGuid().ToString("D");
+                store.SetString(UserProfileID, id);
+            }
+            return _profileId = id;
         }
     }
 
@@ -100,17 +109,20 @@ public sealed class ProductAnalytics : SceneComponent
         var profile = _profileAnalyticsService;
         if (profile is not null)
         {
-            var update = new ProfileUpdate().SetNumber("current_soft", soft);
+            _softUpdate.Clear();
             profile.SetUserProfileID(_userProfileID);
-            profile.ReportProfile(update);
+            profile.ReportProfile(_softUpdate.SetNumber("current_soft", soft));
             if (eventProps is null) profile.ReportEvent(eventName);
             else profile.ReportEvent(eventName, eventProps);
         }
     }
 
     /// <summary>Sends "play_time" with the total minutes played.</summary>
-    public void LogTime(int elapsedMinutes) =>
-        FireEvent("play_time", new Dictionary<string, AnalyticsValue> { ["elapsed_minutes"] = elapsedMinutes });
+    public void LogTime(int elapsedMinutes)
+    {
+        _playTime["elapsed_minutes"] = elapsedMinutes;
+        FireEvent("play_time", _playTime);
+    }
 
     /// <summary>Sends "soft_spent": what kind of thing was bought, which one, and for how much.</summary>
     public void OnSoftSpent(string productType, string productName, int amount) =>

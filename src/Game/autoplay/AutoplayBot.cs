@@ -299,7 +299,7 @@ public sealed class AutoplayBot : SceneComponent
             case Errand.Video:
                 return IsVideoDone();
             case Errand.Case:
-                return _subject is not MoneyCase { IsDestroyed: false } lying || lying.MoneyCaseUI is { IsOpen: true };
+                return _subject is not MoneyCase { IsActiveAndEnabled: true } lying || lying.MoneyCaseUI is { IsOpen: true };
             case Errand.Shop:
                 if (_shopClosed || AffordableAssistant(game) is null) return true;
                 if (!AtTarget(game) || game.Shop is not { } shop) return false;
@@ -566,7 +566,7 @@ public sealed class AutoplayBot : SceneComponent
         for (int i = _cases.Count - 1; i >= 0; i--)
         {
             var lying = _cases[i];
-            if (lying.IsDestroyed)
+            if (!lying.IsActiveAndEnabled)
             {
                 _cases.RemoveAt(i);
                 continue;
@@ -617,7 +617,7 @@ public sealed class AutoplayBot : SceneComponent
         for (int i = _cases.Count - 1; i >= 0; i--)
         {
             var lying = _cases[i];
-            if (lying.IsDestroyed)
+            if (!lying.IsActiveAndEnabled)
             {
                 _cases.RemoveAt(i);
                 continue;
@@ -640,7 +640,11 @@ public sealed class AutoplayBot : SceneComponent
         if (mother.Entity.GetComponent<VipMother>() is { } vip && _vipMothers.Add(vip)) vip.GoldDropped += _onGoldDropped;
     }
 
-    private void OnGoldDropped(MoneyCase moneyCase) => _cases.Add(moneyCase);
+    // Cases come back from a pool: one handed out again before the bot saw it go is held once.
+    private void OnGoldDropped(MoneyCase moneyCase)
+    {
+        if (!_cases.Contains(moneyCase)) _cases.Add(moneyCase);
+    }
 
     private static bool HasPregnantMother(MotherBed bed) => bed.TryGetMother(out var mother) && mother.IsPregnant;
 

@@ -26,6 +26,7 @@ public sealed class MoneyLedger
     private readonly HashSet<VipMother> _vipMothers = new();
     private readonly int _cashMachine;
     private readonly int _moneyCases;
+    private readonly Action<int> _onCaseEarned;
     private int _heapValue;
 
     public MoneyLedger(HospitalGameScene game)
@@ -40,6 +41,7 @@ public sealed class MoneyLedger
         }
         _cashMachine = SourceIndex(CashMachineSource);
         _moneyCases = SourceIndex(MoneyCaseSource);
+        _onCaseEarned = value => AddPaid(_moneyCases, value);
         if (game.Rewards.CashMachine is { } machine) machine.PaidOut += value => AddPaid(_cashMachine, value);
         if (game.MoneyZone is { } heap)
         {
@@ -137,7 +139,8 @@ public sealed class MoneyLedger
     private void OnGoldDropped(MoneyCase moneyCase)
     {
         MoneyCasesDropped++;
-        moneyCase.Earned += value => AddPaid(_moneyCases, value);
+        // A case handed out again by its pool starts with no listener: each drop is heard once.
+        moneyCase.Earned += _onCaseEarned;
     }
 
     private void AddPaid(int source, int value) => _paidBySource[source] += value;

@@ -14,6 +14,9 @@ public sealed class ProfileUpdate
     /// <summary>Sets the number <paramref name="name"/> to <paramref name="value"/>.</summary>
     public ProfileUpdate SetNumber(string name, double value) => Add(name, ProfileAttributeKind.Number, value);
 
+    /// <summary>Drops every change, so the batch can be filled again (a sender that reports the same figures each time keeps one).</summary>
+    public void Clear() => _attributes.Clear();
+
     private ProfileUpdate Add(string name, ProfileAttributeKind kind, double value)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);

@@ -18,10 +18,11 @@ internal sealed class HospitalGameFixture
     /// <summary>
     /// The game over the hospital level, or over <paramref name="level"/> when given; with
     /// <paramref name="ads"/>, scripted ad services (<see cref="Ads"/>) are in the world before it is built;
-    /// <paramref name="setUp"/> runs on the world before the game is built (to register services).
+    /// <paramref name="setUp"/> runs on the world before the game is built (to register services); with
+    /// <paramref name="keepAnalytics"/> false the analytics doubles keep no record of the calls (a long game).
     /// </summary>
     public HospitalGameFixture(HospitalGameOptions? options = null, InMemoryPreferenceStore? store = null, LevelData? level = null,
-        bool ads = false, Action<World>? setUp = null)
+        bool ads = false, Action<World>? setUp = null, bool keepAnalytics = true)
     {
         Store = store ?? new InMemoryPreferenceStore();
         World = new World(Store);
@@ -29,7 +30,7 @@ internal sealed class HospitalGameFixture
         {
             if (e.Level >= LogLevel.Warning) Problems.Add(e);
         });
-        Analytics = RecordingAnalytics.Register(World);
+        Analytics = RecordingAnalytics.Register(World, keep: keepAnalytics);
         if (ads) Ads = ScriptedAds.Install(World);
         World.Services.Add<ReviewService>(Review);
         setUp?.Invoke(World);

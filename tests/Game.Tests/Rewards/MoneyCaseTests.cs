@@ -96,7 +96,8 @@ public class MoneyCaseTests
         var rise = h.World.FindComponent<MoneyCaseEarnAnimation>()!;
         Assert.Equal("+350", rise.CostLabel!.Text);
         h.RunFor(2f);
-        Assert.True(rise.IsDestroyed);
+        Assert.False(rise.IsActiveAndEnabled); // its clip over, it waits in its pool for the next case
+        Assert.Null(h.World.FindComponent<MoneyCaseEarnAnimation>());
     }
 
     [Fact]
@@ -153,5 +154,76 @@ public class MoneyCaseTests
         Assert.True(moneyCase.IsDestroyed);
         Assert.Equal(before, h.Balance);
         Assert.Equal(0, h.VideosShown);
+    }
+
+    public enum CaseEnd
+    {
+        Paid,
+        Closed,
+        LainTooLong,
+    }
+
+    [Theory]
+    [InlineData(CaseEnd.Paid)]
+    [InlineData(CaseEnd.Closed)]
+    [InlineData(CaseEnd.LainTooLong)]
+    public void A_case_gone_back_to_its_pool_comes_out_again_as_a_new_one(CaseEnd end)
+    {
+        var h = new RewardedHospital();
+        var template = new MoneyCaseTemplate();
+        var pool = MoneyCasePool.Of(h.World);
+        var first = pool.Take(h.World, template, new Vector3(-2f, 1f, -4f));
+        first.Init(350);
+        int firstListenerHeard = 0;
+        first.Earned += _ => firstListenerHeard++;
+        h.Fixture.RunUntil(() => first.HasLanded, 3f, "the case lands");
+        var spot = first.Transform.Position;
+        int balance = h.Balance;
+        if (end == CaseEnd.LainTooLong)
+        {
+            h.RunFor(MoneyCase.DefaultLieTime + 1f);
+            h.StandAt(spot);
+        }
+        else
+        {
+            h.StandAt(spot);
+            var panel = first.MoneyCaseUI!;
+            Assert.True(end == CaseEnd.Paid ? panel.RewardButton!.Click() : panel.CloseButton!.Click());
+            if (end == CaseEnd.Paid) h.WatchToEnd();
+            else h.Fixture.Step();
+        }
+        Assert.False(first.IsActiveAndEnabled);
+        Assert.Equal(1, pool.FreeCount(template));
+        Assert.Equal(end == CaseEnd.Paid ? balance + 350 : balance, h.Balance);
+        h.RunFor(2f); // a paid case's "+350" ends its rise
+        int heardBefore = firstListenerHeard;
+
+        // Dropped again right over the doctor, who stood on the case as it went.
+        var second = pool.Take(h.World, template, spot + Vector3.UnitY);
+        Assert.Same(first, second);
+        Assert.False(second.HasLanded);
+        Assert.Null(second.Money);
+        Assert.Equal(0, second.Cost);
+        Assert.Equal("", second.ValueTag!.Text);
+        Assert.False(second.MoneyCaseUI!.IsOpen);
+        Assert.False(second.Body!.IsKinematic);
+        second.Init(140);
+        h.Fixture.RunUntil(() => second.HasLanded, 3f, "the case lands again");
+        Assert.True(second.MoneyCaseUI.IsOpen, "the doctor under it touches it, as with a new case");
+        Assert.Same(h.Game.Money, second.Money);
+
+        balance = h.Balance;
+        Assert.True(second.MoneyCaseUI.RewardButton!.Click());
+        h.WatchToEnd();
+        Assert.Equal(balance + 140, h.Balance);
+        Assert.Equal(heardBefore, firstListenerHeard); // the first drop's listener heard only its own pay
+        var rise = h.World.FindComponent<MoneyCaseEarnAnimation>()!;
+        Assert.Equal("+140", rise.CostLabel!.Text);
+        float from = rise.Transform.Position.Y;
+        h.RunFor(rise.Duration * 0.5f);
+        Assert.True(rise.Transform.Position.Y > from + 0.2f, "the label rises again");
+        h.RunFor(rise.Duration);
+        Assert.False(rise.IsActiveAndEnabled);
+        Assert.Equal(1, MoneyCaseRisePool.Of(h.World).FreeCount(template.Rise));
     }
 }

@@ -60,6 +60,9 @@ public sealed class AnalyticsDatabase : IDisposable
 
     private readonly GameLog _log;
     private readonly TimeProvider _clock;
+    // Kept for every write: the stamp's characters and the properties' JSON, so a report allocates nothing.
+    private readonly char[] _stamp = new char[40];
+    private readonly AnalyticsJson _json = new();
     private SqliteConnection? _connection;
     private Statements? _statements;
     private bool _movedAside;
@@ -111,22 +114,32 @@ public sealed class AnalyticsDatabase : IDisposable
     internal void WriteEvent(string service, string name, string? propertiesJson)
     {
         if (!EnsureReady()) return;
-        var statement = _statements!.InsertEvent;
-        BindStamp(statement);
-        raw.sqlite3_bind_text16(statement, 3, service.AsSpan());
-        raw.sqlite3_bind_text16(statement, 4, name.AsSpan());
+        var statement = BindEvent(service, name);
         if (propertiesJson is null) raw.sqlite3_bind_null(statement, 5);
         else raw.sqlite3_bind_text16(statement, 5, propertiesJson.AsSpan());
         Finish(Step(statement));
     }
 
-    internal void WriteUserProperty(string name, string valueJson, bool once)
+    /// <summary>An event with its properties written as a JSON object (see <see cref="LastPropertiesText"/>).</summary>
+    internal void WriteEvent(string service, string name, IReadOnlyDictionary<string, AnalyticsValue> properties)
+    {
+        var json = _json.Object(properties);
+        if (!EnsureReady()) return;
+        var statement = BindEvent(service, name);
+        raw.sqlite3_bind_text(statement, 5, json);
+        Finish(Step(statement));
+    }
+
+    /// <summary>The properties of the last event written with them, as JSON text.</summary>
+    internal string LastPropertiesText => _json.LastText;
+
+    internal void WriteUserProperty(string name, AnalyticsValue value, bool once)
     {
         if (!EnsureReady()) return;
         var statement = once ? _statements!.SetPropertyOnce : _statements!.SetProperty;
         BindStamp(statement);
         raw.sqlite3_bind_text16(statement, 3, name.AsSpan());
-        raw.sqlite3_bind_text16(statement, 4, valueJson.AsSpan());
+        raw.sqlite3_bind_text(statement, 4, _json.Value(value));
         Finish(Step(statement));
     }
 
@@ -134,16 +147,18 @@ public sealed class AnalyticsDatabase : IDisposable
     internal void WriteProfile(string? profileId, ProfileUpdate update)
     {
         if (!EnsureReady()) return;
-        var db = _connection!.Handle!;
-        int rc = raw.sqlite3_exec(db, "BEGIN IMMEDIATE");
-        if (rc != raw.SQLITE_OK)
+        var statements = _statements!;
+        int rc = Step(statements.Begin);
+        if (rc != raw.SQLITE_DONE)
         {
             Finish(rc);
             return;
         }
-        var statement = _statements!.InsertProfile;
-        foreach (var change in update.Attributes)
+        var statement = statements.InsertProfile;
+        var attributes = update.Attributes;
+        for (int i = 0; i < attributes.Count; i++)
         {
+            var change = attributes[i];
             BindStamp(statement);
             if (profileId is null) raw.sqlite3_bind_null(statement, 3);
             else raw.sqlite3_bind_text16(statement, 3, profileId.AsSpan());
@@ -153,11 +168,11 @@ public sealed class AnalyticsDatabase : IDisposable
             rc = Step(statement);
             if (rc != raw.SQLITE_DONE) break;
         }
-        if (rc == raw.SQLITE_DONE || update.Attributes.Count == 0) rc = raw.sqlite3_exec(db, "COMMIT");
-        if (rc is not (raw.SQLITE_OK or raw.SQLITE_DONE))
+        if (rc == raw.SQLITE_DONE || attributes.Count == 0) rc = Step(statements.Commit);
+        if (rc != raw.SQLITE_DONE)
         {
             string message = ErrorText(rc);
-            raw.sqlite3_exec(db, "ROLLBACK");
+            Step(statements.Rollback);
             Fail(message);
             return;
         }
@@ -172,9 +187,19 @@ public sealed class AnalyticsDatabase : IDisposable
         Close();
     }
 
+    private sqlite3_stmt BindEvent(string service, string name)
+    {
+        var statement = _statements!.InsertEvent;
+        BindStamp(statement);
+        raw.sqlite3_bind_text16(statement, 3, service.AsSpan());
+        raw.sqlite3_bind_text16(statement, 4, name.AsSpan());
+        return statement;
+    }
+
     private void BindStamp(sqlite3_stmt statement)
     {
-        raw.sqlite3_bind_text16(statement, 1, _clock.GetUtcNow().UtcDateTime.ToString("O", CultureInfo.InvariantCulture).AsSpan());
+        _clock.GetUtcNow().UtcDateTime.TryFormat(_stamp, out int written, "O", CultureInfo.InvariantCulture);
+        raw.sqlite3_bind_text16(statement, 1, _stamp.AsSpan(0, written));
         raw.sqlite3_bind_text16(statement, 2, SessionId.AsSpan());
     }
 
@@ -322,46 +347,51 @@ public sealed class AnalyticsDatabase : IDisposable
     /// <summary>The compiled statements of one open connection.</summary>
     private sealed class Statements : IDisposable
     {
-        private Statements(sqlite3_stmt insertEvent, sqlite3_stmt insertProfile, sqlite3_stmt setProperty, sqlite3_stmt setPropertyOnce)
+        private static readonly string[] Sql =
         {
-            InsertEvent = insertEvent;
-            InsertProfile = insertProfile;
-            SetProperty = setProperty;
-            SetPropertyOnce = setPropertyOnce;
-        }
+            AnalyticsDatabase.InsertEvent, AnalyticsDatabase.InsertProfile, AnalyticsDatabase.SetProperty, AnalyticsDatabase.SetPropertyOnce,
+            "BEGIN IMMEDIATE", "COMMIT", "ROLLBACK",
+        };
 
-        public sqlite3_stmt InsertEvent { get; }
+        private readonly sqlite3_stmt[] _compiled;
 
-        public sqlite3_stmt InsertProfile { get; }
+        private Statements(sqlite3_stmt[] compiled) => _compiled = compiled;
 
-        public sqlite3_stmt SetProperty { get; }
+        public sqlite3_stmt InsertEvent => _compiled[0];
 
-        public sqlite3_stmt SetPropertyOnce { get; }
+        public sqlite3_stmt InsertProfile => _compiled[1];
+
+        public sqlite3_stmt SetProperty => _compiled[2];
+
+        public sqlite3_stmt SetPropertyOnce => _compiled[3];
+
+        public sqlite3_stmt Begin => _compiled[4];
+
+        public sqlite3_stmt Commit => _compiled[5];
+
+        public sqlite3_stmt Rollback => _compiled[6];
 
         public static Statements? TryCompile(sqlite3 db, out int rc)
         {
-            var compiled = new List<sqlite3_stmt>(4);
-            foreach (string sql in new[] { AnalyticsDatabase.InsertEvent, AnalyticsDatabase.InsertProfile, AnalyticsDatabase.SetProperty, AnalyticsDatabase.SetPropertyOnce })
+            var compiled = new sqlite3_stmt[Sql.Length];
+            for (int i = 0; i < Sql.Length; i++)
             {
-                rc = raw.sqlite3_prepare_v3(db, sql, raw.SQLITE_PREPARE_PERSISTENT, out var statement);
+                rc = raw.sqlite3_prepare_v3(db, Sql[i], raw.SQLITE_PREPARE_PERSISTENT, out var statement);
                 if (rc != raw.SQLITE_OK)
                 {
                     statement.Dispose();
-                    foreach (var s in compiled) s.Dispose();
+                    for (int j = 0; j < i; j++) compiled[j].Dispose();
                     return null;
                 }
-                compiled.Add(statement);
+                compiled[i] = statement;
             }
             rc = raw.SQLITE_OK;
-            return new Statements(compiled[0], compiled[1], compiled[2], compiled[3]);
+            return new Statements(compiled);
         }
 
         public void Dispose()
         {
-            InsertEvent.Dispose();
-            InsertProfile.Dispose();
-            SetProperty.Dispose();
-            SetPropertyOnce.Dispose();
+            foreach (var statement in _compiled) statement.Dispose();
         }
     }
 }

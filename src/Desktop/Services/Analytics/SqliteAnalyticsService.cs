@@ -42,28 +42,30 @@ public sealed class SqliteAnalyticsService : AnalyticsService
 
     public void SetUserProperty(string name, AnalyticsValue value)
     {
-        if (Started()) _database.WriteUserProperty(name, AnalyticsJson.Value(value), once: false);
+        if (Started()) _database.WriteUserProperty(name, value, once: false);
     }
 
     public void SetUserPropertyOnce(string name, AnalyticsValue value)
     {
-        if (Started()) _database.WriteUserProperty(name, AnalyticsJson.Value(value), once: true);
+        if (Started()) _database.WriteUserProperty(name, value, once: true);
     }
 
     public void LogEvent(string name)
     {
         if (!Started()) return;
-        _database.WriteEvent(Service, name, null);
-        if (_logging) _log.Info($"Analytics event {name}");
+        _database.WriteEvent(Service, name, propertiesJson: null);
+        if (Logging) _log.Info($"Analytics event {name}");
     }
 
     public void LogEvent(string name, IReadOnlyDictionary<string, AnalyticsValue> properties)
     {
         if (!Started()) return;
-        string json = AnalyticsJson.Object(properties);
-        _database.WriteEvent(Service, name, json);
-        if (_logging) _log.Info($"Analytics event {name} {json}");
+        _database.WriteEvent(Service, name, properties);
+        if (Logging) _log.Info($"Analytics event {name} {_database.LastPropertiesText}");
     }
+
+    // The event lines are made only for a log that shows them.
+    private bool Logging => _logging && _log.InfoEnabled;
 
     private bool Started()
     {

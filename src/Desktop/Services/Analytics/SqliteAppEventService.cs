@@ -22,6 +22,6 @@ public sealed class SqliteAppEventService : AppEventService
 
     public void LogEvent(string name, IReadOnlyDictionary<string, AnalyticsValue> parameters)
     {
-        if (Initialized) _database.WriteEvent(Service, name, AnalyticsJson.Object(parameters));
+        if (Initialized) _database.WriteEvent(Service, name, parameters);
     }
 }

@@ -23,6 +23,6 @@ public sealed class SqliteCrashReporter : CrashReporter
             ["severity"] = severity.ToString(),
             ["message"] = message ?? "",
         };
-        _database.WriteEvent(Service, "crash_log", AnalyticsJson.Object(properties));
+        _database.WriteEvent(Service, "crash_log", properties);
     }
 }

@@ -23,8 +23,8 @@ public sealed class SqliteProfileAnalyticsService : ProfileAnalyticsService
         _database.WriteProfile(_profileId, update);
     }
 
-    public void ReportEvent(string name) => _database.WriteEvent(Service, name, null);
+    public void ReportEvent(string name) => _database.WriteEvent(Service, name, propertiesJson: null);
 
     public void ReportEvent(string name, IReadOnlyDictionary<string, AnalyticsValue> properties) =>
-        _database.WriteEvent(Service, name, AnalyticsJson.Object(properties));
+        _database.WriteEvent(Service, name, properties);
 }

@@ -49,7 +49,7 @@ public sealed class DesktopReviewService : ReviewService
     private void OnAnswered(int stars)
     {
         if (stars > 0) _database.WriteEvent(Service, RatedEvent, $"{{\"stars\":{stars}}}");
-        else _database.WriteEvent(Service, DismissedEvent, null);
+        else _database.WriteEvent(Service, DismissedEvent, propertiesJson: null);
         _launch?.Complete(ReviewErrorCode.NoError);
     }
 }

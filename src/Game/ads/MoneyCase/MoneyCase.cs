@@ -8,8 +8,13 @@ using CradleWard.Engine;
 /// over it and removes the case; closing the panel removes the case unpaid. Once landed the case lies
 /// still (its body kinematic); one nobody opened goes after <see cref="LieTime"/> seconds, so cases a
 /// busy player walks past do not pile up in the ward.
+/// <para>
+/// A case that goes is handed back to the <see cref="MoneyCasePool"/> (one the pool did not make is
+/// destroyed), and its "+value" comes from the <see cref="MoneyCaseRisePool"/>; a case handed out again
+/// starts as a new one (<see cref="OnReused"/>).
+/// </para>
 /// </summary>
-public sealed class MoneyCase : SceneComponent
+public sealed class MoneyCase : SceneComponent, IReusable
 {
     /// <summary>Below this speed, in metres per second, a grounded case has come to rest.</summary>
     public const float RestSpeed = 0.05f;
@@ -33,6 +38,7 @@ public sealed class MoneyCase : SceneComponent
     private float _age;
     private float _lying;
     private float _lieTime = DefaultLieTime;
+    private bool _startsKinematic;
 
     public MoneyCase()
     {
@@ -101,7 +107,26 @@ public sealed class MoneyCase : SceneComponent
     /// <summary>Whether it has come to rest after its flight (its body is then kinematic: nothing moves it any more).</summary>
     public bool HasLanded { get; private set; }
 
-    protected override void OnCreated() => _body = Entity.GetComponent<RigidBody>();
+    /// <summary>A new case: unpaid, untouched, not yet thrown or landed, its body as the template made it, nobody following it.</summary>
+    public void OnReused()
+    {
+        Earned = null;
+        _money = null;
+        _cost = 0;
+        _age = 0f;
+        _lying = 0f;
+        HasLanded = false;
+        if (_valueTag is not null) _valueTag.Text = "";
+        if (_body is null) return;
+        _body.Velocity = Vector3.Zero;
+        _body.IsKinematic = _startsKinematic;
+    }
+
+    protected override void OnCreated()
+    {
+        _body = Entity.GetComponent<RigidBody>();
+        _startsKinematic = _body?.IsKinematic ?? false;
+    }
 
     protected override void OnFrame(float deltaTime)
     {
@@ -110,7 +135,7 @@ public sealed class MoneyCase : SceneComponent
             // Left alone it goes after a while; not while its panel is open or its video plays.
             if (_moneyCaseUI is { IsOpen: true } || _moneyCaseUI is { IsWaitingForReward: true }) return;
             _lying += deltaTime;
-            if (_lying >= _lieTime) World.Destroy(Entity);
+            if (_lying >= _lieTime) Remove();
             return;
         }
         _age += deltaTime;
@@ -139,19 +164,17 @@ public sealed class MoneyCase : SceneComponent
 
     private void OnEarned()
     {
-        if (IsDestroyed) return;
+        if (!IsActiveAndEnabled) return;
         _money?.AddMoney(_cost);
-        if (_effect is not null)
-        {
-            var rise = _effect.Instantiate(World, Transform.Position + Vector3.UnitY, _effect.LocalRotation);
-            rise.Init(_cost);
-        }
+        if (_effect is not null) MoneyCaseRisePool.Of(World).Take(World, _effect, Transform.Position + Vector3.UnitY).Init(_cost);
         Earned?.Invoke(_cost);
-        World.Destroy(Entity);
+        Remove();
     }
 
     private void OnClosed()
     {
-        if (!IsDestroyed) World.Destroy(Entity);
+        if (IsActiveAndEnabled) Remove();
     }
+
+    private void Remove() => MoneyCasePool.Of(World).Return(this);
 }

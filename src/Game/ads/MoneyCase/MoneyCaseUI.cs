@@ -4,9 +4,10 @@ using CradleWard.Engine;
 /// The money case's panel: its value ("+410"), a button that plays the case's rewarded video and a close
 /// button. <see cref="Show"/> opens it with what to do when the video pays and when the panel is closed;
 /// the case's own video alone pays it (<see cref="RewardedHandOff"/>), a video refused, closed early or
-/// failing leaves the panel open and pays nothing.
+/// failing leaves the panel open and pays nothing. A panel switched off (its case gone back to the
+/// pool) waits for no video any more.
 /// </summary>
-public sealed class MoneyCaseUI : SceneComponent
+public sealed class MoneyCaseUI : SceneComponent, IReusable
 {
     /// <summary>The placement name of the case's video.</summary>
     public const string Placement = "MoneyCase";
@@ -84,11 +85,19 @@ public sealed class MoneyCaseUI : SceneComponent
     {
         if (_rewardButton is not null) _rewardButton.Clicked -= _onRewardClicked;
         if (_closeButton is not null) _closeButton.Clicked -= _onCloseClicked;
+        _handOff.Cancel();
+    }
+
+    /// <summary>A new case's panel: shut, with nothing to do on a reward or a close.</summary>
+    public void OnReused()
+    {
+        _onEarned = null;
+        _onClosed = null;
+        _handOff.Cancel();
+        _panel?.SetActive(false);
     }
 
     protected override void OnFirstFrame() => _adsManager = AdsManagerLookup.Find(World);
-
-    protected override void OnDestroyed() => _handOff.Cancel();
 
     private void OnRewardClicked()
     {

@@ -4,7 +4,8 @@ using CradleWard.Engine;
 /// <summary>
 /// The VIP mother's gold: once she has collected all her children, a money case worth
 /// <see cref="GoldCost"/> pops up from her, one metre over her position, pushed up and a little aside so
-/// it lands near her. The spawner calls <see cref="Init"/> with the open hospital beds as she comes.
+/// it lands near her (a spare case from the <see cref="MoneyCasePool"/> when one is there). The spawner
+/// calls <see cref="Init"/> with the open hospital beds as she comes.
 /// </summary>
 public sealed class VipMother : SceneComponent
 {
@@ -61,8 +62,7 @@ public sealed class VipMother : SceneComponent
     private void DropGold()
     {
         if (_goldTemplate is null) return;
-        var rotation = _goldTemplate.LocalRotation;
-        var moneyCase = _goldTemplate.Instantiate(World, Transform.Position + Vector3.UnitY, rotation);
+        var moneyCase = MoneyCasePool.Of(World).Take(World, _goldTemplate, Transform.Position + Vector3.UnitY);
         moneyCase.Init(GoldCost);
         var c = World.Random.InsideUnitCircle;
         moneyCase.Push(new Vector3(Spread * c.X, 1f, Spread * c.Y), PushForce);

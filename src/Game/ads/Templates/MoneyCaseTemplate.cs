@@ -32,6 +32,9 @@ public sealed class MoneyCaseTemplate : Template<MoneyCase>
 
     private static readonly Vector2 PanelSize = new(420f, 260f);
 
+    /// <summary>The "+value" of every case built here: one template, so the rise pool keeps one stack of labels for them all.</summary>
+    public MoneyCaseRiseTemplate Rise { get; } = new();
+
     public MoneyCaseTemplate() => Name = "MoneyCase";
 
     protected override MoneyCase Build(Entity root)
@@ -61,7 +64,7 @@ public sealed class MoneyCaseTemplate : Template<MoneyCase>
         tagText.Bold = true;
 
         var ui = BuildPanel(world, node);
-        var moneyCase = root.AddComponent(new MoneyCase { MoneyCaseUI = ui, Sensor = sensor, ValueTag = tagText, Effect = new MoneyCaseRiseTemplate() });
+        var moneyCase = root.AddComponent(new MoneyCase { MoneyCaseUI = ui, Sensor = sensor, ValueTag = tagText, Effect = Rise });
         root.SetActive(true);
         return moneyCase;
     }

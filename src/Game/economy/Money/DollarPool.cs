@@ -24,7 +24,7 @@ public sealed class DollarPool : TemplatePool<Dollar>
     /// A dollar of <paramref name="template"/> at <paramref name="position"/>: a spare one when the pool has
     /// one, otherwise a new copy of the template.
     /// </summary>
-    public Dollar Take(World world, Template<Dollar> template, Vector3 position) => TakeCopy(world, template, position, parent: null);
+    public Dollar Take(World world, Template<Dollar> template, Vector3 position) => TakeCopy(world, template, position, Quaternion.Identity, parent: null);
 
     // A restored heap gives its dollars other values: a reused one is worth its template's value again.
     protected override void OnMade(Dollar dollar) => dollar.FreshValue = dollar.Value;

@@ -13,8 +13,12 @@
 /// <typeparam name="TDelegate">The handlers' delegate type; <see cref="HandlerList{T}"/> and <see cref="HandlerList"/> raise it.</typeparam>
 public abstract class HandlerListBase<TDelegate> where TDelegate : Delegate
 {
-    private readonly List<TDelegate> _handlers = new();
-    private TDelegate[] _calling = Array.Empty<TDelegate>();
+    // Room for a few subscribers from the start: the first visit of a new copy subscribes and raises
+    // without growing them (a list of more grows once, to its largest).
+    private const int StartCapacity = 4;
+
+    private readonly List<TDelegate> _handlers = new(StartCapacity);
+    private TDelegate[] _calling = new TDelegate[StartCapacity];
     private bool _raising;
 
     /// <summary>How many subscriptions there are.</summary>

@@ -7,7 +7,7 @@ using CradleWard.Engine;
 /// nothing where a new copy builds a whole entity tree.
 /// <para>
 /// <see cref="TakeCopy"/> hands out a spare of the template, placed (under the given parent, at the
-/// position, unturned, at the template's scale), made fresh (every <see cref="IReusable"/> component of
+/// position and rotation, at the template's scale), made fresh (every <see cref="IReusable"/> component of
 /// it and below it is put back to its start) and switched on; with no spare it makes a new copy.
 /// <see cref="Return"/> stops the copy's tweens, switches it off and keeps it for its template's next
 /// use. One handed back twice is kept once; one the pool did not make is destroyed; a spare destroyed
@@ -18,6 +18,7 @@ public abstract class TemplatePool<T> where T : SceneComponent
 {
     private readonly Dictionary<Template<T>, Stack<T>> _free = new();
     private readonly Dictionary<T, Template<T>> _madeFrom = new();
+    private readonly Dictionary<Template<T>, int> _madeOf = new();
     private readonly HashSet<T> _waiting = new();
     private readonly List<IReusable> _reusables = new();
     private readonly bool _returnToRoot;
@@ -25,14 +26,17 @@ public abstract class TemplatePool<T> where T : SceneComponent
     /// <param name="returnToRoot">Whether a copy handed back leaves whatever holds it for the scene root.</param>
     protected TemplatePool(bool returnToRoot) => _returnToRoot = returnToRoot;
 
+    /// <summary>Copies the pool has built so far, of every template (a spare handed out again is not counted).</summary>
+    public int Made { get; private set; }
+
     /// <summary>Copies of <paramref name="template"/> waiting for their next use.</summary>
     public int FreeCount(Template<T> template) => _free.TryGetValue(template, out var free) ? free.Count : 0;
 
     /// <summary>
-    /// A copy of <paramref name="template"/> at <paramref name="position"/> under <paramref name="parent"/>
-    /// (null: the scene root): a spare one when the pool has one, otherwise a new copy.
+    /// A copy of <paramref name="template"/> at <paramref name="position"/>, turned by <paramref name="rotation"/>,
+    /// under <paramref name="parent"/> (null: the scene root): a spare one when the pool has one, otherwise a new copy.
     /// </summary>
-    protected T TakeCopy(World world, Template<T> template, Vector3 position, Transform? parent)
+    protected T TakeCopy(World world, Template<T> template, Vector3 position, Quaternion rotation, Transform? parent)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(template);
@@ -51,17 +55,28 @@ public abstract class TemplatePool<T> where T : SceneComponent
                 if (node.Parent != parent) node.SetParent(parent, keepWorldPose: false);
                 node.LocalScale = template.LocalScale;
                 node.Position = position;
-                node.Rotation = Quaternion.Identity;
+                node.Rotation = rotation;
                 // Placed first: the components that remember where their use starts read it here.
                 ReusableEntity.Reset(spare.Entity, _reusables);
                 spare.Entity.SetActive(true);
                 return spare;
             }
         }
-        var made = template.Instantiate(world, position, Quaternion.Identity, parent);
-        _madeFrom[made] = template;
-        OnMade(made);
-        return made;
+        var copy = template.Instantiate(world, position, rotation, parent);
+        Made++;
+        _madeFrom[copy] = template;
+        // Room for this copy among the spares from now on: handing copies back never grows the pool's lists.
+        if (!_free.TryGetValue(template, out var spares))
+        {
+            spares = new Stack<T>();
+            _free[template] = spares;
+        }
+        _madeOf.TryGetValue(template, out int madeOfTemplate);
+        _madeOf[template] = ++madeOfTemplate;
+        spares.EnsureCapacity(madeOfTemplate);
+        _waiting.EnsureCapacity(_madeFrom.Count);
+        OnMade(copy);
+        return copy;
     }
 
     /// <summary>Takes back a copy whose job is done (see the class summary).</summary>
@@ -83,13 +98,8 @@ public abstract class TemplatePool<T> where T : SceneComponent
         copy.World.Tweens.Kill(copy.Transform);
         if (_returnToRoot && copy.Transform.Parent is not null) copy.Transform.SetParent(null, keepWorldPose: false);
         copy.Entity.SetActive(false);
-        if (!_free.TryGetValue(template, out var free))
-        {
-            free = new Stack<T>();
-            _free[template] = free;
-        }
         _waiting.Add(copy);
-        free.Push(copy);
+        _free[template].Push(copy);
     }
 
     /// <summary>Called once for every new copy the pool makes, before it is handed out.</summary>

@@ -11,8 +11,9 @@ using CradleWard.Engine;
 public sealed class ChildObserver : SceneComponent, IReusable
 {
     private Mother? _mother;
-    private readonly OrderedDictionary<Child, StackPresenter> _waitingChilds = new();
-    private readonly List<Child> _followed = new();
+    // Sized for her babies when she is made, so a visit, the first included, adds to them without growing them.
+    private readonly OrderedDictionary<Child, StackPresenter> _waitingChilds = new(Mother.ChildCount);
+    private readonly List<Child> _followed = new(Mother.ChildCount);
     private readonly Action<Child> _onChildCreated;
     private readonly Action<Child, StackPresenter> _onStartWaiting;
 

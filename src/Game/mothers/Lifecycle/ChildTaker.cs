@@ -11,7 +11,8 @@ public sealed class ChildTaker : SceneComponent, IReusable
     private AIMovement? _movement;
     private MotherChildContainer? _container;
     private MotherAnimation? _animation;
-    private readonly List<KeyValuePair<Child, StackPresenter>> _toCollect = new();
+    private readonly List<KeyValuePair<Child, StackPresenter>> _toCollect = new(Mother.ChildCount);
+    private readonly HandlerList _completed = new();
     private FrameRoutine? _collecting;
     private readonly WaitUntil _waitArrived;
     private readonly StepRoutine<Round> _round;
@@ -24,7 +25,12 @@ public sealed class ChildTaker : SceneComponent, IReusable
     }
 
     /// <summary>Raised when every waiting baby has been collected.</summary>
-    public event Action? Completed;
+    /// <remarks>Her behaviour and a VIP's gold follow it, leaving and joining again with every visit: a list, not a combined delegate.</remarks>
+    public event Action? Completed
+    {
+        add => _completed.Add(value);
+        remove => _completed.Remove(value);
+    }
 
     /// <summary>Her walking agent; required.</summary>
     public AIMovement? Movement
@@ -67,7 +73,7 @@ public sealed class ChildTaker : SceneComponent, IReusable
     /// <summary>A new visit: no round under way, nothing to collect, nobody following it.</summary>
     public void OnReused()
     {
-        Completed = null;
+        _completed.Clear();
         _toCollect.Clear();
         _collecting = null;
     }
@@ -117,7 +123,7 @@ public sealed class ChildTaker : SceneComponent, IReusable
     {
         _toCollect.Clear();
         _collecting = null;
-        Completed?.Invoke();
+        _completed.Invoke();
         return RoutineStep<Round>.End;
     }
 

@@ -11,7 +11,7 @@ public sealed class MotherChildContainer : SceneComponent, IReusable
 {
     private float _duration;
     private float _space;
-    private readonly List<Transform> _childs = new();
+    private readonly List<Transform> _childs = new(Mother.ChildCount);
 
     /// <summary>Seconds a baby takes to settle into her arms; never negative.</summary>
     public float Duration
@@ -29,6 +29,9 @@ public sealed class MotherChildContainer : SceneComponent, IReusable
 
     /// <summary>The nodes of the babies she holds, in the order she took them.</summary>
     public IReadOnlyList<Transform> Childs => _childs;
+
+    // Her arms hold her babies from the first visit on without growing.
+    protected override void OnCreated() => Transform.ReserveChildren(Mother.ChildCount);
 
     /// <summary>A new visit: empty arms (the babies held before have gone back to their pool).</summary>
     public void OnReused() => _childs.Clear();

@@ -20,7 +20,6 @@ public sealed class TakeFreeBed : SceneComponent, IReusable
     private MotherBedList? _beds;
     private MotherBed? _target;
     private FrameRoutine? _taking;
-    private readonly List<MotherBed> _freeBeds = new();
     private readonly WaitUntil _waitArrivedOrTaken;
     private readonly WaitUntil _waitAnyFreeBed;
     private readonly StepRoutine<Walk> _walk;
@@ -95,7 +94,6 @@ public sealed class TakeFreeBed : SceneComponent, IReusable
         _beds = null;
         _target = null;
         _taking = null;
-        _freeBeds.Clear();
         OccupiedBed = null;
     }
 
@@ -142,18 +140,22 @@ public sealed class TakeFreeBed : SceneComponent, IReusable
         Taked?.Invoke();
     }
 
+    // One of the free beds, each as likely: counted, drawn, then found again, so no list of them is kept.
     private MotherBed? ChooseFreeBed()
     {
         var beds = _beds!.Data;
-        _freeBeds.Clear();
+        int free = 0;
         for (int i = 0; i < beds.Count; i++)
         {
-            if (IsFree(beds[i])) _freeBeds.Add(beds[i]);
+            if (IsFree(beds[i])) free++;
         }
-        if (_freeBeds.Count == 0) return null;
-        var chosen = _freeBeds[World.Random.Range(0, _freeBeds.Count)];
-        _freeBeds.Clear();
-        return chosen;
+        if (free == 0) return null;
+        int chosen = World.Random.Range(0, free);
+        for (int i = 0; i < beds.Count; i++)
+        {
+            if (IsFree(beds[i]) && chosen-- == 0) return beds[i];
+        }
+        return null;
     }
 
     private bool ArrivedOrTaken() => Walker.Completed || _target is null || !IsFree(_target);

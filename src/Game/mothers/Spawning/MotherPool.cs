@@ -24,7 +24,7 @@ public sealed class MotherPool : TemplatePool<Mother>
     /// (null: at the scene root): a spare one when the pool has one, otherwise a new copy of the template.
     /// </summary>
     public Mother Take(World world, Template<Mother> template, Vector3 position, Transform? parent = null) =>
-        TakeCopy(world, template, position, parent);
+        TakeCopy(world, template, position, Quaternion.Identity, parent);
 
     protected override void OnReturning(Mother mother) => mother.HandBackChilds(ChildPool.Of(mother.World));
 }

@@ -44,27 +44,30 @@ public sealed class RecordingAnalyticsService : AnalyticsService
     public void SetUserProperty(string name, AnalyticsValue value)
     {
         _userProperties[name] = value;
-        Record($"analytics.SetUserProperty({name}, {AnalyticsCallJournal.Format(value)})");
+        if (IsHeard) Record($"analytics.SetUserProperty({name}, {AnalyticsCallJournal.Format(value)})");
     }
 
     public void SetUserPropertyOnce(string name, AnalyticsValue value)
     {
         _userProperties.TryAdd(name, value);
-        Record($"analytics.SetUserPropertyOnce({name}, {AnalyticsCallJournal.Format(value)})");
+        if (IsHeard) Record($"analytics.SetUserPropertyOnce({name}, {AnalyticsCallJournal.Format(value)})");
     }
 
     public void LogEvent(string name)
     {
         if (Journal.Keeps) _events.Add(new RecordedEvent(name, null));
-        Record($"analytics.LogEvent({name})");
+        if (IsHeard) Record($"analytics.LogEvent({name})");
     }
 
     public void LogEvent(string name, IReadOnlyDictionary<string, AnalyticsValue> properties)
     {
         // A copy: the caller may reuse its map.
         if (Journal.Keeps) _events.Add(new RecordedEvent(name, new Dictionary<string, AnalyticsValue>(properties)));
-        Record($"analytics.LogEvent({name}, {AnalyticsCallJournal.Format(properties)})");
+        if (IsHeard) Record($"analytics.LogEvent({name}, {AnalyticsCallJournal.Format(properties)})");
     }
+
+    // A double that keeps nothing and tells nobody writes no line: a long headless game allocates nothing for it.
+    private bool IsHeard => Journal.Keeps || OnCall is not null;
 
     private void Record(string call)
     {

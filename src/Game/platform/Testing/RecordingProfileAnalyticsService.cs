@@ -27,33 +27,38 @@ public sealed class RecordingProfileAnalyticsService : ProfileAnalyticsService
     public void SetUserProfileID(string profileId)
     {
         ProfileId = profileId;
-        Record($"profile.SetUserProfileID({profileId})");
+        if (IsHeard) Record($"profile.SetUserProfileID({profileId})");
     }
 
     public void ReportProfile(ProfileUpdate update)
     {
         string profile = ProfileId ?? "";
-        foreach (var attribute in update.Attributes)
+        var attributes = update.Attributes;
+        for (int i = 0; i < attributes.Count; i++)
         {
+            var attribute = attributes[i];
             var key = (profile, attribute.Name);
             _attributes[key] = attribute.Kind == ProfileAttributeKind.Counter
                 ? _attributes.GetValueOrDefault(key) + attribute.Value
                 : attribute.Value;
         }
-        Record($"profile.ReportProfile({AnalyticsCallJournal.Format(update)})");
+        if (IsHeard) Record($"profile.ReportProfile({AnalyticsCallJournal.Format(update)})");
     }
 
     public void ReportEvent(string name)
     {
         if (Journal.Keeps) _events.Add(new RecordedEvent(name, null));
-        Record($"profile.ReportEvent({name})");
+        if (IsHeard) Record($"profile.ReportEvent({name})");
     }
 
     public void ReportEvent(string name, IReadOnlyDictionary<string, AnalyticsValue> properties)
     {
         if (Journal.Keeps) _events.Add(new RecordedEvent(name, new Dictionary<string, AnalyticsValue>(properties)));
-        Record($"profile.ReportEvent({name}, {AnalyticsCallJournal.Format(properties)})");
+        if (IsHeard) Record($"profile.ReportEvent({name}, {AnalyticsCallJournal.Format(properties)})");
     }
+
+    // A double that keeps nothing and tells nobody writes no line: a long headless game allocates nothing for it.
+    private bool IsHeard => Journal.Keeps || OnCall is not null;
 
     private void Record(string call)
     {

@@ -44,11 +44,16 @@ using CradleWard.Engine;
 /// <see cref="OnCreated"/> or <see cref="OnFrame"/> call the base. Inside a subclass the name
 /// <c>Enabled</c> is the hook; the component flag is <c>((SceneComponent)this).Enabled</c>.
 /// </para>
+/// <para>
+/// On an entity a pool hands out again the trigger starts empty (<see cref="OnReused"/>): the bodies
+/// inside where the entity is next switched on are reported entering, as for a new copy.
+/// </para>
 /// </summary>
 /// <typeparam name="T">The component a body must carry to be reported.</typeparam>
-public class Trigger<T> : SceneComponent where T : SceneComponent
+public class Trigger<T> : SceneComponent, IReusable where T : SceneComponent
 {
-    private readonly List<(ContactVolume Volume, T Triggered)> _enteredObjects = new();
+    // Room for a crowd from the start: a zone several walkers stand in at once holds them without growing.
+    private readonly List<(ContactVolume Volume, T Triggered)> _enteredObjects = new(8);
     private readonly List<(ContactVolume Volume, T Triggered)> _leaving = new();
     private ContactVolume? _collider;
     private bool _missingColliderReported;
@@ -98,6 +103,14 @@ public class Trigger<T> : SceneComponent where T : SceneComponent
         int end = _leaving.Count;
         for (int i = start; i < end; i++) Exit?.Invoke(_leaving[i].Triggered);
         _leaving.RemoveRange(start, end - start);
+    }
+
+    /// <summary>Forgets the bodies held from the last use, without reporting them leaving: the listeners start afresh too.</summary>
+    public void OnReused()
+    {
+        _enteredObjects.Clear();
+        _mayHaveMissedExits = false;
+        _lastSweepFrame = -1;
     }
 
     protected virtual void OnEnter(T triggered)

@@ -22,5 +22,5 @@ public sealed class ChildPool : TemplatePool<Child>
     /// A newborn of <paramref name="template"/> at <paramref name="position"/>: a spare one when the pool
     /// has one, otherwise a new copy of the template.
     /// </summary>
-    public Child Take(World world, Template<Child> template, Vector3 position) => TakeCopy(world, template, position, parent: null);
+    public Child Take(World world, Template<Child> template, Vector3 position) => TakeCopy(world, template, position, Quaternion.Identity, parent: null);
 }
