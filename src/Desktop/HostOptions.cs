@@ -23,8 +23,8 @@ public sealed record HostOptions
           --uncapped          draw frames as fast as the machine can, ignoring the
                               game's frame-rate setting (to measure the frame rate),
                               and keep doing so while the window is in the background
-          --window WxH        open the window at W x H pixels (default 1280x720;
-                              at least 320x180)
+          --window WxH        open a window of W x H pixels this run (at least
+                              320x180), whatever size and mode were remembered
           --msaa MODE         smoothed (4x multisampled) edges: auto (the default:
                               on, except on a software GL driver, where they
                               would halve the frame rate), on, or off
@@ -68,8 +68,11 @@ public sealed record HostOptions
     /// <summary>The developer's test panel is on screen.</summary>
     public bool Debug { get; init; }
 
-    /// <summary>Size the window opens at, in pixels (it stays resizable).</summary>
-    public (int Width, int Height) WindowSize { get; init; } = (DefaultWindowWidth, DefaultWindowHeight);
+    /// <summary>
+    /// Size of the window asked for on the command line, in pixels (it stays resizable): this run opens
+    /// a window of that size whatever was remembered; null opens the remembered size and mode.
+    /// </summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 
     /// <summary>Whether the window asks the driver for 4x multisampled edges.</summary>
     public MultisamplingMode Multisampling { get; init; } = MultisamplingMode.Auto;
@@ -81,8 +84,11 @@ public sealed record HostOptions
 
     public const int DefaultWindowWidth = 1280;
     public const int DefaultWindowHeight = 720;
-    private const int MinWindowWidth = 320;
-    private const int MinWindowHeight = 180;
+    public const int MinWindowWidth = 320;
+    public const int MinWindowHeight = 180;
+
+    /// <summary>No side of a window is larger (a remembered size beyond it is not believed).</summary>
+    public const int MaxWindowSide = 16384;
 
     /// <summary>
     /// Reads <paramref name="args"/>. On failure <paramref name="error"/> says what is wrong in one line
@@ -174,7 +180,7 @@ public sealed record HostOptions
                         case "--window":
                             if (!TryParseSize(value, out var size))
                             {
-                                error = $"--window needs a size WxH of at least {MinWindowWidth}x{MinWindowHeight}, not '{value}'";
+                                error = $"--window needs a size WxH of at least {MinWindowWidth}x{MinWindowHeight}, not '{value}' (at most {MaxWindowSide} a side)";
                                 return false;
                             }
                             result = result with { WindowSize = size };
@@ -280,7 +286,7 @@ public sealed record HostOptions
         var culture = System.Globalization.CultureInfo.InvariantCulture;
         if (!int.TryParse(value.AsSpan(0, x), Digits, culture, out int width)) return false;
         if (!int.TryParse(value.AsSpan(x + 1), Digits, culture, out int height)) return false;
-        if (width < MinWindowWidth || height < MinWindowHeight) return false;
+        if (width < MinWindowWidth || height < MinWindowHeight || width > MaxWindowSide || height > MaxWindowSide) return false;
         size = (width, height);
         return true;
     }

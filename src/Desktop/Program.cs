@@ -1,3 +1,4 @@
+using CradleWard.Desktop.Display;
 using CradleWard.Desktop.Hosting;
 using CradleWard.Desktop.Scenes;
 using CradleWard.Desktop.Storage;
@@ -46,15 +47,22 @@ public static class Program
             // built on another thread while the window opens (the window must open on this one): reading
             // the save and building the hospital take about as long as the window.
             bool wipe = options.ResetSave;
+            // The window's mode, size and the UI scale are the computer's, kept beside the save but not in it.
+            var displayFile = new DisplaySettingsFile(saveDirectory, log);
+            var display = displayFile.Load();
+            if (options.WindowSize is { } asked) display = display with { Mode = WindowMode.Windowed, WindowWidth = asked.Width, WindowHeight = asked.Height };
             while (true)
             {
                 bool wipeThisRun = wipe;
-                var loading = Task.Run(() => Load(options, level!, saveDirectory, log, startup, wipeThisRun));
+                // The window opens as a window; the remembered mode is taken once it is open (a restart keeps the last choices).
+                var setup = new DisplaySetup(display with { Mode = WindowMode.Windowed }, displayFile, new RaylibWindowModes());
+                var loading = Task.Run(() => Load(options, level!, saveDirectory, log, startup, wipeThisRun, setup));
                 wipe = false;
-                var host = new DesktopHost(options, loading, DesktopHost.DefaultDrawables(), startup);
+                var host = new DesktopHost(options, loading, DesktopHost.DefaultDrawables(), startup, display);
                 int exitCode = host.Run();
                 // A wipe from the debug panel: the old ward has quit (saving itself on the way out), so
                 // the save is wiped again on opening and the game starts over in a new window.
+                display = host.DisplayAtEnd ?? display;
                 if (host.SaveWiped)
                 {
                     wipe = true;
@@ -68,12 +76,12 @@ public static class Program
     }
 
     /// <summary>Opens the save (wiped first with <paramref name="wipe"/>) and builds the game in a new world.</summary>
-    private static LoadedGame Load(HostOptions options, LevelData level, string saveDirectory, GameLog log, StartupTimer startup, bool wipe)
+    private static LoadedGame Load(HostOptions options, LevelData level, string saveDirectory, GameLog log, StartupTimer startup, bool wipe, DisplaySetup display)
     {
         var store = OpenStore(saveDirectory, log, wipe);
         startup.Mark("save opened");
         var world = new World(store, log: log);
-        var game = DesktopGame.Build(world, level, options, saveDirectory);
+        var game = DesktopGame.Build(world, level, options, saveDirectory, display);
         SaveNoticePanel.Create(world, store, saveDirectory);
         SaveBackupSchedule.Create(world, store, saveDirectory);
         // A save that had to be repaired: the newest good backup is offered at once.

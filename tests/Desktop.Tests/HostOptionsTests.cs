@@ -69,6 +69,7 @@ public class HostOptionsTests
     [InlineData(new[] { "--window", "x450" }, "--window needs a size")]
     [InlineData(new[] { "--window", "-800x450" }, "--window needs a size")]
     [InlineData(new[] { "--window", "200x100" }, "--window needs a size WxH of at least 320x180, not '200x100'")]
+    [InlineData(new[] { "--window", "20000x1000" }, "--window needs a size WxH of at least 320x180, not '20000x1000' (at most 16384 a side)")]
     [InlineData(new[] { "--msaa" }, "option --msaa needs a value (auto, on or off)")]
     [InlineData(new[] { "--msaa", "8x" }, "--msaa needs auto, on or off, not '8x'")]
     [InlineData(new[] { "--msaa", "1" }, "--msaa needs auto, on or off, not '1'")]

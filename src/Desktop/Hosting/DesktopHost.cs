@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using CradleWard.Desktop.Audio;
+using CradleWard.Desktop.Display;
 using CradleWard.Desktop.Input;
 using CradleWard.Desktop.Rendering;
 using CradleWard.Desktop.Scenes;
@@ -36,6 +37,7 @@ public sealed class DesktopHost
     private static readonly TimeSpan SteadyAfter = TimeSpan.FromMinutes(1);
 
     private readonly HostOptions _options;
+    private readonly DisplaySettings? _display;
     private readonly Task<LoadedGame> _loading;
     private readonly StartupTimer? _startup;
     private World _world = null!;
@@ -73,9 +75,14 @@ public sealed class DesktopHost
     /// the host's thread once it is there.
     /// </summary>
     /// <param name="startup">Marks the host's steps of the start, printed after <c>--frames</c>; null for none.</param>
-    public DesktopHost(HostOptions options, Task<LoadedGame> loading, DrawableRegistry drawables, StartupTimer? startup = null)
+    /// <param name="display">
+    /// The remembered display settings: the window opens at their size (no larger than the monitor) and
+    /// takes their mode once the game is there; null opens a window of the options' size.
+    /// </param>
+    public DesktopHost(HostOptions options, Task<LoadedGame> loading, DrawableRegistry drawables, StartupTimer? startup = null, DisplaySettings? display = null)
     {
         _options = options;
+        _display = display;
         _loading = loading;
         _startup = startup;
         _drawables = drawables;
@@ -83,15 +90,23 @@ public sealed class DesktopHost
         _phases = new FramePhaseTimer(Math.Min(options.Frames ?? 0, MaxKeptFrames));
     }
 
-    /// <summary>The host's part in the game once it is built: its keys, its menu's quit and restore, and the console's pause lines.</summary>
+    /// <summary>The display settings as they stood when the run ended (a restart opens with them), or null before one ended.</summary>
+    public DisplaySettings? DisplayAtEnd { get; private set; }
+
+    /// <summary>The host's part in the game once it is built: its keys, its window mode, its menu's quit and restore, and the console's pause lines.</summary>
     private void ListenToGame()
     {
         var game = _game;
         var world = _world;
         _input = new DesktopInput(game.Menu.Bindings);
         _menuKeys = new MenuKeyReader(game.Menu.Bindings);
-        // F11 (unless rebound): the window covers the whole screen without borders, and back.
-        _menuKeys.FullscreenPressed += ToggleBorderlessWindowed;
+        // F11 (unless rebound): between a window and the last full-screen kind.
+        _menuKeys.FullscreenPressed += game.Menu.Display.ToggleFullScreen;
+        // Said on the console, so a run driven from outside can tell what the window became.
+        var display = game.Menu.Display;
+        display.Changed += () => Console.WriteLine($"display: {DisplayChoices.Describe(display.Current.Mode)}, UI at {display.Current.UiScalePercent}%{(display.IsSwitching ? " (switching)" : "")}{(display.Message.Length > 0 ? ": " + display.Message : "")}");
+        // The window opened as a window; the remembered full-screen kind is taken now (and undone if it does not take).
+        if (_display is { Mode: not WindowMode.Windowed } remembered) display.ChooseMode(remembered.Mode);
         game.Menu.Pause.QuitRequested += () => _quitRequested = true;
         game.Menu.Backups.RestoreConfirmed += entry =>
         {
@@ -184,6 +199,8 @@ public sealed class DesktopHost
                 }
                 // Every clickable thing reads the mouse from here: each press and release since the last frame.
                 _pointer.Update();
+                // A mode switch under way is followed (and undone if the window did not take it); a resized window is remembered.
+                _game.Menu.Display.Track(GetScreenWidth(), GetScreenHeight());
                 // A full-screen ad covers the game: it takes the game's focus, keys and mouse while it is up.
                 var ads = _adScreen.HandleInput(_world, _pointer);
                 // The game's screens keep above the ad banner.
@@ -249,6 +266,11 @@ public sealed class DesktopHost
         }
         finally
         {
+            if (_game is not null)
+            {
+                _game.Menu.Display.Save();
+                DisplayAtEnd = _game.Menu.Display.Current;
+            }
             if (_world is null) DisposeUnplayed();
             _world?.Quit();
             _audio?.Dispose();
@@ -298,7 +320,8 @@ public sealed class DesktopHost
     /// </summary>
     private void OpenWindow()
     {
-        var size = _options.WindowSize;
+        (int Width, int Height) size = _display is { } remembered ? (remembered.WindowWidth, remembered.WindowHeight)
+            : _options.WindowSize ?? (HostOptions.DefaultWindowWidth, HostOptions.DefaultWindowHeight);
         using var display = DisplayHold.Open();
         bool multisampled = _options.Multisampling == MultisamplingMode.On;
         string? renderer = null;
@@ -317,6 +340,9 @@ public sealed class DesktopHost
             renderer = GlDriver.RendererName() ?? renderer;
         }
         if (IsWindowState(ConfigFlags.HiddenWindow)) ClearWindowState(ConfigFlags.HiddenWindow);
+        // A remembered size larger than this monitor (the game last ran on a bigger one) is shrunk to it.
+        var fitted = RaylibWindowModes.Fit(size, RaylibWindowModes.MonitorSize());
+        if (fitted != size) SetWindowSize(fitted.Width, fitted.Height);
         string driver = renderer ?? "an unnamed GL driver";
         _edges = multisampled ? $"4x multisampled ({driver})"
             : _options.Multisampling == MultisamplingMode.Off ? $"plain, as asked ({driver})"
@@ -366,7 +392,8 @@ public sealed class DesktopHost
         // The title goes left of the balance, over the world's labels and under the game's screens.
         var balance = _game.BalancePanel;
         UiRect? balanceRect = balance.IsLaidOut ? balance.ScreenRect : null;
-        _hud!.Arrange(balanceRect);
+        // The title is part of the HUD: it takes the HUD's scale (the player's, as far as the HUD fits).
+        _hud!.Arrange(balanceRect, UiSystem.Of(_world).HudScale(Hud.WindowFactor(new System.Numerics.Vector2(width, height))));
         UiSystem.Of(_world).PinArea = ScreenLayout.PinArea(width, height, _hud.Layout.Panel, balanceRect, BannerRect(width, height));
         _uiPainter!.Paint(_world, Renderer.ToCamera(view), width, height, _drawHud);
         _adScreen.Draw(_world);

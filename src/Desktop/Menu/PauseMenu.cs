@@ -4,7 +4,7 @@ using CradleWard.Engine;
 namespace CradleWard.Desktop.Menu;
 
 /// <summary>
-/// The desktop's pause menu: Resume, Settings, Controls, Save backups and Quit on the game's menu card.
+/// The desktop's pause menu: Resume, Settings, Display, Controls, Save backups and Quit on the game's menu card.
 /// While it is open the game stands frozen behind it (the clock's time scale at 0, the controls taken
 /// through the shared <see cref="InputSwither"/>). It opens only over the bare game, never behind
 /// another screen (<see cref="UiNavigator.ActiveScreen"/>); the settings panel and the menu's own
@@ -13,7 +13,7 @@ namespace CradleWard.Desktop.Menu;
 public sealed class PauseMenu : SceneComponent
 {
     public const int SortOrder = 25;
-    public static readonly Vector2 Size = new(520f, 520f);
+    public static readonly Vector2 Size = new(520f, 600f);
     private static readonly Vector2 ButtonSize = new(400f, 62f);
 
     private MenuScreen? _screen;
@@ -24,6 +24,7 @@ public sealed class PauseMenu : SceneComponent
 
     public UiButton? ResumeButton { get; private set; }
     public UiButton? SettingsButton { get; private set; }
+    public UiButton? DisplayButton { get; private set; }
     public UiButton? ControlsButton { get; private set; }
     public UiButton? BackupsButton { get; private set; }
     public UiButton? QuitButton { get; private set; }
@@ -42,8 +43,8 @@ public sealed class PauseMenu : SceneComponent
     /// <summary>Raised when Quit is chosen; the host ends the run.</summary>
     public event Action? QuitRequested;
 
-    /// <summary>Builds the (hidden) menu; <paramref name="showControls"/> and <paramref name="showBackups"/> open its cards.</summary>
-    public static PauseMenu Create(World world, SettingsScreen? settings, InputSwither? swither, Action showControls, Action showBackups)
+    /// <summary>Builds the (hidden) menu; <paramref name="showDisplay"/>, <paramref name="showControls"/> and <paramref name="showBackups"/> open its cards.</summary>
+    public static PauseMenu Create(World world, SettingsScreen? settings, InputSwither? swither, Action showDisplay, Action showControls, Action showBackups)
     {
         var screen = MenuScreen.Create(world, "Pause Menu", "Paused", Size, SortOrder);
         var menu = screen.Canvas.Entity.AddComponent(new PauseMenu());
@@ -54,14 +55,16 @@ public sealed class PauseMenu : SceneComponent
         const float step = 78f;
         menu.ResumeButton = screen.AddButton("Resume", "Resume", top, ButtonSize);
         menu.SettingsButton = screen.AddButton("Settings", "Settings", top + step, ButtonSize);
-        menu.ControlsButton = screen.AddButton("Controls", "Controls", top + 2f * step, ButtonSize);
-        menu.BackupsButton = screen.AddButton("Backups", "Save backups", top + 3f * step, ButtonSize);
-        menu.QuitButton = screen.AddButton("Quit", "Quit", top + 4f * step, ButtonSize);
+        menu.DisplayButton = screen.AddButton("Display", "Display", top + 2f * step, ButtonSize);
+        menu.ControlsButton = screen.AddButton("Controls", "Controls", top + 3f * step, ButtonSize);
+        menu.BackupsButton = screen.AddButton("Backups", "Save backups", top + 4f * step, ButtonSize);
+        menu.QuitButton = screen.AddButton("Quit", "Quit", top + 5f * step, ButtonSize);
         // The card's close button resumes, like Resume (and so do Esc and B on the menu).
         screen.CloseButton.Clicked -= screen.Hide;
         screen.CloseButton.Clicked += menu.Close;
         menu.ResumeButton.Clicked += menu.Close;
         menu.SettingsButton.Clicked += menu.OpenSettings;
+        menu.DisplayButton.Clicked += showDisplay;
         menu.ControlsButton.Clicked += showControls;
         menu.BackupsButton.Clicked += showBackups;
         menu.QuitButton.Clicked += menu.Quit;

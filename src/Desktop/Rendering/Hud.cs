@@ -13,16 +13,20 @@ namespace CradleWard.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class Hud : IDisposable
 {
-    /// <summary>Gap between the panel and the window's edges, and between the panel and what it keeps clear of, at 720 pixels high.</summary>
+    /// <summary>Gap between the panel and the window's edges, and between the panel and what it keeps clear of, in a 1280x720 window.</summary>
     public const float Margin = 8f;
 
-    /// <summary>Space around the text inside the panel, at 720 pixels high.</summary>
+    /// <summary>Space around the text inside the panel, in a 1280x720 window.</summary>
     public const float Padding = 14f;
 
     /// <summary>Below this size the hint is left out (the window is too small to read it anyway).</summary>
     public const float SmallestHintSize = 9f;
 
+    private const float ReferenceWidth = 1280f;
     private const float ReferenceHeight = 720f;
+
+    /// <summary>How much larger than a 1280x720 window's the panel is drawn in a window of <paramref name="screen"/> pixels, before the UI scale.</summary>
+    public static float WindowFactor(Vector2 screen) => MathF.Min(screen.X / ReferenceWidth, screen.Y / ReferenceHeight);
 
     private readonly NativeText _title = new("Cradle Ward");
     private readonly NativeText _hint = new("Walk: WASD / arrows, a gamepad stick, or drag the joystick");
@@ -46,9 +50,9 @@ internal sealed unsafe class Hud : IDisposable
     /// <summary>Where the panel went at the last <see cref="Arrange"/>.</summary>
     public HudLayout Layout { get; private set; }
 
-    /// <summary>Lays the panel out for the window, left of <paramref name="keepClear"/> (the balance).</summary>
-    public void Arrange(UiRect? keepClear) =>
-        Layout = Place(new Vector2(GetScreenWidth(), GetScreenHeight()), keepClear, TitlePerPoint, HintPerPoint);
+    /// <summary>Lays the panel out for the window at the player's <paramref name="uiScale"/>, left of <paramref name="keepClear"/> (the balance).</summary>
+    public void Arrange(UiRect? keepClear, float uiScale = 1f) =>
+        Layout = Place(new Vector2(GetScreenWidth(), GetScreenHeight()), keepClear, TitlePerPoint, HintPerPoint, uiScale);
 
     /// <summary>Draws the panel where <see cref="Arrange"/> put it.</summary>
     public void Draw()
@@ -65,19 +69,21 @@ internal sealed unsafe class Hud : IDisposable
     }
 
     /// <summary>
-    /// The panel for a window of <paramref name="screen"/> pixels: text sized to the window's height
-    /// (larger windows, larger text), shrunk until the panel fits between the left edge and
-    /// <paramref name="keepClear"/> when that lies on the panel's rows; the hint is left out below
+    /// The panel for a window of <paramref name="screen"/> pixels: laid out for a 1280x720 window and
+    /// grown with the window as the game's screens are (by the smaller of the width and height ratios)
+    /// times the player's <paramref name="uiScale"/>, then shrunk until the panel fits between the left
+    /// edge and <paramref name="keepClear"/> when that lies on the panel's rows; the hint is left out below
     /// <see cref="SmallestHintSize"/>. <paramref name="titlePerPoint"/> and <paramref name="hintPerPoint"/>
     /// are the texts' measured sizes per point of font size.
     /// </summary>
-    public static HudLayout Place(Vector2 screen, UiRect? keepClear, Vector2 titlePerPoint, Vector2 hintPerPoint)
+    public static HudLayout Place(Vector2 screen, UiRect? keepClear, Vector2 titlePerPoint, Vector2 hintPerPoint, float uiScale = 1f)
     {
-        float k = MathF.Max(1f, screen.Y / ReferenceHeight);
+        float scale = float.IsNaN(uiScale) ? 1f : Math.Clamp(uiScale, UiSystem.MinUiScale, UiSystem.MaxUiScale);
+        float k = WindowFactor(screen) * scale;
         float margin = Margin * k;
         float padding = Padding * k;
-        float titleSize = MathF.Max(20f, screen.Y / 24f);
-        float hintSize = MathF.Max(14f, screen.Y / 48f);
+        float titleSize = ReferenceHeight / 24f * k;
+        float hintSize = ReferenceHeight / 48f * k;
 
         float width = PanelWidth(titleSize, hintSize);
         float room = screen.X - 2f * margin;

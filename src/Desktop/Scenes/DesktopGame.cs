@@ -27,11 +27,11 @@ public sealed class DesktopGame : IDisposable
     private readonly IDisposable _analytics;
     private readonly World _world;
 
-    private DesktopGame(World world, HospitalGameScene scene, IDisposable analytics, DesktopNotificationService notifications, AutoplayBot? autopilot, string saveDirectory)
+    private DesktopGame(World world, HospitalGameScene scene, IDisposable analytics, DesktopNotificationService notifications, AutoplayBot? autopilot, string saveDirectory, Display.DisplaySetup display)
     {
         _world = world;
         Scene = scene;
-        Menu = DesktopMenu.Create(world, scene, new Storage.SaveBackups(saveDirectory));
+        Menu = DesktopMenu.Create(world, scene, new Storage.SaveBackups(saveDirectory), display);
         _analytics = analytics;
         Notifications = notifications;
         Autopilot = autopilot;
@@ -59,7 +59,8 @@ public sealed class DesktopGame : IDisposable
     /// <summary>The game's on-screen stick, which the keys and pad (or the bot) push from outside.</summary>
     public FixedJoystick Joystick => Scene.Joystick;
 
-    public static DesktopGame Build(World world, LevelData level, HostOptions options, string saveDirectory)
+    /// <param name="display">The display settings, their file and the window; none (defaults, kept nowhere) unless given.</param>
+    public static DesktopGame Build(World world, LevelData level, HostOptions options, string saveDirectory, Display.DisplaySetup? display = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
@@ -94,7 +95,7 @@ public sealed class DesktopGame : IDisposable
 
         // The bot plays the loop; the keys still win while pushed (see Steer).
         var autopilot = options.Autoplay ? scene.PlayerEntity.AddComponent(new AutoplayBot { Game = scene, SteersJoystick = false }) : null;
-        var game = new DesktopGame(world, scene, analytics, notifications, autopilot, saveDirectory);
+        var game = new DesktopGame(world, scene, analytics, notifications, autopilot, saveDirectory, display ?? Display.DisplaySetup.None);
         if (scene.Debug is { } debug) debug.Test.PrefsDeleted += () => game.WipeRequested = true;
         return game;
     }

@@ -71,6 +71,8 @@ public sealed class SaveNoticePanel : SceneComponent
         var root = canvas.Transform;
 
         var panel = UiFactory.CreateRect(root, "Panel", UiAnchor.Top, new Vector2(0f, 92f), PanelSize);
+        // The notice hangs from the top: the room it needs runs from there to below its foot.
+        canvas.FitSize = new Vector2(PanelSize.X + 40f, 92f + PanelSize.Y + 20f);
         var shadow = UiFactory.CreateImage(panel.Transform, "Shadow", UiAnchor.Center, Vector2.Zero, Vector2.Zero, PanelShadow, cornerRadius: Corner);
         shadow.Rect.Stretch();
         shadow.Rect.AnchoredPosition = new Vector2(0f, 8f);

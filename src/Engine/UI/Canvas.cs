@@ -9,14 +9,20 @@ namespace CradleWard.Engine;
 /// <para>
 /// Screen space: the canvas covers the window. Its units are pixels of <see cref="ReferenceResolution"/>,
 /// scaled with the window: the factor is the geometric blend of the width and height ratios picked by
-/// <see cref="MatchWidthOrHeight"/> (1280x720 at 1920x1080 gives 1.5).
+/// <see cref="MatchWidthOrHeight"/> (1280x720 at 1920x1080 gives 1.5), times the player's
+/// <see cref="UiSystem.UiScale"/>. A canvas with a <see cref="FitSize"/> (a card in the middle of the
+/// screen) takes the UI scale only as far as that much room still fits the window (less its safe area):
+/// beyond, it stays as large as fits. The others (the HUD) take it as far as the HUD's room fits
+/// (<see cref="UiSystem.HudRoom"/>), all by the same rule, so they keep clear of each other.
 /// </para>
 /// <para>
 /// World space: a <see cref="WorldSize"/> panel whose <see cref="WorldPivot"/> sits on the screen where
 /// the host projects the entity's world position; <see cref="UnitsPerWorldUnit"/> canvas units span one
 /// world unit along the entity's right and up axes, and the resulting on-screen scale is kept between
-/// <see cref="MinScreenScale"/> and <see cref="MaxScreenScale"/> so far labels stay readable. The panel is
-/// drawn facing the screen; it is hidden while its position is behind the camera.
+/// <see cref="MinScreenScale"/> and <see cref="MaxScreenScale"/> (pixels of a window of the reference
+/// size: they grow with the window as the screen canvases do) so far labels stay readable; the result is
+/// multiplied by <see cref="UiSystem.UiScale"/>, so the world's labels follow the player's UI scale. The
+/// panel is drawn facing the screen; it is hidden while its position is behind the camera.
 /// </para>
 /// <para>
 /// Labels in the world keep out of each other's way: a world-space canvas with <see cref="Declutter"/>
@@ -44,6 +50,14 @@ public sealed class Canvas : UiComponent
 
     /// <summary>0 scales with the width ratio, 1 with the height ratio, between blends them (screen space).</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    /// <summary>
+    /// The room the canvas's content needs, in canvas units (screen space), or zero for none: the canvas's
+    /// scale never exceeds what lets a box of this size fit the area it lays out in, so a card at a
+    /// large UI scale, or in a small window, shrinks instead of spilling over the edges. It never grows
+    /// a canvas beyond its scale without it.
+    /// </summary>
+    public Vector2 FitSize { get; set; }
 
     /// <summary>Size of the panel in canvas units (world space).</summary>
     public Vector2 WorldSize { get; set; } = new(200f, 100f);
@@ -96,7 +110,7 @@ public sealed class Canvas : UiComponent
     /// <summary>The elements of the last layout pass in drawing order, back to front.</summary>
     public IReadOnlyList<UiElement> Elements => _elements;
 
-    /// <summary>Screen-space scale factor for a window of <paramref name="screenSize"/> pixels.</summary>
+    /// <summary>Screen-space scale factor for a window of <paramref name="screenSize"/> pixels, before the UI scale.</summary>
     public float ScaleFactorFor(Vector2 screenSize)
     {
         if (screenSize.X <= 0f || screenSize.Y <= 0f || ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f) return 1f;

@@ -27,13 +27,57 @@ public sealed class UiSystem
     private IUiPointerHandler? _captured;
     private UiElement? _hovered;
     private bool _layoutStale = true;
-    private (Vector2 Screen, UiRect? Safe, UiRect? Pin) _laidOutFor;
+    private (Vector2 Screen, UiRect? Safe, UiRect? Pin, float Scale, Vector2 Room) _laidOutFor;
 
     /// <summary>The UI of <paramref name="world"/>.</summary>
     public static UiSystem Of(World world) => world.GetState<UiSystem>();
 
     /// <summary>Window size in pixels; set by the host whenever it changes (1280x720 until then).</summary>
     public Vector2 ScreenSize { get; set; } = new(1280f, 720f);
+
+    /// <summary>Smallest and largest <see cref="UiScale"/>.</summary>
+    public const float MinUiScale = 0.5f;
+
+    public const float MaxUiScale = 3f;
+
+    private float _uiScale = 1f;
+
+    /// <summary>
+    /// The player's UI scale: every canvas's scale is multiplied by it (1 is the layout as designed; a
+    /// canvas with a <see cref="Canvas.FitSize"/> takes it only as far as it fits). Kept between
+    /// <see cref="MinUiScale"/> and <see cref="MaxUiScale"/>; a value that is not a number leaves it as it was.
+    /// </summary>
+    public float UiScale
+    {
+        get => _uiScale;
+        set
+        {
+            if (float.IsNaN(value)) return;
+            _uiScale = Math.Clamp(value, MinUiScale, MaxUiScale);
+        }
+    }
+
+    /// <summary>
+    /// The room the game's HUD needs, in canvas units of its reference screen, or zero for no limit: the
+    /// HUD being every screen canvas without a <see cref="Canvas.FitSize"/> of its own (the balance, the
+    /// stick, the buttons at the edges). The UI scale is capped for them at the largest value that keeps
+    /// this much room inside the safe area (<see cref="HudScale"/>), so the HUD's widgets, laid out to
+    /// clear each other in that room, never run into each other at a large scale in a small window.
+    /// </summary>
+    public Vector2 HudRoom { get; set; }
+
+    /// <summary>
+    /// The UI scale the HUD takes for a canvas whose scale before it is <paramref name="baseFactor"/>:
+    /// <see cref="UiScale"/>, capped so that <see cref="HudRoom"/> fits the safe area (or the screen).
+    /// </summary>
+    public float HudScale(float baseFactor)
+    {
+        var room = HudRoom;
+        if (room.X <= 0f || room.Y <= 0f || baseFactor <= 0f) return UiScale;
+        var area = SafeArea ?? new UiRect(0f, 0f, ScreenSize.X, ScreenSize.Y);
+        float fits = MathF.Min(area.Width / (room.X * baseFactor), area.Height / (room.Y * baseFactor));
+        return MathF.Min(UiScale, fits);
+    }
 
     /// <summary>
     /// The part of the window that screen-space canvases lay out in, in pixels: the window less what the
@@ -99,7 +143,7 @@ public sealed class UiSystem
     {
         LayoutStamp++;
         _layoutStale = false;
-        _laidOutFor = (ScreenSize, SafeArea, PinArea);
+        _laidOutFor = (ScreenSize, SafeArea, PinArea, UiScale, HudRoom);
         _visible.Clear();
         var screen = ScreenSize;
         if (screen.X > 0f && screen.Y > 0f)
@@ -134,7 +178,7 @@ public sealed class UiSystem
     /// <summary>The hit test of the pointer calls: on the last layout when that is still good (see <see cref="PointerUsesLastLayout"/>).</summary>
     private UiElement? PointerRaycast(Vector2 position)
     {
-        if (!PointerUsesLastLayout || _layoutStale || _laidOutFor != (ScreenSize, SafeArea, PinArea)) UpdateLayout();
+        if (!PointerUsesLastLayout || _layoutStale || _laidOutFor != (ScreenSize, SafeArea, PinArea, UiScale, HudRoom)) UpdateLayout();
         return RaycastLaidOut(position);
     }
 
@@ -256,9 +300,13 @@ public sealed class UiSystem
     {
         if (canvas.RenderMode == CanvasRenderMode.ScreenSpace)
         {
+            var area = SafeArea ?? new UiRect(0f, 0f, screen.X, screen.Y);
             float factor = canvas.ScaleFactorFor(screen);
+            var fit = canvas.FitSize;
+            if (fit.X > 0f && fit.Y > 0f) factor = MathF.Min(factor * UiScale, MathF.Min(area.Width / fit.X, area.Height / fit.Y));
+            else factor *= HudScale(factor);
             canvas.Depth = 0f;
-            canvas.SetLayout(SafeArea ?? new UiRect(0f, 0f, screen.X, screen.Y), new Vector2(factor, factor), canvas, LayoutStamp);
+            canvas.SetLayout(area, new Vector2(factor, factor), canvas, LayoutStamp);
             return true;
         }
 
@@ -283,7 +331,10 @@ public sealed class UiSystem
             pixels = MathF.Max(pixels, Vector2.Distance(up, center));
         float scale = pixels / ReferenceUnits;
         if (float.IsNaN(scale)) scale = 0f;
-        scale = MathF.Min(MathF.Max(scale, canvas.MinScreenScale), MathF.Max(canvas.MinScreenScale, canvas.MaxScreenScale));
+        // The limits are a reference-sized window's: a larger window allows larger labels, in proportion.
+        float window = canvas.ScaleFactorFor(screen);
+        float least = canvas.MinScreenScale * window;
+        scale = MathF.Min(MathF.Max(scale, least), MathF.Max(least, canvas.MaxScreenScale * window)) * UiScale;
 
         var size = canvas.WorldSize * scale;
         var topLeft = center - size * canvas.WorldPivot;

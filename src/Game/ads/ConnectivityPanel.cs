@@ -31,6 +31,8 @@ public static class ConnectivityPanel
             ShopPalette.BuyButton, "Retry", 34f);
         var offline = UiFactory.CreateButton(card.Transform, "PlayOfflineButton", UiAnchor.Bottom, new Vector2(140f, -36f), new Vector2(240f, 72f),
             ShopPalette.TabHidden, "Play offline", 30f);
+        // Backing out of the card (Esc, the pad's B) plays on offline, the answer that asks nothing more.
+        offline.Entity.AddComponent<UiBackButton>();
         return canvas.Entity.AddComponent(new InternetConnectionCheck
         {
             ErrorPanel = root.Entity,

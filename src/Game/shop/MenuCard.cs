@@ -12,9 +12,18 @@ public static class MenuCard
     public const float Corner = 30f;
     public const float HeaderHeight = 84f;
 
-    /// <summary>Builds the card under <paramref name="root"/> (a screen canvas); answers the panel, whose content goes below the header.</summary>
+    /// <summary>Room kept around the card on every side when it has to shrink to fit the window, in canvas units.</summary>
+    public const float FitMargin = 20f;
+
+    /// <summary>
+    /// Builds the card under <paramref name="root"/> (a screen canvas, or a rectangle filling one); answers
+    /// the panel, whose content goes below the header. The canvas keeps the card (and a margin round it)
+    /// inside the window at any UI scale (<see cref="Canvas.FitSize"/>).
+    /// </summary>
     public static RectTransform Build(Transform root, Vector2 size, string title, out UiButton closeButton)
     {
+        if (CanvasOf(root) is { } canvas) canvas.FitSize = size + new Vector2(2f * FitMargin, 2f * FitMargin);
+
         // The backdrop dims the hospital and keeps clicks from reaching anything behind the screen.
         UiFactory.CreateImage(root, "Backdrop", UiAnchor.Center, Vector2.Zero, Vector2.Zero, ShopPalette.Backdrop).Rect.Stretch();
 
@@ -26,6 +35,15 @@ public static class MenuCard
         BuildHeader(panel.Transform, title);
         closeButton = BuildCloseButton(panel.Transform);
         return panel;
+    }
+
+    private static Canvas? CanvasOf(Transform node)
+    {
+        for (var t = node; t is not null; t = t.Parent)
+        {
+            if (t.Entity.GetComponent<Canvas>() is { } canvas) return canvas;
+        }
+        return null;
     }
 
     private static void BuildHeader(Transform panel, string text)

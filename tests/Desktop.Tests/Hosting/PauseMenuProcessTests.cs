@@ -52,14 +52,14 @@ public sealed partial class PauseMenuProcessTests
             Assert.True(paused2 > paused1 + 0.5, $"play ran on between the pauses ({paused1} s, then {paused2} s)");
 
             // Resume's row: 1280x720 with or without the ad banner below.
-            Xdotool("mousemove", "--window", window, "640", "230", "click", "1");
+            Xdotool("mousemove", "--window", window, "640", "190", "click", "1");
             double resumed2 = Expect(lines, "resumed");
             Assert.Equal(paused2, resumed2, 3);
 
-            // Quit: four rows below Resume.
+            // Quit: five rows below Resume.
             Key(window, "Escape");
             Expect(lines, "paused");
-            for (int i = 0; i < 4; i++) Key(window, "Down");
+            for (int i = 0; i < 5; i++) Key(window, "Down");
             Key(window, "Return");
             Expect(lines, "resumed");
             Assert.True(game.WaitForExit(30_000), "Quit ended the run");

@@ -14,8 +14,6 @@ namespace CradleWard.Desktop.Tests.Input;
 /// </summary>
 public sealed class DesktopInputWindowTests : IDisposable
 {
-    private const uint KeyUp = 1, KeyDown = 2;
-
     public DesktopInputWindowTests()
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
@@ -38,37 +36,22 @@ public sealed class DesktopInputWindowTests : IDisposable
         };
         foreach (var (key, expected) in cases)
         {
-            Play(KeyDown, (int)key);
+            PlayedKeys.Down(key);
             input.Update();
             Assert.True(input.Direction == expected, $"{key}: {input.Direction}");
-            Play(KeyUp, (int)key);
-            Frame();
+            PlayedKeys.Up(key);
+            PlayedKeys.EndFrame();
             input.Update();
             Assert.Equal(Vector2.Zero, input.Direction);
         }
 
-        Play(KeyDown, (int)KeyboardKey.W);
-        Play(KeyDown, (int)KeyboardKey.D);
+        PlayedKeys.Down(KeyboardKey.W);
+        PlayedKeys.Down(KeyboardKey.D);
         input.Update();
         Assert.Equal(1f, input.Direction.Length(), 4);
         Assert.Equal(input.Direction.X, input.Direction.Y, 4);
-        Play(KeyUp, (int)KeyboardKey.W);
-        Play(KeyUp, (int)KeyboardKey.D);
-        Frame();
-    }
-
-    private static unsafe void Play(uint type, int first, int second = 0)
-    {
-        var ev = new AutomationEvent { Type = type };
-        ev.Params[0] = first;
-        ev.Params[1] = second;
-        PlayAutomationEvent(ev);
-    }
-
-    /// <summary>Ends a frame: raylib moves this frame's input state to "previous" and polls the window.</summary>
-    private static void Frame()
-    {
-        BeginDrawing();
-        EndDrawing();
+        PlayedKeys.Up(KeyboardKey.W);
+        PlayedKeys.Up(KeyboardKey.D);
+        PlayedKeys.EndFrame();
     }
 }

@@ -99,9 +99,9 @@ public class PauseMenuTests
         f.Press(MenuCommand.Back);
         Assert.Equal("pause", f.Open());
 
-        // Tab walks to Save backups (Resume, Settings, Controls, Save backups); Enter opens it; Esc closes it.
+        // Tab walks to Save backups (Resume, Settings, Display, Controls, Save backups); Enter opens it; Esc closes it.
         f.Navigator.SetFocus(f.Menu.Pause.ResumeButton);
-        for (int i = 0; i < 3; i++) f.Press(MenuCommand.Next);
+        for (int i = 0; i < 4; i++) f.Press(MenuCommand.Next);
         Assert.Same(f.Menu.Pause.BackupsButton, f.Navigator.Focused);
         f.Press(MenuCommand.Confirm);
         Assert.Equal("pause>backups", f.Open());
@@ -157,7 +157,7 @@ public class PauseMenuTests
         bool quit = false;
         f.Menu.Pause.QuitRequested += () => quit = true;
         f.Press(MenuCommand.Menu);
-        for (int i = 0; i < 4; i++) f.Press(MenuCommand.Down);
+        for (int i = 0; i < 5; i++) f.Press(MenuCommand.Down);
         Assert.Same(f.Menu.Pause.QuitButton, f.Navigator.Focused);
         f.Press(MenuCommand.Confirm);
         Assert.True(quit);
@@ -171,7 +171,7 @@ public class PauseMenuTests
         scene.World.MakeCurrent();
         var controls = ControlsScreen.Create(scene.World, new CradleWard.Desktop.Input.KeyBindings());
         var backups = BackupsScreen.Create(scene.World, null);
-        var pause = PauseMenu.Create(scene.World, null, null, controls.Screen.Show, backups.Show);
+        var pause = PauseMenu.Create(scene.World, null, null, () => { }, controls.Screen.Show, backups.Show);
         var controller = new MenuController(scene.World, pause, controls);
         scene.Mediation.LoadInterstitial(scene.Ids.InterstitialAdId);
         scene.RunSeconds(1);

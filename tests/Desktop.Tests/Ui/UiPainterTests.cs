@@ -131,7 +131,8 @@ public sealed class UiPainterTests
         Assert.True(_window.IsOpen);
         var world = new World();
         var marker = UiFactory.CreateWorldCanvas(world, "!", new Vector2(50, 50));
-        marker.MaxScreenScale = marker.MinScreenScale = 1f;
+        // One pixel a unit in this half-size window (the limits are a 1280x720 window's).
+        marker.MaxScreenScale = marker.MinScreenScale = 2f;
         marker.PinArrowRoom = 0.6f;
         UiFactory.CreateImage(marker.Transform, "plate", UiAnchor.Center, Vector2.Zero, new Vector2(50, 50), new UiColor(1, 0, 0));
         // Far ahead, beyond the top of the picture (the camera looks down at the origin).

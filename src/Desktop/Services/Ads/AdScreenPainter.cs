@@ -47,7 +47,7 @@ public sealed unsafe class AdScreenPainter : IDisposable
         ArgumentNullException.ThrowIfNull(pointer);
         var network = SimulatedAdNetwork.Of(world);
         if (network is null) return default;
-        var layout = AdScreenLayout.For(GetScreenWidth(), GetScreenHeight());
+        var layout = AdScreenLayout.For(GetScreenWidth(), GetScreenHeight(), UiSystem.Of(world).UiScale);
         var result = AdScreenInput.Apply(network, layout, pointer.Position, pointer.WasPressed);
         if (result.CoversGame && !_wasCovering) UiSystem.Of(world).CancelPointer();
         _wasCovering = result.CoversGame;
@@ -64,7 +64,7 @@ public sealed unsafe class AdScreenPainter : IDisposable
         if (screen is null && banner is null) return;
 
         EnsureLoaded();
-        var layout = AdScreenLayout.For(GetScreenWidth(), GetScreenHeight());
+        var layout = AdScreenLayout.For(GetScreenWidth(), GetScreenHeight(), UiSystem.Of(world).UiScale);
         if (banner is { Position: BannerPosition.BottomCenter }) DrawBanner(banner, layout);
         if (screen is not null) DrawScreen(screen, layout);
     }

@@ -6,8 +6,8 @@ namespace CradleWard.Desktop.Services.Review;
 /// <summary>
 /// The desktop's in-game rating dialog: five stars and "Not now" on a panel over the game, drawn and
 /// clicked like the rest of the game's screen UI. It says plainly that the answer stays on this
-/// computer. <see cref="Answered"/> carries the stars picked (1 to 5), or 0 for "Not now"; the dialog
-/// closes itself first.
+/// computer. <see cref="Answered"/> carries the stars picked (1 to 5), or 0 for "Not now" (which Esc
+/// and the pad's B press too); the dialog closes itself first.
 /// </summary>
 public sealed class RatingDialog
 {
@@ -42,6 +42,7 @@ public sealed class RatingDialog
     {
         ArgumentNullException.ThrowIfNull(world);
         var canvas = UiFactory.CreateScreenCanvas(world, nameof(RatingDialog), sortOrder: 40);
+        canvas.FitSize = new Vector2(600f, 340f); // the panel and a margin: it shrinks before it spills over
         var shade = UiFactory.CreateImage(canvas.Transform, "Shade", UiAnchor.Center, Vector2.Zero, new Vector2(4000f, 4000f), new UiColor(0f, 0f, 0f, 0.45f));
         var panel = UiFactory.CreateImage(shade.Transform, "Panel", UiAnchor.Center, Vector2.Zero, new Vector2(560f, 300f), UiColor.FromBytes(0xFB, 0xF8, 0xF2), cornerRadius: 24f);
         UiFactory.CreateLabel(panel.Transform, "Title", UiAnchor.Top, new Vector2(0f, 26f), new Vector2(520f, 44f), Title, 34f, UiColor.FromBytes(0x2E, 0x3A, 0x46));
@@ -59,6 +60,8 @@ public sealed class RatingDialog
             dialog._stars[i] = button;
         }
         notNow.Clicked += () => dialog.Answer(0);
+        // Esc and the pad's B answer "Not now", as closing any other dialog does.
+        notNow.Entity.AddComponent<UiBackButton>();
         canvas.Entity.SetActive(false);
         return dialog;
     }

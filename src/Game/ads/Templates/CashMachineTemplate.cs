@@ -10,7 +10,7 @@ using CradleWard.Engine;
 ///   Zone             box trigger on the floor (ATMZone, centres only)
 ///     Underlay       violet patch, shown while the machine is ready (StackInteractableZoneView)
 ///   TimerRing        the stand-time ring
-///   Price            world-space canvas over the machine: back plate, dollar icon, what a video pays (ATMPriceView)
+///   Price            world-space canvas over the machine: back plate, a plus and a dollar, what a video pays (ATMPriceView)
 ///   Status           world-space canvas: the video badge while ready, "wait" with a clock while reloading (ATMUI)
 ///   ReloadRing       the ring over the machine filling while it reloads
 /// </code>
@@ -103,9 +103,12 @@ public sealed class CashMachineTemplate : Template<RewardedATM>
         canvas.Entity.AddComponent(new FaceToCamera { XRotate = false });
         var back = UiFactory.CreateImage(canvas.Transform, "Back", UiAnchor.Center, Vector2.Zero, PriceSize, RewardPalette.LabelBack, cornerRadius: 18f);
         back.RaycastTarget = false;
-        var icon = UiFactory.CreateImage(canvas.Transform, "Dollar", UiAnchor.Left, new Vector2(10f, 0f), new Vector2(38f, 38f), BuyZonePalette.Dollar, UiSprites.Dollar);
+        // A plus before the dollar: this is what the machine pays, where a buy zone's price is what is paid.
+        var plus = UiFactory.CreateImage(canvas.Transform, "Plus", UiAnchor.Left, new Vector2(6f, 0f), new Vector2(22f, 22f), RewardPalette.Price, UiSprites.Plus);
+        plus.RaycastTarget = false;
+        var icon = UiFactory.CreateImage(canvas.Transform, "Dollar", UiAnchor.Left, new Vector2(30f, 0f), new Vector2(34f, 34f), BuyZonePalette.Dollar, UiSprites.Dollar);
         icon.RaycastTarget = false;
-        var text = UiFactory.CreateLabel(canvas.Transform, "Value", UiAnchor.Left, new Vector2(54f, 0f), new Vector2(PriceSize.X - 62f, PriceSize.Y), "", 34f, RewardPalette.Price);
+        var text = UiFactory.CreateLabel(canvas.Transform, "Value", UiAnchor.Left, new Vector2(68f, 0f), new Vector2(PriceSize.X - 74f, PriceSize.Y), "", 34f, RewardPalette.Price);
         text.Bold = true;
         text.ShrinkToFit = true;
         text.Entity.AddComponent(new ATMPriceView { Cost = cost, Price = text });

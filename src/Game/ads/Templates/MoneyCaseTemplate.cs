@@ -70,6 +70,7 @@ public sealed class MoneyCaseTemplate : Template<MoneyCase>
     {
         var canvas = UiFactory.CreateScreenCanvas(world, "Panel", PanelSortOrder);
         canvas.Transform.SetParent(node, keepWorldPose: false);
+        canvas.FitSize = PanelSize + new Vector2(40f, 40f);
         var panel = UiFactory.CreateImage(canvas.Transform, "Back", UiAnchor.Center, Vector2.Zero, PanelSize, RewardPalette.PanelBack, cornerRadius: 24f);
         var title = UiFactory.CreateLabel(panel.Transform, "Title", UiAnchor.Top, new Vector2(0f, 22f), new Vector2(360f, 40f), "VIP money case", 30f, RewardPalette.PanelTitle);
         title.Bold = true;
@@ -82,6 +83,8 @@ public sealed class MoneyCaseTemplate : Template<MoneyCase>
         var watchIcon = UiFactory.CreateImage(watch.Transform, "Video", UiAnchor.Left, new Vector2(12f, 0f), new Vector2(36f, 36f), RewardPalette.BadgeIcon, UiSprites.Video);
         watchIcon.RaycastTarget = false;
         var close = UiFactory.CreateButton(panel.Transform, CloseButtonName, UiAnchor.TopRight, new Vector2(-12f, 12f), new Vector2(48f, 48f), RewardPalette.CloseButton, cornerRadius: 24f);
+        // Esc and the pad's B throw the case away as the close button does.
+        close.Entity.AddComponent<UiBackButton>();
         var cross = UiFactory.CreateImage(close.Transform, "Cross", UiAnchor.Center, Vector2.Zero, new Vector2(26f, 26f), UiColor.White, UiSprites.Close);
         cross.RaycastTarget = false;
 

@@ -36,6 +36,15 @@ public static class HospitalGame
     /// <summary>Diameter of the on-screen stick, in canvas units of a 1280 x 720 screen.</summary>
     public const float JoystickDiameter = 180f;
 
+    /// <summary>
+    /// The room the HUD is laid out to fit, in canvas units of the 1280x720 screen: across, the walking
+    /// hint in the middle clear of the bonus buttons at either edge's width (and the title panel left of
+    /// the balance, the settings button at the right); down, the bonus buttons centred at the left edge
+    /// clear of the top row, and in the middle the balance, the walking hint and the stick. The UI scale grows the HUD only as far as this room
+    /// still fits the window (<see cref="UiSystem.HudRoom"/>).
+    /// </summary>
+    public static readonly Vector2 HudRoom = new(940f, 460f);
+
     /// <summary>The camera animator's state of the gameplay shot.</summary>
     public const string PlayerShot = "Player";
 
@@ -80,6 +89,7 @@ public static class HospitalGame
         var swither = controls.AddComponent(new InputSwither { JoystickInput = input, JoystickCanvas = joystickCanvas });
 
         var balance = BalanceHud.Build(world, money, out var balanceLabel);
+        UiSystem.Of(world).HudRoom = HudRoom;
 
         var analyticsEntity = world.CreateEntity("Analytics");
         var analytics = analyticsEntity.AddComponent(new ProductAnalytics { MoneyHolder = money });

@@ -235,8 +235,22 @@ public static class LevelBuilder
             var zone = Pivot(section, "MoneyZone", money.Position);
             Decal(zone, "Patch", LevelPalette.MoneyMarker, money.Size.X, money.Size.Y);
             Outline(zone, "Outline", LevelPalette.MoneyOutline, money.Size.X, money.Size.Y, 0.1f);
+            Banknote(zone, MathF.Min(money.Size.X, money.Size.Y));
             scene.MoneyZone = zone;
         }
+    }
+
+    /// <summary>
+    /// A banknote drawn on the cashier's patch (a note with a coin-round middle), so the patch reads as
+    /// the place of the money by its picture and not by its green alone; the dollars lie over it.
+    /// </summary>
+    private static void Banknote(Transform zone, float span)
+    {
+        var note = Pivot(zone, "Banknote", new Vector3(0f, 0.003f, 0f));
+        Decal(note, "Note", LevelPalette.MoneyOutline, span * 0.5f, span * 0.28f, lift: 0.014f);
+        Decal(note, "Middle", LevelPalette.MoneyMarker.WithAlpha(230), span * 0.3f, span * 0.16f, lift: 0.018f);
+        var coin = LevelShapes.Part(note, "Coin", ShapeKind.Cylinder, LevelPalette.MoneyOutline, new Vector3(span * 0.12f, 0.004f, span * 0.12f), new Vector3(0f, 0.022f, 0f));
+        coin.GetComponent<ShapeRenderer>()!.Unlit = true;
     }
 
     private static LevelSceneStation BuildStation(Transform parent, LevelStationPlacement placement, Vector2 footprint, bool placeholders)

@@ -5,8 +5,8 @@ using CradleWard.Engine;
 /// Builds one shop card, <see cref="CardSize"/> canvas units (a cell of the shop's grid, which sets its
 /// size): a white rounded card on a soft shadow; a round badge with the icon at the top; the name and,
 /// with <see cref="WithLevel"/>, the level line below it; at the bottom the green buy button with a
-/// dollar and the price, and above it, with <see cref="WithFreeButton"/>, the violet free button with a
-/// video sign. The check mark and the "MAX" line share the buttons' place and start hidden. Every part
+/// dollar and the price (a lock in the dollar's place while the price is too dear), and above it, with
+/// <see cref="WithFreeButton"/>, the violet free button with a video sign. The check mark and the "MAX" line share the buttons' place and start hidden. Every part
 /// is anchored to the card's top or bottom edge, so the card reads the same in any cell near that
 /// size. A new card is <see cref="ShopCardState.Available"/>, showing <see cref="DefaultName"/>, price 0 and
 /// "Lvl 0".
@@ -68,6 +68,10 @@ public sealed class ShopCardTemplate : Template<ShopCardView>
         var buy = UiFactory.CreateButton(node, "BuyButton", UiAnchor.Bottom, new Vector2(0f, -16f), new Vector2(ButtonWidth, 56f), ShopPalette.BuyButton, cornerRadius: 16f);
         var dollar = UiFactory.CreateImage(buy.Transform, "Dollar", UiAnchor.Left, new Vector2(14f, 0f), new Vector2(30f, 30f), ShopPalette.Dollar, UiSprites.Dollar);
         dollar.RaycastTarget = false;
+        // Too dear: a lock takes the dollar's place, so the greyed button reads by its sign as well.
+        var padlock = UiFactory.CreateImage(buy.Transform, "Lock", UiAnchor.Left, new Vector2(14f, 0f), new Vector2(30f, 30f), ShopPalette.Price, UiSprites.Lock);
+        padlock.RaycastTarget = false;
+        padlock.Entity.SetActive(false);
         var price = UiFactory.CreateLabel(buy.Transform, "Price", UiAnchor.Left, new Vector2(48f, 0f), new Vector2(ButtonWidth - 60f, 56f), "", 28f, ShopPalette.Price);
         price.Bold = true;
         price.ShrinkToFit = true;
@@ -101,6 +105,7 @@ public sealed class ShopCardTemplate : Template<ShopCardView>
             LevelText = level,
             PriceText = price,
             DollarIcon = dollar,
+            LockIcon = padlock,
             BuyButton = buy,
             FreeButton = free,
             CheckMark = check,

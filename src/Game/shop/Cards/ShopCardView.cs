@@ -2,8 +2,8 @@ using CradleWard.Engine;
 
 /// <summary>
 /// The parts of one card in the shop (built by <see cref="ShopCardTemplate"/>): an icon on a round
-/// badge, a name, a level line, a buy button showing the price beside a dollar, a free button that
-/// plays a video, a check mark for something bought and a "MAX" line for an upgrade at its top level.
+/// badge, a name, a level line, a buy button showing the price beside a dollar (beside a lock while it
+/// is too dear), a free button that plays a video, a check mark for something bought and a "MAX" line for an upgrade at its top level.
 /// The shop's own card components (an assistant's, an upgrade's) take these parts and fill them;
 /// <see cref="Show"/> puts the card into one of its <see cref="ShopCardState"/>s.
 /// <para>
@@ -36,6 +36,9 @@ public sealed class ShopCardView : SceneComponent
     /// <summary>The dollar beside the price.</summary>
     public required UiImage DollarIcon { get; init; }
 
+    /// <summary>The lock shown in the dollar's place while the card is <see cref="ShopCardState.Locked"/>; none on cards built without one.</summary>
+    public UiImage? LockIcon { get; init; }
+
     public required UiButton BuyButton { get; init; }
 
     /// <summary>The button that unlocks the offer for a video, or null on cards without one.</summary>
@@ -66,6 +69,9 @@ public sealed class ShopCardView : SceneComponent
         bool forSale = state is ShopCardState.Available or ShopCardState.Locked;
         BuyButton.Entity.SetActive(forSale);
         BuyButton.Interactable = state == ShopCardState.Available;
+        // Too dear shows by a lock as well as by the greyed button.
+        DollarIcon.Entity.SetActive(state != ShopCardState.Locked || LockIcon is null);
+        LockIcon?.Entity.SetActive(state == ShopCardState.Locked);
         FreeButton?.Entity.SetActive(forSale);
         CheckMark.Entity.SetActive(state == ShopCardState.Bought);
         MaxText.Entity.SetActive(state == ShopCardState.Completed);

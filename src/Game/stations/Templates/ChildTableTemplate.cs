@@ -62,7 +62,7 @@ public sealed class ChildTableTemplate : Template<SceneComponent>
         var table = root.AddComponent(new ChildTable { Stack = stack, BonusCapacityEffect = effect });
 
         float zoneZ = -StationWidgets.ZoneDistance(d, s.ZoneSize.Y);
-        var zone = StationWidgets.Zone(node, ZoneName, new Vector3(0f, 0f, zoneZ), s.ZoneSize, s.TriggerEnableDelay, StationPalette.DiaperedZone);
+        var zone = StationWidgets.Zone(node, ZoneName, new Vector3(0f, 0f, zoneZ), s.ZoneSize, s.TriggerEnableDelay, StackableType.BabyInDiapers);
         var interactable = zone.Entity.AddComponent(new ChildTableInteractable
         {
             InteractionTime = s.InteractionTime,

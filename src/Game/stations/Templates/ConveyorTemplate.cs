@@ -65,7 +65,7 @@ public sealed class ConveyorTemplate : Template<SceneComponent>
         });
 
         float zoneZ = StationWidgets.ZoneDistance(length, s.ZoneSize.Y);
-        var inputZone = StationWidgets.Zone(node, InputZoneName, new Vector3(0f, 0f, -zoneZ), s.ZoneSize, s.TriggerEnableDelay, StationPalette.NewbornZone);
+        var inputZone = StationWidgets.Zone(node, InputZoneName, new Vector3(0f, 0f, -zoneZ), s.ZoneSize, s.TriggerEnableDelay, StackableType.Baby);
         var inputInteractable = inputZone.Entity.AddComponent(new ConveyorInputInteractable
         {
             InteractionTime = s.InputInteractionTime,
@@ -75,7 +75,7 @@ public sealed class ConveyorTemplate : Template<SceneComponent>
         });
         StationWidgets.TimerRing(inputZone.Entity.Transform, new Vector3(0f, StationWidgets.RingHeight, 0f), inputInteractable);
 
-        var outputZone = StationWidgets.Zone(node, OutputZoneName, new Vector3(0f, 0f, zoneZ), s.ZoneSize, s.TriggerEnableDelay, StationPalette.DiaperedZone);
+        var outputZone = StationWidgets.Zone(node, OutputZoneName, new Vector3(0f, 0f, zoneZ), s.ZoneSize, s.TriggerEnableDelay, StackableType.BabyInDiapers);
         var outputInteractable = outputZone.Entity.AddComponent(new ConveyorOutputInteractable
         {
             InteractionTime = s.OutputInteractionTime,

@@ -43,7 +43,7 @@ public sealed class MotherBedTemplate : Template<SceneComponent>
         // The birth zone comes before the container: the birth-speed upgrade goes to the first float
         // listener found on the bed or below it, which must be the zone, not a lying mother's walker.
         var zone = StationWidgets.Zone(node, BirthZoneName, new Vector3(0f, 0f, -StationWidgets.ZoneDistance(d, s.ZoneSize.Y)), s.ZoneSize,
-            s.TriggerEnableDelay, StationPalette.NewbornZone);
+            s.TriggerEnableDelay, StackableType.Baby);
         var container = Pivot(node, "MotherContainer", new Vector3(0f, MattressTop, 0f));
         var bed = root.AddComponent(new MotherBed { Container = container });
 

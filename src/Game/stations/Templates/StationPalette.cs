@@ -30,6 +30,11 @@ internal static class StationPalette
     public static readonly Rgba NewbornZone = Rgba.FromHex(0xF4A7B9, 140);
     public static readonly Rgba DiaperedZone = Rgba.FromHex(0x8CC8F0, 140);
 
+    /// <summary>The pictures on the zones' patches (<see cref="ZoneGlyph"/>): deeper shades of the patches, the nappy white.</summary>
+    public static readonly Rgba NewbornGlyph = Rgba.FromHex(0xE0809A, 190);
+    public static readonly Rgba DiaperedGlyph = Rgba.FromHex(0x5EA8DC, 190);
+    public static readonly Rgba NappyGlyph = Rgba.FromHex(0xFFFFFF, 235);
+
     public static readonly UiColor RingBack = new(1f, 1f, 1f, 0.35f);
     public static readonly UiColor RingFill = new(0.35f, 0.85f, 0.55f);
     public static readonly UiColor LabelBack = new(0.16f, 0.2f, 0.26f, 0.75f);

@@ -35,12 +35,13 @@ internal static class StationWidgets
     /// <summary>
     /// A zone entity at <paramref name="position"/> under <paramref name="parent"/>: a trigger box of
     /// <paramref name="size"/> (width, depth) standing on the floor, its <see cref="StackPresenterTrigger"/>
-    /// and a coloured underlay of the same size that grows while a carrier is served. The patch is the
+    /// and an underlay of the same size that grows while a carrier is served, coloured and marked with a
+    /// <see cref="ZoneGlyph"/> for the <paramref name="cargo"/> that changes hands there. The patch is the
     /// zone: a carrier is served while its centre stands on it (<see cref="Trigger{T}.RequiresCentreOver"/>),
     /// not while its shoulder brushes the edge. The zone component itself is the station's and goes on
     /// the same entity.
     /// </summary>
-    public static ZoneParts Zone(Transform parent, string name, Vector3 position, Vector2 size, float enableDelay, Rgba underlayColor)
+    public static ZoneParts Zone(Transform parent, string name, Vector3 position, Vector2 size, float enableDelay, StackableType cargo)
     {
         var entity = parent.Entity.World.CreateEntity(name, parent);
         entity.Transform.LocalPosition = position;
@@ -51,7 +52,8 @@ internal static class StationWidgets
             IsTrigger = true,
         });
         var trigger = entity.AddComponent(new StackPresenterTrigger { EnableDelay = enableDelay, RequiresCentreOver = true });
-        var underlay = StationShapes.Decal(entity.Transform, "Underlay", underlayColor, size.X, size.Y);
+        var underlay = StationShapes.Decal(entity.Transform, "Underlay", ZoneGlyph.PatchColor(cargo), size.X, size.Y);
+        ZoneGlyph.Build(underlay.Transform, cargo, size);
         var view = entity.AddComponent(new StackInteractableZoneView { Underlay = underlay.Transform });
         return new ZoneParts(entity, trigger, view);
     }

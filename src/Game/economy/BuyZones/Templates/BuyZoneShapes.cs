@@ -10,14 +10,21 @@ internal static class BuyZoneShapes
     private const float Flat = 0.004f;
     private const int SegmentsPerCorner = 5;
 
+    /// <summary>Length of one dash of a dashed outline, and of the gap after it, in metres.</summary>
+    private const float Dash = 0.2f;
+    private const float DashGap = 0.14f;
+
     /// <summary>
     /// A faint filled square of <paramref name="width"/> by <paramref name="depth"/> with a rounded
     /// outline <paramref name="thickness"/> wide: four straight bars and four quarter circles of short
-    /// bars, all flat and unlit.
+    /// bars, all flat and unlit. A <paramref name="dashed"/> outline breaks each straight side into
+    /// dashes (the mark of a zone that does not take money yet), so it reads by its shape and not only
+    /// by its colour.
     /// </summary>
-    public static Entity Patch(Transform parent, float width, float depth, float cornerRadius, float thickness, Rgba outline, Rgba fill)
+    public static Entity Patch(Transform parent, float width, float depth, float cornerRadius, float thickness, Rgba outline, Rgba fill,
+        bool dashed = false, string name = "Patch")
     {
-        var entity = parent.Entity.World.CreateEntity("Patch", parent);
+        var entity = parent.Entity.World.CreateEntity(name, parent);
         float r = MathF.Min(cornerRadius, MathF.Min(width, depth) * 0.5f);
         float t = MathF.Min(thickness, r);
 
@@ -28,10 +35,10 @@ internal static class BuyZoneShapes
         float high = Lift + Flat;
         float halfW = width * 0.5f;
         float halfD = depth * 0.5f;
-        Add(entity, outline, new Vector3(width - 2f * r, Flat, t), new Vector3(0f, high, halfD - t * 0.5f), Quaternion.Identity);
-        Add(entity, outline, new Vector3(width - 2f * r, Flat, t), new Vector3(0f, high, -halfD + t * 0.5f), Quaternion.Identity);
-        Add(entity, outline, new Vector3(t, Flat, depth - 2f * r), new Vector3(halfW - t * 0.5f, high, 0f), Quaternion.Identity);
-        Add(entity, outline, new Vector3(t, Flat, depth - 2f * r), new Vector3(-halfW + t * 0.5f, high, 0f), Quaternion.Identity);
+        Side(entity, outline, width - 2f * r, t, new Vector3(0f, high, halfD - t * 0.5f), alongX: true, dashed);
+        Side(entity, outline, width - 2f * r, t, new Vector3(0f, high, -halfD + t * 0.5f), alongX: true, dashed);
+        Side(entity, outline, depth - 2f * r, t, new Vector3(halfW - t * 0.5f, high, 0f), alongX: false, dashed);
+        Side(entity, outline, depth - 2f * r, t, new Vector3(-halfW + t * 0.5f, high, 0f), alongX: false, dashed);
 
         // Each corner: a quarter circle round its centre, radius to the middle of the line.
         float arcRadius = r - t * 0.5f;
@@ -53,6 +60,31 @@ internal static class BuyZoneShapes
             }
         }
         return entity;
+    }
+
+    /// <summary>
+    /// One straight side of <paramref name="length"/> centred on <paramref name="centre"/>: a single bar,
+    /// or dashes with a gap at either end (next to the rounded corners) and between them.
+    /// </summary>
+    private static void Side(Entity entity, Rgba color, float length, float thickness, Vector3 centre, bool alongX, bool dashed)
+    {
+        if (length <= 0f) return;
+        int dashes = dashed ? Math.Max(1, (int)MathF.Round((length - DashGap) / (Dash + DashGap))) : 1;
+        float gap = dashed ? DashGap : 0f;
+        float dash = (length - (dashes + 1) * gap) / dashes;
+        if (dash <= 0f)
+        {
+            dashes = 1;
+            gap = 0f;
+            dash = length;
+        }
+        for (int i = 0; i < dashes; i++)
+        {
+            float along = -length * 0.5f + gap + dash * 0.5f + i * (dash + gap);
+            var offset = alongX ? centre + new Vector3(along, 0f, 0f) : centre + new Vector3(0f, 0f, along);
+            var size = alongX ? new Vector3(dash, Flat, thickness) : new Vector3(thickness, Flat, dash);
+            Add(entity, color, size, offset, Quaternion.Identity);
+        }
     }
 
     private static void Add(Entity entity, Rgba color, Vector3 size, Vector3 offset, Quaternion rotation)

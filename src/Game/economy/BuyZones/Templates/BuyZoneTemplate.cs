@@ -12,7 +12,8 @@ using Quorvel.Settings;
 /// BuyZone                 NormalBuyZonePresenter | LockedBuyZonePresenter | FreeBuyZonePresenter
 ///   Trigger               box volume standing on the floor under the patch, MoneyHolderTrigger (centres only)
 ///   View                  BuyZoneView, NormalBuyZoneView | LockedBuyZoneView, Animator ("Show"), BuyZoneTextPop
-///     Patch               the floor patch: faint fill, rounded outline
+///     Patch               the floor patch: faint fill, rounded outline (off on a locked zone until it takes money)
+///     LockedPatch         locked only: the same patch in grey with a dashed outline, until enough beds are open
 ///     PriceLabel          world-space canvas: back plate, dollar icon, the price (switched off while locked)
 ///     Lock                locked only: world-space canvas with the lock picture
 ///     BedsHint            locked only: world-space canvas fading in "1/2" (LockedBuyZoneUI)
@@ -34,6 +35,9 @@ public sealed class BuyZoneTemplate : Template<BuyZonePresenter>
 
     /// <summary>Name of the view's entity (switched off when the zone is paid off).</summary>
     public const string ViewName = "View";
+
+    /// <summary>Name of a locked zone's dashed patch, shown in place of the solid one until the zone takes money.</summary>
+    public const string LockedPatchName = "LockedPatch";
 
     /// <summary>Height of the trigger box: the player is sensed from its feet to above its head.</summary>
     public const float TriggerHeight = 2f;
@@ -76,9 +80,7 @@ public sealed class BuyZoneTemplate : Template<BuyZonePresenter>
 
         var viewEntity = world.CreateEntity(ViewName, node);
         if (s.Free) return BuildFree(root, viewEntity, trigger, s);
-        BuyZoneShapes.Patch(viewEntity.Transform, s.Size.X, s.Size.Y, CornerRadius, OutlineThickness,
-            s.IsLocked ? BuyZonePalette.LockedOutline : BuyZonePalette.Outline,
-            s.IsLocked ? BuyZonePalette.LockedFill : BuyZonePalette.Fill);
+        var patch = BuyZoneShapes.Patch(viewEntity.Transform, s.Size.X, s.Size.Y, CornerRadius, OutlineThickness, BuyZonePalette.Outline, BuyZonePalette.Fill);
         var (priceCanvas, priceText) = BuildPriceLabel(viewEntity.Transform, s.Price);
 
         var animator = viewEntity.AddComponent(new Animator(BuyZoneView.CreateController()));
@@ -99,10 +101,19 @@ public sealed class BuyZoneTemplate : Template<BuyZonePresenter>
             });
         }
 
-        // Locked: the price waits behind the lock until enough beds are open.
+        // Locked: the price waits behind the lock, and the patch's outline is grey and dashed, until enough beds are open.
         priceCanvas.Enabled = false;
+        patch.SetActive(false);
+        var lockedPatch = BuyZoneShapes.Patch(viewEntity.Transform, s.Size.X, s.Size.Y, CornerRadius, OutlineThickness,
+            BuyZonePalette.LockedOutline, BuyZonePalette.LockedFill, dashed: true, name: LockedPatchName);
         var lockImage = BuildLock(viewEntity.Transform);
-        var lockedView = viewEntity.AddComponent(new LockedBuyZoneView { ViewCanvas = priceCanvas, LockImage = lockImage });
+        var lockedView = viewEntity.AddComponent(new LockedBuyZoneView
+        {
+            ViewCanvas = priceCanvas,
+            LockImage = lockImage,
+            LockedPatch = lockedPatch,
+            OpenPatch = patch,
+        });
         var presenter = root.AddComponent(new LockedBuyZonePresenter
         {
             GUID = s.Guid,
