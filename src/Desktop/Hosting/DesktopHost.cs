@@ -29,7 +29,7 @@ public sealed class DesktopHost
     // Frames after which the loop is expected to allocate nothing more (first-frame hooks, caches filled).
     private const int WarmUpFrames = 30;
 
-    // The most frames whose phases are kept for the slow frames' account printed after --frames (20 bytes each).
+    // The most frames whose phases are kept for the slow frames' account printed after --frames (21 bytes each).
     private const int MaxKeptFrames = 1_000_000;
 
     // The long view: a run past its first minute counts again from there, when the ward has filled
