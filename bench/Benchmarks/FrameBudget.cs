@@ -115,6 +115,9 @@ internal static partial class FrameBudget
             report.Figure($"{label}:   frame time p99.9", run.FrameTailMs, "ms", "0.00");
             report.Figure($"{label}:   frame time max", run.FrameMaxMs, "ms", "0.00");
             report.Figure($"{label}:   p99.9 / median", run.FrameTailMs / run.FrameMedianMs, "x", "0.00");
+            // Which phase the slow frames lost their time in: a slow present with no collection is the
+            // rasteriser waiting for cores other programs hold, not the game's own work.
+            if (run.SlowFrames.Length > 0) report.Note($"  {run.SlowFrames}");
             report.Figure($"{label}:   update phase median", run.UpdateMedianMs, "ms", "0.000");
             if (run.MinuteBytes >= 0)
                 report.Figure($"{label}:   bytes per frame after the first minute", (double)run.MinuteBytes / Math.Max(run.MinuteFrames, 1), "B", "0.00");
@@ -146,8 +149,8 @@ internal static partial class FrameBudget
         }
     }
 
-    /// <summary>What one run of the game printed.</summary>
-    private readonly record struct GameRun(double Fps, double WallSeconds, double UpdateMedianMs, double FrameMedianMs, double FrameTailMs, double FrameMaxMs, long MinuteBytes, int MinuteFrames);
+    /// <summary>What one run of the game printed; <see cref="SlowFrames"/> is its account of the slow frames (empty from a build that prints none).</summary>
+    private readonly record struct GameRun(double Fps, double WallSeconds, double UpdateMedianMs, double FrameMedianMs, double FrameTailMs, double FrameMaxMs, long MinuteBytes, int MinuteFrames, string SlowFrames);
 
     private static GameRun RunGame(string dll, Action<string> makeSave, int frames)
     {
@@ -168,7 +171,8 @@ internal static partial class FrameBudget
                 times.Success ? Number(times.Groups["tail"]) : double.NaN,
                 times.Success ? Number(times.Groups["max"]) : double.NaN,
                 minute.Success ? long.Parse(minute.Groups["bytes"].Value, CultureInfo.InvariantCulture) : -1,
-                minute.Success ? int.Parse(minute.Groups["frames"].Value, CultureInfo.InvariantCulture) : 0);
+                minute.Success ? int.Parse(minute.Groups["frames"].Value, CultureInfo.InvariantCulture) : 0,
+                SlowLine().Match(output).Value);
         }
         finally
         {
@@ -253,6 +257,9 @@ internal static partial class FrameBudget
 
     [GeneratedRegex(@"after the first minute: (?<bytes>[0-9]+) bytes allocated in (?<frames>[0-9]+) frames")]
     private static partial Regex MinuteLine();
+
+    [GeneratedRegex(@"^slow frames .*$", RegexOptions.Multiline)]
+    private static partial Regex SlowLine();
 
     [GeneratedRegex(@"^RESULT .* fps=(?<fps>[0-9.]+)", RegexOptions.Multiline)]
     private static partial Regex BareLine();

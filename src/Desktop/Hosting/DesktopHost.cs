@@ -29,6 +29,9 @@ public sealed class DesktopHost
     // Frames after which the loop is expected to allocate nothing more (first-frame hooks, caches filled).
     private const int WarmUpFrames = 30;
 
+    // The most frames whose phases are kept for the slow frames' account printed after --frames (21 bytes each).
+    private const int MaxKeptFrames = 1_000_000;
+
     // The long view: a run past its first minute counts again from there, when the ward has filled
     // and every pool has met the play's usual peak, so what it shows is the steady frame's own.
     private static readonly TimeSpan SteadyAfter = TimeSpan.FromMinutes(1);
@@ -48,7 +51,7 @@ public sealed class DesktopHost
     private readonly DrawableRegistry _drawables;
     private readonly Action<RenderTexture2D> _drawFrame;
     private readonly AdScreenPainter _adScreen = new();
-    private readonly FramePhaseTimer _phases = new();
+    private readonly FramePhaseTimer _phases;
     private readonly BackgroundPacing _background = new();
     private Renderer? _renderer;
     private ScaledScene? _scaledScene;
@@ -92,6 +95,7 @@ public sealed class DesktopHost
         _fonts = fonts;
         _drawables = drawables;
         _drawFrame = target => DrawFrame(null, target);
+        _phases = new FramePhaseTimer(Math.Min(options.Frames ?? 0, MaxKeptFrames));
     }
 
     /// <summary>The display settings as they stood when the run ended (a restart opens with them), or null before one ended.</summary>
@@ -373,6 +377,7 @@ public sealed class DesktopHost
         if (minuteBytes >= 0) Console.WriteLine($"after the first minute: {minuteBytes} bytes allocated in {minuteFrames} frames");
         Console.WriteLine(_phases.Summary());
         Console.WriteLine(_phases.Distribution());
+        if (_phases.SlowFrames() is { Length: > 0 } slow) Console.WriteLine(slow);
         if (_startup is not null) Console.WriteLine(_startup.Summary());
         Console.WriteLine($"edges: {_edges}");
         if (_options.ScreenshotFile is not { } path) return 0;

@@ -10,6 +10,13 @@ namespace CradleWard.Desktop.Hosting;
 /// (a frame longer than the last bucket counts in it), so the median and the rare slow frame (a
 /// hitch) can be read off at the end. Reading the clock allocates nothing, so it runs on every frame;
 /// the figures are written out once, at the end.
+/// <para>
+/// Made with room for a run's frames (<c>--frames</c>), it also keeps each frame's phases and whether
+/// a garbage collection ran in it, so the slow frames (over <see cref="SlowFactor"/> times the median)
+/// can be told apart at the end (<see cref="SlowFrames"/>): by the phase that ran longest past its own
+/// median. A slow frame in the present with no collection is the driver's rasteriser waiting for the
+/// machine's cores (other programs' load), not the game's own work.
+/// </para>
 /// </summary>
 public sealed class FramePhaseTimer
 {
@@ -19,23 +26,46 @@ public sealed class FramePhaseTimer
     /// <summary>The width of a bucket of the frame-time counts.</summary>
     public const int BucketMicroseconds = 10;
 
-    private const int Buckets = 25_000; // up to a quarter of a second
+    /// <summary>A frame this many times the median frame or longer is a slow one.</summary>
+    public const double SlowFactor = 2.0;
 
-    private readonly long[] _ticks = new long[4];
+    private const int Buckets = 25_000; // up to a quarter of a second
+    private const int PhaseCount = 4;
+
+    private readonly long[] _ticks = new long[PhaseCount];
     private readonly int[] _frameCounts = new int[Buckets];
     private readonly int[] _updateCounts = new int[Buckets];
+    // One row a frame, kept for the first frames there is room for: the frame's phases in microseconds
+    // (the frame's whole time last) and whether a collection ran in it.
+    private readonly int[] _kept;
+    private readonly bool[] _collected;
+    private readonly int[] _phaseMicroseconds = new int[PhaseCount];
     private long _frameStart;
     private long _mark;
     private int _frames;
+    private int _collections;
+
+    /// <param name="keptFrames">Frames whose phases are kept for <see cref="SlowFrames"/> (0: none).</param>
+    public FramePhaseTimer(int keptFrames = 0)
+    {
+        _kept = new int[Math.Max(keptFrames, 0) * (PhaseCount + 1)];
+        _collected = new bool[Math.Max(keptFrames, 0)];
+        _collections = GC.CollectionCount(0);
+    }
 
     /// <summary>Starts timing a frame (and ends the one before, whose whole time is counted).</summary>
     public void BeginFrame()
     {
         long now = Stopwatch.GetTimestamp();
-        if (_frames > 0) Count(_frameCounts, now - _frameStart);
+        if (_frames > 0)
+        {
+            Count(_frameCounts, now - _frameStart);
+            Keep(_frames - 1, now - _frameStart);
+        }
         _frameStart = now;
         _mark = now;
         _frames++;
+        Array.Clear(_phaseMicroseconds);
     }
 
     /// <summary>Ends <paramref name="phase"/>, which ran since the last mark; the next phase starts now.</summary>
@@ -44,8 +74,60 @@ public sealed class FramePhaseTimer
         long now = Stopwatch.GetTimestamp();
         _ticks[(int)phase] += now - _mark;
         if (phase == Phase.Update) Count(_updateCounts, now - _mark);
+        _phaseMicroseconds[(int)phase] += Microseconds(now - _mark);
         _mark = now;
     }
+
+    /// <summary>
+    /// The slow frames among those kept, told apart, in one line such as "slow frames (over 2x the
+    /// median 9.10 ms): 40 of 60000, the most time past its median in present 36, scene 2, ui 0, update 2;
+    /// 1 with a garbage collection". Empty when no frame was kept.
+    /// </summary>
+    public string SlowFrames()
+    {
+        int kept = Math.Min(_frames - 1, _collected.Length);
+        if (kept <= 0) return "";
+        var medians = new int[PhaseCount + 1];
+        var column = new int[kept];
+        for (int p = 0; p <= PhaseCount; p++)
+        {
+            for (int f = 0; f < kept; f++) column[f] = _kept[f * (PhaseCount + 1) + p];
+            Array.Sort(column);
+            medians[p] = column[kept / 2];
+        }
+        var byPhase = new int[PhaseCount];
+        int slow = 0, collected = 0;
+        for (int f = 0; f < kept; f++)
+        {
+            int row = f * (PhaseCount + 1);
+            if (_kept[row + PhaseCount] < SlowFactor * medians[PhaseCount]) continue;
+            slow++;
+            if (_collected[f]) collected++;
+            int worst = 0;
+            for (int p = 1; p < PhaseCount; p++)
+            {
+                if (_kept[row + p] - medians[p] > _kept[row + worst] - medians[worst]) worst = p;
+            }
+            byPhase[worst]++;
+        }
+        return string.Create(CultureInfo.InvariantCulture,
+            $"slow frames (over {SlowFactor}x the median {medians[PhaseCount] / 1000.0:0.00} ms): {slow} of {kept}, the most time past its median in present {byPhase[(int)Phase.Present]}, scene {byPhase[(int)Phase.Scene]}, ui {byPhase[(int)Phase.Ui]}, update {byPhase[(int)Phase.Update]}; {collected} with a garbage collection");
+    }
+
+    /// <summary>Keeps the finished frame's row, when there is room for it.</summary>
+    private void Keep(int frame, long frameTicks)
+    {
+        int collections = GC.CollectionCount(0);
+        bool collected = collections != _collections;
+        _collections = collections;
+        if (frame >= _collected.Length) return;
+        int row = frame * (PhaseCount + 1);
+        for (int p = 0; p < PhaseCount; p++) _kept[row + p] = _phaseMicroseconds[p];
+        _kept[row + PhaseCount] = Microseconds(frameTicks);
+        _collected[frame] = collected;
+    }
+
+    private static int Microseconds(long ticks) => (int)Math.Min(ticks * 1_000_000 / Stopwatch.Frequency, int.MaxValue);
 
     /// <summary>Mean milliseconds a frame spent in <paramref name="phase"/>.</summary>
     public double MeanMilliseconds(Phase phase) =>

@@ -7,52 +7,69 @@ namespace CradleWard.Desktop.Storage;
 /// ten minutes of play (game time, so a paused or minimised game takes none). A save that had to be
 /// repaired at start is not copied on start-up: the copies before it stay the newest good ones.
 /// <para>
-/// The frame that is due commits its writes and wakes a thread of the schedule's own, which copies
-/// the save through a connection of its own: no frame waits for the copy or allocates for it. A copy
-/// that failed is reported as a warning on the game's thread, on the next frame.
+/// A copy is written on a thread of the schedule's own, never in a frame: it reads the save as the
+/// last frame's commit left it, over a connection of its own, while the game plays on. The frame that
+/// is due only wakes that thread, so it neither waits nor allocates. One copy runs at a time (one
+/// falling due while another is still being written waits for the next interval), a failure is
+/// logged on the game's thread at the next frame, and the schedule's end (the game quitting, the
+/// scene unloaded) waits for the copy asked for or being written, so none is cut off.
 /// </para>
 /// </summary>
 public sealed class SaveBackupSchedule : SceneComponent
 {
     private readonly SemaphoreSlim _due = new(0, 1);
-    private SqlitePreferenceStore? _store;
-    private string? _savePath;
+    private Func<DateTime, string?>? _take;
     private Thread? _thread;
+    private bool _copyAtStart;
     private double _played;
     private volatile bool _stopping;
-    private volatile bool _failed;
+    private volatile string? _failure;
+    private int _asked;
     private int _taken;
 
     public SaveBackups? Backups { get; private set; }
 
-    /// <summary>Copies the thread has finished, good or failed (tests wait on it).</summary>
+    /// <summary>Whether a copy has been asked for and is not written yet.</summary>
+    public bool IsWriting => Volatile.Read(ref _asked) != Volatile.Read(ref _taken);
+
+    /// <summary>Copies the thread has finished, good or failed.</summary>
     public int Taken => Volatile.Read(ref _taken);
 
     public static SaveBackupSchedule Create(World world, SqlitePreferenceStore store, string saveDirectory)
     {
+        ArgumentNullException.ThrowIfNull(store);
+        var backups = new SaveBackups(saveDirectory);
+        // A save kept in memory (its folder could not be used) has nothing on disk to copy.
+        Func<DateTime, string?>? take = store.FilePath is { } path ? now => backups.Take(path, now) : null;
+        return Create(world, backups, take, copyAtStart: store.Repair is null);
+    }
+
+    /// <summary>A schedule whose copies are made by <paramref name="take"/> (given the time, answering the copy's path or null), off the frame's thread.</summary>
+    internal static SaveBackupSchedule Create(World world, SaveBackups backups, Func<DateTime, string?>? take, bool copyAtStart)
+    {
         var schedule = world.CreateEntity("Save Backups").AddComponent(new SaveBackupSchedule());
-        schedule._store = store;
-        schedule._savePath = store.FilePath;
-        schedule.Backups = new SaveBackups(saveDirectory);
+        schedule.Backups = backups;
+        schedule._take = take;
+        schedule._copyAtStart = copyAtStart;
         return schedule;
     }
 
     protected override void OnFirstFrame()
     {
-        if (_store is { Repair: null }) Take();
+        if (_copyAtStart) Ask();
     }
 
     protected override void OnFrame(float deltaTime)
     {
-        if (_failed)
+        if (_failure is { } why)
         {
-            _failed = false;
-            World.Log.Warning($"A backup of the save could not be written to '{Backups?.Folder}'.");
+            _failure = null;
+            World.Log.Warning($"A backup of the save could not be written to '{Backups!.Folder}'{why}.");
         }
         _played += deltaTime;
         if (_played < SaveBackups.IntervalSeconds) return;
         _played = 0;
-        Take();
+        Ask();
     }
 
     protected override void OnDestroyed()
@@ -61,18 +78,18 @@ public sealed class SaveBackupSchedule : SceneComponent
         _stopping = true;
         Wake();
         _thread.Join();
+        if (_failure is { } why) World.Log.Warning($"A backup of the save could not be written to '{Backups!.Folder}'{why}.");
     }
 
-    private void Take()
+    private void Ask()
     {
-        if (_savePath is null || Backups is null) return;
-        // The frame's writes go into the file first, so the copy holds them.
-        World.Store.Commit();
+        if (_take is null || IsWriting) return;
         if (_thread is null)
         {
-            _thread = new Thread(CopyWhenDue) { IsBackground = true, Name = "save backup", Priority = ThreadPriority.BelowNormal };
+            _thread = new Thread(CopyWhenAsked) { IsBackground = true, Name = "save backup", Priority = ThreadPriority.BelowNormal };
             _thread.Start();
         }
+        Interlocked.Increment(ref _asked);
         Wake();
     }
 
@@ -84,18 +101,28 @@ public sealed class SaveBackupSchedule : SceneComponent
         }
         catch (SemaphoreFullException)
         {
-            // Due already: the copy in hand covers this one.
+            // Woken already: the thread will see what is asked.
         }
     }
 
-    private void CopyWhenDue()
+    private void CopyWhenAsked()
     {
         while (true)
         {
             _due.Wait();
+            if (Volatile.Read(ref _asked) != Volatile.Read(ref _taken))
+            {
+                try
+                {
+                    if (_take!(DateTime.UtcNow) is null) _failure = "";
+                }
+                catch (Exception ex)
+                {
+                    _failure = $" ({ex.Message})";
+                }
+                Interlocked.Increment(ref _taken);
+            }
             if (_stopping) return;
-            if (Backups!.Take(_savePath!, DateTime.UtcNow) is null) _failed = true;
-            Interlocked.Increment(ref _taken);
         }
     }
 }

@@ -7,9 +7,12 @@ namespace CradleWard.Desktop.Storage;
 /// <summary>
 /// Rolling copies of the save in <c>backups/</c> beside it: one at start-up and one every
 /// <see cref="IntervalSeconds"/> of play, the newest <see cref="Kept"/> kept (the oldest dropped).
-/// Each is taken with SQLite's online backup from the game's open connection, so a copy is a whole,
-/// consistent save even while the game writes. A copy can be put back in place of the save while the
-/// save is closed (<see cref="Restore"/>).
+/// Each is taken with SQLite's online backup over a connection of its own, in one step: it reads
+/// the save as its last commit left it, so a copy is a whole, consistent save even while the game
+/// goes on committing, and it may run on any thread (<see cref="SaveBackupSchedule"/> takes them
+/// off the frame's). A copy is written under a name the list does not read and renamed into place
+/// once whole, so a copy cut off halfway is never listed or restored. A copy can be put back in
+/// place of the save while the save is closed (<see cref="Restore"/>).
 /// </summary>
 public sealed class SaveBackups
 {
@@ -17,6 +20,8 @@ public sealed class SaveBackups
     public const double IntervalSeconds = 600;
     public const string FolderName = "backups";
     private const string Prefix = "save-";
+    // A copy being written: not a name the list reads (see Files).
+    private const string IncomingPrefix = "incoming-";
     private const string Format = "yyyyMMdd-HHmmss-fff";
 
     public SaveBackups(string saveDirectory) => Folder = Path.Combine(Path.GetFullPath(saveDirectory), FolderName);
@@ -26,53 +31,47 @@ public sealed class SaveBackups
     /// <summary>One copy: when it was taken, and what the save held then.</summary>
     public sealed record Entry(string Path, DateTime TakenUtc, int Balance, int Beds);
 
-    /// <summary>Copies the save open on <paramref name="store"/> and drops the oldest beyond <see cref="Kept"/>; answers the new copy's path, or null when it failed.</summary>
+    /// <summary>Copies what <paramref name="store"/> has committed (see <see cref="Take(string, DateTime)"/>); null for a save kept only in memory.</summary>
     public string? Take(SqlitePreferenceStore store, DateTime nowUtc)
     {
         ArgumentNullException.ThrowIfNull(store);
-        return store.IsPersistent ? Copy(store.Connection, nowUtc) : null;
+        return store.FilePath is { } path ? Take(path, nowUtc) : null;
     }
 
     /// <summary>
-    /// As <see cref="Take(SqlitePreferenceStore, DateTime)"/>, reading the save file at <paramref name="savePath"/>
-    /// through a connection of its own, so it may run on a thread other than the game's: the copy holds
-    /// every frame committed when it starts (the save's log lets it read beside the game's writes).
+    /// Copies the save file at <paramref name="savePath"/> as its last commit left it and drops the
+    /// oldest copies beyond <see cref="Kept"/>; answers the new copy's path, or null when it failed.
+    /// Safe on any thread: it neither touches the game's connection nor waits for its commits.
     /// </summary>
     public string? Take(string savePath, DateTime nowUtc)
     {
         ArgumentNullException.ThrowIfNull(savePath);
-        try
-        {
-            using var source = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = savePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
-            source.Open();
-            return Copy(source, nowUtc);
-        }
-        catch (SqliteException)
-        {
-            return null;
-        }
-    }
-
-    private string? Copy(SqliteConnection source, DateTime nowUtc)
-    {
+        string stamp = nowUtc.ToString(Format, CultureInfo.InvariantCulture);
+        string path = System.IO.Path.Combine(Folder, Prefix + stamp + ".db");
+        string incoming = System.IO.Path.Combine(Folder, IncomingPrefix + stamp + ".db");
         try
         {
             Directory.CreateDirectory(Folder);
-            string path = System.IO.Path.Combine(Folder, Prefix + nowUtc.ToString(Format, CultureInfo.InvariantCulture) + ".db");
-            using (var target = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString()))
+            SaveSalvage.DeleteWithCompanions(incoming);
+            using (var source = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = savePath, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString()))
+            using (var target = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = incoming, Pooling = false }.ToString()))
             {
+                source.Open();
                 target.Open();
+                // One step: the whole copy is read in one read transaction, one commit's snapshot.
                 source.BackupDatabase(target);
                 // The copy carries the save's write-ahead mode; back to a plain journal, it is one self-contained file.
                 using var journal = target.CreateCommand();
                 journal.CommandText = "PRAGMA journal_mode=DELETE";
                 journal.ExecuteNonQuery();
             }
+            File.Move(incoming, path, overwrite: true);
             Rotate();
             return path;
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
+            SaveSalvage.DeleteWithCompanions(incoming);
             return null;
         }
     }

@@ -85,7 +85,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         {
             // The log is folded into the file on a thread of its own, never inside a frame's commit.
             Scalar(connection, "PRAGMA wal_autocheckpoint=0");
-            _checkpointer = new WalCheckpointer(filePath, log);
+            _checkpointer = new WalCheckpointer(filePath, log, "the save");
         }
     }
 

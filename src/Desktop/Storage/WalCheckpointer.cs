@@ -5,9 +5,9 @@ using SQLitePCL;
 namespace CradleWard.Desktop;
 
 /// <summary>
-/// Folds the save's write-ahead log back into the file on a background thread with a connection of
-/// its own, so the game's frame never waits for it. The game's connection runs with automatic
-/// checkpoints off; after every <see cref="CommitsPerCheckpoint"/> commits this wakes and runs a
+/// Folds a database's write-ahead log (the save's, the analytics file's) back into the file on a
+/// background thread with a connection of its own, so the game's frame never waits for it. The game's
+/// connection runs with automatic checkpoints off; after every <see cref="CommitsPerCheckpoint"/> commits this wakes and runs a
 /// PASSIVE checkpoint, which copies what it can without taking the write lock: a commit on the game's
 /// thread goes on meanwhile, and the log starts over from its beginning at the first commit after a
 /// complete checkpoint. The file's sync that a checkpoint makes happens here too.
@@ -22,6 +22,7 @@ internal sealed class WalCheckpointer : IDisposable
     public const int CommitsPerCheckpoint = 250;
 
     private readonly string _path;
+    private readonly string _what;
     private readonly GameLog _log;
     private readonly SemaphoreSlim _wake = new(0, 1);
     private readonly Thread _thread;
@@ -31,11 +32,13 @@ internal sealed class WalCheckpointer : IDisposable
     private int _commits;
     private int _checkpoints;
 
-    public WalCheckpointer(string path, GameLog log)
+    /// <param name="what">The file as the log names it ("the save", "the analytics file").</param>
+    public WalCheckpointer(string path, GameLog log, string what)
     {
         _path = path;
+        _what = what;
         _log = log;
-        _thread = new Thread(Run) { IsBackground = true, Name = "save checkpoint", Priority = ThreadPriority.BelowNormal };
+        _thread = new Thread(Run) { IsBackground = true, Name = "checkpoint of " + what, Priority = ThreadPriority.BelowNormal };
         _thread.Start();
     }
 
@@ -48,7 +51,7 @@ internal sealed class WalCheckpointer : IDisposable
         if (_failure is { } failure && !_failureReported)
         {
             _failureReported = true;
-            _log.Warning($"The save's log could not be folded into the file ({failure}); it is tried again as the game goes on.");
+            _log.Warning($"The write-ahead log of {_what} could not be folded into the file ({failure}); it is tried again as the game goes on.");
         }
         if (++_commits < CommitsPerCheckpoint) return;
         _commits = 0;

@@ -8,7 +8,7 @@ namespace CradleWard.Engine;
 /// <list type="number">
 /// <item>every switched-on volume is resolved into world space, and each one is given to the nearest
 /// enabled <see cref="RigidBody"/> on its entity or above (the rest are static);</item>
-/// <item>static volumes are filed in a uniform grid over the floor (<see cref="CellSize"/>);</item>
+/// <item>static volumes are filed in a uniform grid over the floor (<see cref="CellSize"/>), again only when one of them came, went or changed;</item>
 /// <item>dynamic bodies move: velocity, gravity and drag, sub-stepped sliding against solid static volumes
 /// (walkers, the bodies without gravity, along the floor only), the floor;</item>
 /// <item>body volumes join the grid, and every pair of a body volume and a nearby volume of another
@@ -145,14 +145,19 @@ public sealed class PhysicsWorld
     internal void Step(float fixedDeltaTime)
     {
         _contacts.BeginStep();
-        ResolveVolumes();
+        bool staticChanged = ResolveVolumes();
 
-        _grid.Clear(_volumes.Count);
-        for (int i = 0; i < _volumes.Count; i++)
+        // The static volumes are filed again only when one of them came, went, moved or changed size.
+        if (staticChanged || _grid.StaticStale)
         {
-            if (_volumes[i].Owner is null) _grid.Insert(_volumes[i]);
+            _grid.ClearStatic(_volumes.Count);
+            for (int i = 0; i < _volumes.Count; i++)
+            {
+                if (_volumes[i].Owner is null) _grid.InsertStatic(_volumes[i]);
+            }
         }
 
+        _grid.ClearMoving(_bodies.Count);
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
@@ -162,7 +167,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var volumes = _bodies[i].Volumes;
-            for (int j = 0; j < volumes.Count; j++) _grid.Insert(volumes[j]);
+            for (int j = 0; j < volumes.Count; j++) _grid.InsertMoving(volumes[j]);
         }
 
         DetectContacts();
@@ -232,10 +237,16 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>World shapes for every live volume, and which body each one moves with.</summary>
-    private void ResolveVolumes()
+    /// <summary>
+    /// Brings every volume's shape up to date and, when volumes or bodies came or went, gives the
+    /// volumes to their bodies again; answers whether the static volumes changed (one came, went, or
+    /// has a new shape), so the grid's static layer must be filed again.
+    /// </summary>
+    private bool ResolveVolumes()
     {
         bool reclaim = _claimedVersion != _claimsVersion;
         _claimedVersion = _claimsVersion;
+        bool staticChanged = reclaim;
         for (int i = 0; i < _volumes.Count; i++)
         {
             var volume = _volumes[i];
@@ -247,16 +258,18 @@ public sealed class PhysicsWorld
                 volume.ComputeShape(transform.WorldMatrix, out volume.Shape);
                 volume.ShapePoseVersion = transform.PoseVersion;
                 volume.ShapeStale = false;
+                if (volume.Owner is null) staticChanged = true;
             }
             if (reclaim) volume.Owner = null;
         }
-        if (!reclaim) return;
+        if (!reclaim) return staticChanged;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
             body.Volumes.Clear();
             Claim(body, body.Entity);
         }
+        return true;
     }
 
     /// <summary>Gives the live volumes of <paramref name="entity"/> and its subtree to <paramref name="body"/>, stopping at nested bodies.</summary>

@@ -5,7 +5,8 @@ namespace CradleWard.Engine;
 /// <summary>
 /// Position, rotation and scale of an <see cref="Entity"/> relative to its parent, with ordered
 /// children. The world pose is computed lazily: setting a local value marks this transform and its
-/// descendants dirty, and the world matrix is rebuilt only when someone reads it.
+/// descendants dirty, and the world matrix and the world rotation are each rebuilt only when someone
+/// reads them (a read walks up only as far as the first ancestor whose own is still good).
 /// </summary>
 public sealed class Transform
 {
@@ -14,7 +15,9 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _worldMatrix = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private bool _rotationDirty = true;
 
     internal Transform(Entity entity) => Entity = entity;
 
@@ -35,11 +38,15 @@ public sealed class Transform
     /// <summary>Position of this transform among its parent's children (or among the world's roots).</summary>
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? Entity.World.RootIndexOf(Entity);
 
+    // A local value set to what it already is changes no pose: nothing below is marked for rebuilding
+    // (a pose written every frame, a limb at rest or a mother lying still, costs nothing downstream).
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set
         {
+            if (value == _localPosition) return;
             _localPosition = value;
             MarkDirty();
         }
@@ -50,7 +57,9 @@ public sealed class Transform
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            var rotation = Quaternion.Normalize(value);
+            if (rotation == _localRotation) return;
+            _localRotation = rotation;
             MarkDirty();
         }
     }
@@ -60,6 +69,7 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (value == _localScale) return;
             _localScale = value;
             MarkDirty();
         }
@@ -95,7 +105,21 @@ public sealed class Transform
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (Parent is null)
+            {
+                // Counted as read, so a change here marks the children whose rotation was built on it.
+                _rotationDirty = false;
+                return _localRotation;
+            }
+            if (_rotationDirty)
+            {
+                _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+                _rotationDirty = false;
+            }
+            return _worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -301,8 +325,11 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        if (_dirty) return;
+        // A node whose matrix and rotation are both stale has stale descendants too: reading either
+        // of a child's reads the parent's first.
+        if (_dirty && _rotationDirty) return;
         _dirty = true;
+        _rotationDirty = true;
         PoseVersion++;
         if (LiveShapes != 0) Entity.World.Shapes.OnPoseChanged(this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();

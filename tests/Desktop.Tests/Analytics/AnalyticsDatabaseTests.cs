@@ -16,6 +16,27 @@ public class AnalyticsDatabaseTests
     }
 
     [Fact]
+    public void The_reports_log_is_folded_into_the_file_off_the_reporting_thread()
+    {
+        using var folder = new AnalyticsFolder();
+        using (var database = folder.Open())
+        {
+            var (product, _) = Services(database, folder.Log);
+            for (int i = 0; i < WalCheckpointer.CommitsPerCheckpoint * 3; i++) product.LogEvent("mother_spawned");
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (database.Checkpoints < 2 && DateTime.UtcNow < deadline) Thread.Sleep(10);
+
+            Assert.True(database.Checkpoints >= 2, $"{database.Checkpoints} checkpoints");
+            // A report never folds the log itself (a sync of the file inside a frame): the automatic checkpoint is off.
+            using var command = database.Connection!.CreateCommand();
+            command.CommandText = "PRAGMA wal_autocheckpoint";
+            Assert.Equal(0L, command.ExecuteScalar());
+        }
+        Assert.Equal(WalCheckpointer.CommitsPerCheckpoint * 3, folder.Rows("SELECT name FROM analytics_events").Count);
+        Assert.Empty(folder.Lines);
+    }
+
+    [Fact]
     public void App_events_after_start_and_crash_reports_are_kept_under_their_own_service_names()
     {
         using var folder = new AnalyticsFolder();

@@ -3,7 +3,7 @@ using CradleWard.Engine;
 
 namespace CradleWard.Engine.Tests;
 
-/// <summary>Mapping points and directions into a node's space, and what a node at scale 0 does instead.</summary>
+/// <summary>Mapping points and directions into a node's space, what a node at scale 0 does instead, and the kept world rotation.</summary>
 public class TransformTests
 {
     private static Transform Node(World world, Vector3 position, float yawDegrees, Vector3 scale, Transform? parent = null)
@@ -80,5 +80,42 @@ public class TransformTests
         // As the parent grows the child grows out of its origin, where it was put.
         parent.LocalScale = Vector3.One;
         Assert.Equal(new Vector3(4f, 0f, 1f), child.Position);
+    }
+    /// <summary>The world rotation as the chain of local turns gives it, worked out afresh.</summary>
+    private static Quaternion FreshRotation(Transform t) =>
+        t.Parent is null ? t.LocalRotation : Quaternion.Normalize(FreshRotation(t.Parent) * t.LocalRotation);
+
+    private static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+
+    /// <summary>
+    /// Reads of a leaf three nodes down (its rotation, its matrix, both or none) and then a change
+    /// somewhere above or at it: the kept world rotation must follow every one.
+    /// </summary>
+    public static TheoryData<string, Action<Transform, Transform, Transform, Transform>> RotationChanges => new()
+    {
+        { "the root turned after only rotations were read", (root, _, leaf, _) => { _ = leaf.Rotation; root.LocalRotation = Yaw(40f); } },
+        { "the root turned after only matrices were read", (root, _, leaf, _) => { _ = leaf.WorldMatrix; root.LocalRotation = Yaw(40f); } },
+        { "the middle turned after both were read", (_, middle, leaf, _) => { _ = leaf.Rotation; _ = leaf.WorldMatrix; middle.LocalRotation = Yaw(-75f); } },
+        { "the root turned twice, read between", (root, _, leaf, _) => { _ = leaf.Rotation; root.LocalRotation = Yaw(10f); _ = leaf.Forward; root.LocalRotation = Yaw(130f); } },
+        { "the leaf given a world rotation", (_, _, leaf, _) => { _ = leaf.Rotation; leaf.Rotation = Yaw(200f); } },
+        { "the leaf moved under a turned node, which turned again", (_, _, leaf, other) => { _ = leaf.Rotation; leaf.SetParent(other); _ = leaf.Rotation; other.LocalRotation = Yaw(-20f); } },
+        { "the middle moved to the roots", (_, middle, leaf, _) => { _ = leaf.Rotation; middle.SetParent(null); } },
+    };
+
+    [Theory]
+    [MemberData(nameof(RotationChanges))]
+    public void The_kept_world_rotation_follows_every_change_above_it(string name, Action<Transform, Transform, Transform, Transform> change)
+    {
+        var world = new World();
+        var root = Node(world, Vector3.Zero, 30f, Vector3.One);
+        var middle = Node(world, Vector3.UnitX, 45f, new Vector3(2f, 1f, 1f), root);
+        var leaf = Node(world, Vector3.UnitZ, -60f, Vector3.One, middle);
+        var other = Node(world, Vector3.UnitY, 90f, Vector3.One);
+
+        change(root, middle, leaf, other);
+
+        var expected = FreshRotation(leaf);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, leaf.Rotation)) > 1f - 1e-6f, $"{name}: {leaf.Rotation} instead of {expected}");
+        Assert.True(Vector3.Distance(Vector3.Transform(Vector3.UnitZ, expected), leaf.Forward) < 1e-5f, name);
     }
 }

@@ -23,7 +23,9 @@ namespace CradleWard.Desktop.Services.Analytics;
 /// report is dropped; a file that is not a database, or holds tables of another shape, is moved
 /// aside (<c>analytics.db.corrupt-&lt;UTC time&gt;</c>, with its <c>-wal</c> and <c>-shm</c> files) and
 /// a new one started. Nothing throws back into the game. A write waits at most
-/// <see cref="BusyTimeoutMilliseconds"/> for a lock, so a locked file never stalls the frame for long.
+/// <see cref="BusyTimeoutMilliseconds"/> for a lock, so a locked file never stalls the frame for long,
+/// and the write-ahead log is folded into the file on a thread of its own (<see cref="WalCheckpointer"/>),
+/// never inside a report: the frame that reports only appends to the log.
 /// Statements are compiled once and every value is bound as a parameter, never spliced into SQL.
 /// </para>
 /// </summary>
@@ -65,6 +67,7 @@ public sealed class AnalyticsDatabase : IDisposable
     private readonly AnalyticsJson _json = new();
     private SqliteConnection? _connection;
     private Statements? _statements;
+    private WalCheckpointer? _checkpointer;
     private bool _movedAside;
     private bool _failing;
     private bool _disposed;
@@ -84,6 +87,12 @@ public sealed class AnalyticsDatabase : IDisposable
 
     /// <summary>Whether the file is open and its tables are made (false while it cannot be used).</summary>
     public bool IsReady => _statements is not null;
+
+    /// <summary>Checkpoints of the write-ahead log made so far on the open file (off the game's thread).</summary>
+    internal int Checkpoints => _checkpointer?.Checkpoints ?? 0;
+
+    /// <summary>The open connection (null while the file cannot be used), for tests.</summary>
+    internal SqliteConnection? Connection => _connection;
 
     /// <summary>
     /// Opens (or creates) <c>analytics.db</c> in <paramref name="directory"/>. Never throws for a bad
@@ -216,6 +225,7 @@ public sealed class AnalyticsDatabase : IDisposable
     {
         if (rc is raw.SQLITE_DONE or raw.SQLITE_ROW or raw.SQLITE_OK)
         {
+            _checkpointer?.Committed();
             if (_failing)
             {
                 _failing = false;
@@ -265,7 +275,8 @@ public sealed class AnalyticsDatabase : IDisposable
         var db = _connection.Handle!;
         raw.sqlite3_busy_timeout(db, BusyTimeoutMilliseconds);
         // A viewer may read the file while the game writes: with a write-ahead log both go on.
-        rc = raw.sqlite3_exec(db, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; " + Schema);
+        // The log is folded into the file on a thread of its own (below), never inside a report.
+        rc = raw.sqlite3_exec(db, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0; " + Schema);
         bool otherShape = false;
         if (rc == raw.SQLITE_OK)
         {
@@ -273,6 +284,7 @@ public sealed class AnalyticsDatabase : IDisposable
             if (statements is not null)
             {
                 _statements = statements;
+                _checkpointer = new WalCheckpointer(FilePath, _log, "the analytics file");
                 return true;
             }
             // The tables exist but the statements do not fit them: tables of another shape.
@@ -315,6 +327,8 @@ public sealed class AnalyticsDatabase : IDisposable
 
     private void Close()
     {
+        _checkpointer?.Dispose();
+        _checkpointer = null;
         _statements?.Dispose();
         _statements = null;
         _connection?.Dispose();
