@@ -7,8 +7,8 @@ namespace CradleWard.Engine;
 /// Keeps walkers apart. Once per frame, before the first walker moves, it takes a snapshot of every
 /// switched-on walker (position, velocity, radius, priority) into a grid of cells, each cell's walkers
 /// side by side; each walker then asks it how to give way to the others near it, looking only through
-/// the cells of the box it could meet anyone in, nearest rows first, several walkers at a time. A walker heeds at most the
-/// <see cref="MaxNeighbours"/> nearest it could meet within the horizon (a crowd is steered round by
+/// the cells of the box it could meet anyone in, nearest rows first, several walkers at a time. A
+/// walker heeds at most the <see cref="MaxNeighbours"/> nearest it could meet within the horizon (a crowd is steered round by
 /// its front rank; of two as near, the one switched on first), so what it does stays bounded however
 /// busy the floor gets. A walker gives way
 /// only to walkers of a lower or equal avoidance priority number: fully to a lower number, half to an equal one, not at all to a higher one,
@@ -218,7 +218,7 @@ internal sealed class NavSeparation
         // heeds, a row (or the part of a row) wholly farther off than the farthest of them is passed by:
         // in a crowd the nearest few are found close by, and the rest of the box is not read. Which
         // walkers are kept does not depend on the order they are met in.
-        CellOf(position, out int xc, out int zc);
+        CellOf(position, out _, out int zc);
         zc = Math.Clamp(zc, z0, z1);
         float tolerance = _cellSize * 1e-3f + 1e-4f;
         for (int up = zc, down = zc - 1; up <= z1 || down >= z0;)
@@ -360,7 +360,7 @@ internal sealed class NavSeparation
 
     private int CellOf(Vector2 position, out int x, out int z)
     {
-        x = Math.Clamp((int)((position.X - _min.X) / _cellSize), 0, _cellsX - 1);
+        x = CellX(position.X);
         z = Math.Clamp((int)((position.Y - _min.Y) / _cellSize), 0, _cellsZ - 1);
         return z * _cellsX + x;
     }
