@@ -7,8 +7,8 @@ namespace CradleWard.Engine;
 /// Keeps walkers apart. Once per frame, before the first walker moves, it takes a snapshot of every
 /// switched-on walker (position, velocity, radius, priority) into a grid of cells, each cell's walkers
 /// side by side; each walker then asks it how to give way to the others near it, looking only through
-/// the cells its reach covers, several walkers at a time. A walker heeds at most the
-/// <see cref="MaxNeighbours"/> nearest it could meet within the horizon (a crowd is steered round by
+/// the cells of the box it could meet anyone in, nearest rows first, several walkers at a time. A
+/// walker heeds at most the <see cref="MaxNeighbours"/> nearest it could meet within the horizon (a crowd is steered round by
 /// its front rank; of two as near, the one switched on first), so what it does stays bounded however
 /// busy the floor gets. A walker gives way
 /// only to walkers of a lower or equal avoidance priority number: fully to a lower number, half to an equal one, not at all to a higher one,
@@ -61,7 +61,8 @@ internal sealed class NavSeparation
     private float[] _cellVelocityX = new float[16 + Vector<float>.Count];
     private float[] _cellVelocityZ = new float[16 + Vector<float>.Count];
     private int[] _cellPriority = new int[16 + Vector<float>.Count];
-    private int[] _cellStart = new int[65];
+    // Sized for the most cells there can be, so that walkers spreading out never make it grow mid-game.
+    private readonly int[] _cellStart = new int[MaxCellsPerSide * MaxCellsPerSide + 1];
     private int _count;
     private long _frame = -1;
     private Vector2 _min;
@@ -105,17 +106,15 @@ internal sealed class NavSeparation
         }
         if (_count == 0) return;
 
-        // A cell is half the widest reach, so a walker looks through the few cells its own reach
-        // covers; the cell count per side is capped for walkers spread far apart.
+        // A cell is a quarter of the widest reach: a walker's box covers a handful of them a side, and
+        // in a crowd the search stops within a cell or two of the walker; the cell count per side is
+        // capped for walkers spread far apart.
         var extent = max - min;
-        _cellSize = MathF.Max(0.5f * InteractionRange(_maxSpeed), MathF.Max(extent.X, extent.Y) / (MaxCellsPerSide - 1));
+        _cellSize = MathF.Max(0.25f * InteractionRange(_maxSpeed), MathF.Max(extent.X, extent.Y) / (MaxCellsPerSide - 1));
         _min = min;
         _cellsX = (int)(extent.X / _cellSize) + 1;
         _cellsZ = (int)(extent.Y / _cellSize) + 1;
         int cells = _cellsX * _cellsZ;
-        // The cells follow the walkers' spread and speed from frame to frame: once more are needed than
-        // the first few, room is made for the most there can be, so it grows once, not again and again.
-        if (_cellStart.Length < cells + 1) Array.Resize(ref _cellStart, MaxCellsPerSide * MaxCellsPerSide + 1);
         // A counting sort by cell: count, turn the counts into starts, then place.
         Array.Clear(_cellStart, 0, cells + 1);
         for (int i = 0; i < _count; i++)
@@ -191,24 +190,54 @@ internal sealed class NavSeparation
         int priority = self.AvoidancePriority;
         float radius = self.Radius;
         int found = 0;
-        // Nobody beyond the reach can be met.
-        float reach = (radius + _maxRadius + Margin + (speed + _maxSpeed) * Horizon) * Slack + 1e-4f;
-        CellOf(position - new Vector2(reach), out int x0, out int z0);
-        CellOf(position + new Vector2(reach), out int x1, out int z1);
+        // The rough test may let a few through that the full one turns down, never the other way round.
+        float widestContact = (radius + _maxRadius) * Slack;
+        float widestClear = widestContact + Margin * Slack;
+        // Nobody outside the box the rough test can pass is looked at. Someone met within the horizon,
+        // t seconds on, is then within the clearance of where this walker will be, and at most
+        // t times the top speed from there now: inside the disc round position + velocity t of radius
+        // clearance + top speed t. Those discs, from now to the horizon, lie within the box of the
+        // first and the last: a box leaning the way the walker goes, much smaller than a square of
+        // the whole reach about it.
+        var ahead = position + velocity * Horizon;
+        float nowSpread = widestClear * Slack + 1e-4f;
+        float horizonSpread = (widestClear + _maxSpeed * Horizon) * Slack + 1e-4f;
+        var low = Vector2.Min(position - new Vector2(nowSpread), ahead - new Vector2(horizonSpread));
+        var high = Vector2.Max(position + new Vector2(nowSpread), ahead + new Vector2(horizonSpread));
+        CellOf(low, out int x0, out int z0);
+        CellOf(high, out int x1, out int z1);
         var px = new Vector<float>(position.X);
         var pz = new Vector<float>(position.Y);
         var vx = new Vector<float>(velocity.X);
         var vz = new Vector<float>(velocity.Y);
-        // The rough test may let a few through that the full one turns down, never the other way round.
-        float widestContact = (radius + _maxRadius) * Slack;
-        var clear2 = new Vector<float>((widestContact + Margin * Slack) * (widestContact + Margin * Slack));
+        var clear2 = new Vector<float>(widestClear * widestClear);
         var horizon = new Vector<float>(Horizon);
         var mine = new Vector<int>(priority);
         int lanes = Vector<float>.Count;
-        for (int z = z0; z <= z1; z++)
+        // Rows are looked through from the walker's own outwards, so that once it has as many as it
+        // heeds, a row (or the part of a row) wholly farther off than the farthest of them is passed by:
+        // in a crowd the nearest few are found close by, and the rest of the box is not read. Which
+        // walkers are kept does not depend on the order they are met in.
+        CellOf(position, out _, out int zc);
+        zc = Math.Clamp(zc, z0, z1);
+        float tolerance = _cellSize * 1e-3f + 1e-4f;
+        for (int up = zc, down = zc - 1; up <= z1 || down >= z0;)
         {
+            int z = up <= z1 && (down < z0 || up - zc <= zc - down) ? up++ : down--;
+            int xa = x0, xb = x1;
+            if (found == MaxNeighbours)
+            {
+                float rowLow = _min.Y + z * _cellSize;
+                float gap = MathF.Max(MathF.Max(rowLow - position.Y, position.Y - (rowLow + _cellSize)) - tolerance, 0f);
+                float room = _nearestDistance[found - 1] - gap * gap;
+                if (room < 0f) continue;
+                float halfWidth = MathF.Sqrt(room) + tolerance;
+                xa = Math.Max(x0, CellX(position.X - halfWidth));
+                xb = Math.Min(x1, CellX(position.X + halfWidth));
+                if (xa > xb) continue;
+            }
             int row = z * _cellsX;
-            int slot = _cellStart[row + x0], end = _cellStart[row + x1 + 1];
+            int slot = _cellStart[row + xa], end = _cellStart[row + xb + 1];
             for (; slot < end; slot += lanes)
             {
                 var dx = new Vector<float>(_cellX, slot) - px;
@@ -327,9 +356,11 @@ internal sealed class NavSeparation
 
     private float InteractionRange(float maxSpeed) => MathF.Max(2f * _maxRadius + Margin + 2f * maxSpeed * Horizon, 0.05f);
 
+    private int CellX(float x) => Math.Clamp((int)((x - _min.X) / _cellSize), 0, _cellsX - 1);
+
     private int CellOf(Vector2 position, out int x, out int z)
     {
-        x = Math.Clamp((int)((position.X - _min.X) / _cellSize), 0, _cellsX - 1);
+        x = CellX(position.X);
         z = Math.Clamp((int)((position.Y - _min.Y) / _cellSize), 0, _cellsZ - 1);
         return z * _cellsX + x;
     }

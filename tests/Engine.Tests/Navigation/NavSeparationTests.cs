@@ -27,7 +27,10 @@ public sealed class NavSeparationTests
         // The same spot for several: a tie on distance everywhere.
         ["stacked on one spot"] = () => Enumerable.Range(0, 9).Select(i => new Spot(P(3f, 3f), Priority: i % 3)).ToList(),
         // Walkers crossing a room in all directions, of mixed sizes and priorities.
-        ["a moving crowd"] = () => Crowd(count: 160, seed: 7),
+        ["a moving crowd"] = () => Crowd(count: 160, seed: 7, span: 36f),
+        // Packed tight and on the move: most walkers have more threats than they heed, so the search
+        // stops short of the far rows and the far ends of rows, which must not lose a nearer one.
+        ["a packed crowd"] = () => Crowd(count: 400, seed: 11, span: 12f),
         // Two far groups: the grid's cells grow to keep their number bounded.
         ["two groups far apart"] = () => Enumerable.Range(0, 20)
             .Select(i => new Spot(i < 10 ? P(1f + 0.3f * i, 1f) : P(900f + 0.3f * i, 700f), Priority: i % 5))
@@ -114,10 +117,10 @@ public sealed class NavSeparationTests
         return spots;
     }
 
-    private static List<Spot> Crowd(int count, int seed)
+    private static List<Spot> Crowd(int count, int seed, float span)
     {
         var random = new Random(seed);
-        float Coordinate() => 2f + (float)random.NextDouble() * 36f;
+        float Coordinate() => 2f + (float)random.NextDouble() * span;
         return Enumerable.Range(0, count)
             .Select(_ => new Spot(P(Coordinate(), Coordinate()), 0.2f + 0.4f * (float)random.NextDouble(), random.Next(100), P(Coordinate(), Coordinate())))
             .ToList();
