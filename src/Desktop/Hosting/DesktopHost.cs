@@ -259,6 +259,7 @@ public sealed class DesktopHost
                 {
                     allocatedAtMinute = GC.GetAllocatedBytesForCurrentThread();
                     framesAtMinute = frames;
+                    _phases.MarkSteady();
                 }
                 if (_options.Frames is int budget && frames >= budget)
                 {
@@ -378,6 +379,7 @@ public sealed class DesktopHost
         Console.WriteLine(_phases.Summary());
         Console.WriteLine(_phases.Distribution());
         if (_phases.SlowFrames() is { Length: > 0 } slow) Console.WriteLine(slow);
+        if (_phases.Allocations() is { Length: > 0 } allocations) Console.WriteLine(allocations);
         if (_startup is not null) Console.WriteLine(_startup.Summary());
         Console.WriteLine($"edges: {_edges}");
         if (_options.ScreenshotFile is not { } path) return 0;

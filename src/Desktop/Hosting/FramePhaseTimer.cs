@@ -40,8 +40,14 @@ public sealed class FramePhaseTimer
     private readonly int[] _kept;
     private readonly bool[] _collected;
     private readonly int[] _phaseMicroseconds = new int[PhaseCount];
+    private readonly long[] _steadyBytes = new long[PhaseCount];
     private long _frameStart;
     private long _mark;
+    private long _allocatedMark;
+    private bool _steady;
+    private bool _frameAllocated;
+    private int _allocatingFrames;
+    private int _firstAllocatingFrame;
     private int _frames;
     private int _collections;
 
@@ -66,6 +72,16 @@ public sealed class FramePhaseTimer
         _mark = now;
         _frames++;
         Array.Clear(_phaseMicroseconds);
+        // What the host did after the last frame's present counts with that present.
+        if (_steady) CountAllocated(Phase.Present);
+        _frameAllocated = false;
+    }
+
+    /// <summary>From now on the bytes each phase allocates are counted (<see cref="Allocations"/>): the run has settled.</summary>
+    public void MarkSteady()
+    {
+        _steady = true;
+        _allocatedMark = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>Ends <paramref name="phase"/>, which ran since the last mark; the next phase starts now.</summary>
@@ -76,6 +92,33 @@ public sealed class FramePhaseTimer
         if (phase == Phase.Update) Count(_updateCounts, now - _mark);
         _phaseMicroseconds[(int)phase] += Microseconds(now - _mark);
         _mark = now;
+        if (_steady) CountAllocated(phase);
+    }
+
+    private void CountAllocated(Phase phase)
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long bytes = allocated - _allocatedMark;
+        _allocatedMark = allocated;
+        if (bytes == 0) return;
+        _steadyBytes[(int)phase] += bytes;
+        if (_frameAllocated) return;
+        _frameAllocated = true;
+        if (_allocatingFrames++ == 0) _firstAllocatingFrame = _frames;
+    }
+
+    /// <summary>
+    /// Where the bytes allocated since <see cref="MarkSteady"/> went, in one line such as "bytes since
+    /// settling: 88 in 2 frames (the first frame 40213), update 88, scene 0, ui 0, present 0"; empty
+    /// when the run never settled.
+    /// </summary>
+    public string Allocations()
+    {
+        if (!_steady) return "";
+        long total = _steadyBytes[0] + _steadyBytes[1] + _steadyBytes[2] + _steadyBytes[3];
+        string first = _allocatingFrames > 0 ? string.Create(CultureInfo.InvariantCulture, $" (the first frame {_firstAllocatingFrame})") : "";
+        return string.Create(CultureInfo.InvariantCulture,
+            $"bytes since settling: {total} in {_allocatingFrames} frames{first}, update {_steadyBytes[(int)Phase.Update]}, scene {_steadyBytes[(int)Phase.Scene]}, ui {_steadyBytes[(int)Phase.Ui]}, present {_steadyBytes[(int)Phase.Present]}");
     }
 
     /// <summary>

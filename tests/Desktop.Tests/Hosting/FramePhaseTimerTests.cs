@@ -66,4 +66,44 @@ public class FramePhaseTimerTests
         few.BeginFrame();
         Assert.Contains(": 0 of 3,", few.SlowFrames());
     }
+
+    private static object? _kept;
+
+    [Fact]
+    public void Bytes_allocated_after_settling_are_told_by_phase_with_the_first_frame_that_allocated()
+    {
+        var timer = new FramePhaseTimer();
+        timer.BeginFrame();
+        _kept = new byte[1000]; // before settling: not counted
+        timer.End(Phase.Update);
+        Assert.Equal("", timer.Allocations());
+        timer.MarkSteady();
+
+        // Frames 2 and 3 allocate nothing; frame 4 in its scene, frame 5 in its update and after its present.
+        for (int frame = 2; frame <= 5; frame++)
+        {
+            timer.BeginFrame();
+            if (frame == 5) _kept = new byte[100];
+            timer.End(Phase.Update);
+            if (frame == 4) _kept = new byte[200];
+            timer.End(Phase.Scene);
+            timer.End(Phase.Ui);
+            timer.End(Phase.Present);
+            if (frame == 5) _kept = new byte[300];
+        }
+        timer.BeginFrame();
+
+        var numbers = System.Text.RegularExpressions.Regex.Match(timer.Allocations(),
+            @"bytes since settling: (?<total>\d+) in (?<frames>\d+) frames \(the first frame (?<first>\d+)\), update (?<update>\d+), scene (?<scene>\d+), ui (?<ui>\d+), present (?<present>\d+)");
+        Assert.True(numbers.Success, timer.Allocations());
+        long Count(string name) => long.Parse(numbers.Groups[name].Value);
+        Assert.Equal(2, Count("frames"));
+        Assert.Equal(4, Count("first"));
+        Assert.Equal(0, Count("ui"));
+        // An array costs its bytes and a small header.
+        Assert.InRange(Count("scene"), 200, 260);
+        Assert.InRange(Count("update"), 100, 160);
+        Assert.InRange(Count("present"), 300, 360);
+        Assert.Equal(Count("total"), Count("update") + Count("scene") + Count("ui") + Count("present"));
+    }
 }
