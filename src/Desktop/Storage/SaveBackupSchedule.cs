@@ -61,11 +61,7 @@ public sealed class SaveBackupSchedule : SceneComponent
 
     protected override void OnFrame(float deltaTime)
     {
-        if (_failure is { } why)
-        {
-            _failure = null;
-            World.Log.Warning($"A backup of the save could not be written to '{Backups!.Folder}'{why}.");
-        }
+        ReportFailure();
         _played += deltaTime;
         if (_played < SaveBackups.IntervalSeconds) return;
         _played = 0;
@@ -74,11 +70,22 @@ public sealed class SaveBackupSchedule : SceneComponent
 
     protected override void OnDestroyed()
     {
-        if (_thread is null) return;
-        _stopping = true;
-        Wake();
-        _thread.Join();
-        if (_failure is { } why) World.Log.Warning($"A backup of the save could not be written to '{Backups!.Folder}'{why}.");
+        if (_thread is not null)
+        {
+            _stopping = true;
+            Wake();
+            _thread.Join();
+            ReportFailure();
+        }
+        _due.Dispose();
+    }
+
+    /// <summary>Tells of a copy that failed since the last frame, on the game's thread.</summary>
+    private void ReportFailure()
+    {
+        if (_failure is not { } why) return;
+        _failure = null;
+        World.Log.Warning($"A backup of the save could not be written to '{Backups!.Folder}'{why}.");
     }
 
     private void Ask()
