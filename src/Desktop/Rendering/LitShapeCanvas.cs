@@ -200,7 +200,7 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
         {
             // Millimetres above the floor mark's lowest possible height, then the kind and detail.
             long height = (long)MathF.Round((world.M42 + FloorMarkTop) * 1000f);
-            return ((height << 8) | (long)((int)kind * ShapeLibrary.DetailLevels + detail)) << QueuePlaceBits;
+            return ((height << 8) | (long)((int)kind * ShapeLibrary.MeshesPerKind + detail)) << QueuePlaceBits;
         }
         // After every floor mark; a positive float's bits sort as its value, so the furthest gets the smallest.
         float distance = Vector3.DistanceSquared(world.Translation, _eye);

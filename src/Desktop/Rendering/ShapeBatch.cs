@@ -33,7 +33,7 @@ public sealed unsafe class ShapeBatch : IDisposable
     private const byte OnTopBit = 0x80;
 
     private readonly ShapeLibrary _shapes;
-    // Groups of a kind and level of detail (see ShapeLibrary) that are not tiled: tiled ones come after.
+    // Groups of a kind and mesh (its level of detail, see ShapeLibrary) that are not tiled: tiled ones come after.
     private readonly int _untiledGroups;
     // Shapes queued in each opaque group.
     private readonly int[] _perGroup;
@@ -53,7 +53,7 @@ public sealed unsafe class ShapeBatch : IDisposable
     public ShapeBatch(ShapeLibrary shapes)
     {
         _shapes = shapes;
-        _untiledGroups = Enum.GetValues<ShapeKind>().Length * ShapeLibrary.DetailLevels;
+        _untiledGroups = Enum.GetValues<ShapeKind>().Length * ShapeLibrary.MeshesPerKind;
         _perGroup = new int[2 * _untiledGroups];
         if (_perGroup.Length > OnTopBit) throw new InvalidOperationException("Too many groups to mark the ones on top in a byte.");
     }
@@ -192,12 +192,12 @@ public sealed unsafe class ShapeBatch : IDisposable
 
     /// <summary>The group of a shape: its kind and level of detail, counted a second time over for lit tiled surfaces.</summary>
     private byte GroupOf(ShapeKind kind, int detail, float tileSize, bool unlit) =>
-        (byte)((int)kind * ShapeLibrary.DetailLevels + detail + (tileSize > 0f && !unlit ? _untiledGroups : 0));
+        (byte)((int)kind * ShapeLibrary.MeshesPerKind + detail + (tileSize > 0f && !unlit ? _untiledGroups : 0));
 
     private (ShapeKind Kind, int Detail) KindOf(int group)
     {
         int untiled = group % _untiledGroups;
-        return ((ShapeKind)(untiled / ShapeLibrary.DetailLevels), untiled % ShapeLibrary.DetailLevels);
+        return ((ShapeKind)(untiled / ShapeLibrary.MeshesPerKind), untiled % ShapeLibrary.MeshesPerKind);
     }
 
     // GL reads a matrix column by column, which is System.Numerics' memory order read row by row: the

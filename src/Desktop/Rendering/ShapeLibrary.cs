@@ -15,13 +15,21 @@ namespace CradleWard.Desktop.Rendering;
 /// rasteriser every triangle costs the drawing thread its set-up whether it covers a hundred pixels
 /// or one, and a ward is full of small round things (eyes, cheeks, hands, wheels) a few pixels
 /// across. <see cref="DetailFor"/> picks the coarsest mesh whose outline still stays within about
-/// half a pixel of the true one at the size the shape shows on screen.
+/// half a pixel of the true one at the size the shape shows on screen. A cylinder standing upright
+/// and too thin for its side to cover half a pixel (the blob shadows under people and plants) is
+/// drawn as its top alone: from above, nothing else of it shows.
 /// </para>
 /// </summary>
 public sealed unsafe class ShapeLibrary : IDisposable
 {
-    /// <summary>How many meshes each rounded kind comes in; level 0 is the finest.</summary>
+    /// <summary>How many levels of detail each rounded kind comes in; level 0 is the finest.</summary>
     public const int DetailLevels = 3;
+
+    /// <summary>
+    /// How many meshes a kind may come in (the values <see cref="DetailFor"/> answers): the levels of
+    /// detail, then, for a cylinder, its top alone at each level.
+    /// </summary>
+    public const int MeshesPerKind = 2 * DetailLevels;
 
     // Narrowest outline, in pixels across, for levels 0 and 1. A polygon of n sides around a circle
     // of radius r strays r (1 - cos(pi / n)) from it: half a pixel at 24 pixels across for the 10
@@ -30,6 +38,8 @@ public sealed unsafe class ShapeLibrary : IDisposable
     private const float MediumFromPixels = 10f;
 
     private readonly Model[] _models;
+    // The models made (the rest of _models are the same ones again): each unloaded once.
+    private readonly List<Model> _made = new();
     private readonly Matrix4x4[] _fit;
     private readonly int _kinds;
     private bool _disposed;
@@ -37,7 +47,7 @@ public sealed unsafe class ShapeLibrary : IDisposable
     public ShapeLibrary()
     {
         _kinds = Enum.GetValues<ShapeKind>().Length;
-        _models = new Model[_kinds * DetailLevels];
+        _models = new Model[_kinds * MeshesPerKind];
         _fit = new Matrix4x4[_kinds];
         var dropHalf = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
         var hemisphereFit = Matrix4x4.CreateScale(1f, 2f, 1f) * dropHalf;
@@ -67,10 +77,12 @@ public sealed unsafe class ShapeLibrary : IDisposable
     public static bool IsFlatFaced(ShapeKind kind) => kind is ShapeKind.Box or ShapeKind.Plane;
 
     /// <summary>
-    /// The level of detail to draw a shape of <paramref name="kind"/> placed by <paramref name="world"/>
-    /// (unit shape to engine world) at, seen from <paramref name="eye"/> by a camera that shows
-    /// <paramref name="pixelsPerUnit"/> pixels for a unit across at a unit's distance: 0 (the finest)
-    /// for a flat-faced kind or an outline 24 pixels across or more, 2 (the coarsest) under 10.
+    /// The mesh to draw a shape of <paramref name="kind"/> placed by <paramref name="world"/> (unit
+    /// shape to engine world) with, seen from <paramref name="eye"/> by a camera that shows
+    /// <paramref name="pixelsPerUnit"/> pixels for a unit across at a unit's distance: its level of
+    /// detail, 0 (the finest) for a flat-faced kind or an outline 24 pixels across or more, 2 (the
+    /// coarsest) under 10; plus <see cref="DetailLevels"/> for an upright cylinder less than half a
+    /// pixel tall, drawn as its top alone.
     /// </summary>
     public static int DetailFor(ShapeKind kind, in Matrix4x4 world, Vector3 eye, float pixelsPerUnit)
     {
@@ -80,9 +92,14 @@ public sealed unsafe class ShapeLibrary : IDisposable
         if (kind is not (ShapeKind.Cylinder or ShapeKind.Cone)) across = MathF.Max(across, LengthSquared(world.M21, world.M22, world.M23));
         float distance = MathF.Max(Vector3.DistanceSquared(world.Translation, eye), 1e-6f);
         // Squared pixels across, against squared limits: no square root per shape.
-        float pixels = across * pixelsPerUnit * pixelsPerUnit / distance;
-        if (pixels >= FineFromPixels * FineFromPixels) return 0;
-        return pixels >= MediumFromPixels * MediumFromPixels ? 1 : 2;
+        float scale = pixelsPerUnit * pixelsPerUnit / distance;
+        float pixels = across * scale;
+        int level = pixels >= FineFromPixels * FineFromPixels ? 0 : pixels >= MediumFromPixels * MediumFromPixels ? 1 : 2;
+        if (kind != ShapeKind.Cylinder) return level;
+        // Upright (its own up at most 45 degrees from the world's) and under half a pixel tall: a disc.
+        float tall = LengthSquared(world.M21, world.M22, world.M23);
+        bool upright = world.M22 > 0f && world.M22 * world.M22 >= 0.5f * tall;
+        return upright && tall * scale < 0.25f ? level + DetailLevels : level;
     }
 
     /// <summary>
@@ -95,6 +112,9 @@ public sealed unsafe class ShapeLibrary : IDisposable
     /// <summary>The mesh of <paramref name="kind"/> at level of detail <paramref name="detail"/> (0, the finest, unless given).</summary>
     public Mesh MeshOf(ShapeKind kind, int detail = 0) => _models[Index(kind, detail)].Meshes[0];
 
+    /// <summary>Whether <paramref name="detail"/> names a cylinder's top alone (see <see cref="DetailFor"/>).</summary>
+    public static bool IsTopAlone(int detail) => detail >= DetailLevels;
+
     /// <summary>Triangles in the mesh of <paramref name="kind"/> at level of detail <paramref name="detail"/>.</summary>
     public int TrianglesOf(ShapeKind kind, int detail = 0) => _models[Index(kind, detail)].Meshes[0].TriangleCount;
 
@@ -105,21 +125,13 @@ public sealed unsafe class ShapeLibrary : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        for (int kind = 0; kind < _kinds; kind++)
-        {
-            for (int level = 0; level < DetailLevels; level++)
-            {
-                // A flat-faced kind's levels share one model: unloaded once.
-                if (level > 0 && IsFlatFaced((ShapeKind)kind)) break;
-                UnloadModel(_models[kind * DetailLevels + level]);
-            }
-        }
+        foreach (var model in _made) UnloadModel(model);
     }
 
     private int Index(ShapeKind kind, int detail)
     {
-        if ((uint)detail >= DetailLevels) throw new ArgumentOutOfRangeException(nameof(detail), detail, "No such level of detail.");
-        return (int)kind * DetailLevels + detail;
+        if ((uint)detail >= MeshesPerKind) throw new ArgumentOutOfRangeException(nameof(detail), detail, "No such mesh.");
+        return (int)kind * MeshesPerKind + detail;
     }
 
     private static int SidesAt(int level) => level switch { 0 => 16, 1 => 10, _ => 6 };
@@ -129,18 +141,29 @@ public sealed unsafe class ShapeLibrary : IDisposable
     private void Add(ShapeKind kind, Matrix4x4 fit, Func<int, Mesh> generate, bool straightSides = false)
     {
         _fit[(int)kind] = fit;
+        int first = (int)kind * MeshesPerKind;
         for (int level = 0; level < DetailLevels; level++)
         {
             if (level > 0 && IsFlatFaced(kind))
             {
-                _models[(int)kind * DetailLevels + level] = _models[(int)kind * DetailLevels];
+                _models[first + level] = _models[first];
+                _models[first + DetailLevels + level] = _models[first];
                 continue;
             }
             var generated = generate(level);
             var mesh = straightSides ? MeshWelder.WeldStraightSides(generated) : MeshWelder.Weld(generated);
+            _models[first + level] = Made(mesh);
+            // Only a cylinder is ever drawn as its top alone; the others' slots repeat the whole mesh.
+            _models[first + DetailLevels + level] = kind == ShapeKind.Cylinder ? Made(MeshWelder.TopFaces(mesh)) : _models[first + level];
             UnloadMesh(generated);
-            // The model owns the mesh: one model per mesh, or unloading frees it twice.
-            _models[(int)kind * DetailLevels + level] = LoadModelFromMesh(mesh);
         }
+    }
+
+    // The model owns the mesh: one model per mesh, or unloading frees it twice.
+    private Model Made(Mesh mesh)
+    {
+        var model = LoadModelFromMesh(mesh);
+        _made.Add(model);
+        return model;
     }
 }

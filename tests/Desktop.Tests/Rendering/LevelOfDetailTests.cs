@@ -7,9 +7,10 @@ namespace CradleWard.Desktop.Tests.Rendering;
 
 /// <summary>
 /// Small round shapes are drawn with coarser meshes: which mesh a shape gets follows the width of its
-/// round outline on screen (not its length, nor a flat disc's thinness), the mesh chosen keeps the
-/// outline within a fraction of a pixel at every size, and the hospital's picture changes only along
-/// the outlines of small things.
+/// round outline on screen (not its length, nor a flat disc's thinness), and an upright disc too thin
+/// for its side to show is drawn as its top alone; the mesh chosen keeps the outline within a
+/// fraction of a pixel at every size, and the hospital's picture changes only along the outlines of
+/// small things.
 /// </summary>
 [Collection(RaylibWindowCollection.Name)]
 public sealed unsafe class LevelOfDetailTests
@@ -21,28 +22,38 @@ public sealed unsafe class LevelOfDetailTests
 
     public LevelOfDetailTests(RaylibWindowFixture window) => _window = window;
 
-    public static TheoryData<string, ShapeKind, Vector3, float, int> Shapes() => new()
+    // Tipped this far from upright, a shape is never drawn as its top alone.
+    private const float Tipped = 1.1f;
+
+    public static TheoryData<string, ShapeKind, Vector3, float, float, int> Shapes() => new()
     {
-        // What, kind, size (metres), distance from the eye, level expected.
-        { "a doctor's head near by", ShapeKind.Sphere, new Vector3(0.5f), 10f, 0 },
-        { "the same head far off", ShapeKind.Sphere, new Vector3(0.5f), 40f, 1 },
-        { "a hand", ShapeKind.Sphere, new Vector3(0.2f), 10f, 1 },
-        { "an eye", ShapeKind.Sphere, new Vector3(0.04f, 0.05f, 0.03f), 10f, 2 },
-        { "a squashed cheek, judged by its widest axis", ShapeKind.Sphere, new Vector3(0.05f, 0.3f, 0.02f), 10f, 0 },
-        { "a long thin arm, judged by its width", ShapeKind.Cylinder, new Vector3(0.085f, 2f, 0.085f), 10f, 2 },
-        { "a wide flat shadow disc, judged by its width", ShapeKind.Cylinder, new Vector3(0.9f, 0.01f, 0.9f), 10f, 0 },
-        { "a small cone", ShapeKind.Cone, new Vector3(0.08f, 1f, 0.08f), 10f, 2 },
-        { "a tiny box, whose faces are flat", ShapeKind.Box, new Vector3(0.02f), 10f, 0 },
-        { "a tiny plane", ShapeKind.Plane, new Vector3(0.02f, 1f, 0.02f), 10f, 0 },
+        // What, kind, size (metres), tipped from upright (radians), distance from the eye, mesh expected.
+        { "a doctor's head near by", ShapeKind.Sphere, new Vector3(0.5f), Tipped, 10f, 0 },
+        { "the same head far off", ShapeKind.Sphere, new Vector3(0.5f), Tipped, 40f, 1 },
+        { "a hand", ShapeKind.Sphere, new Vector3(0.2f), Tipped, 10f, 1 },
+        { "an eye", ShapeKind.Sphere, new Vector3(0.04f, 0.05f, 0.03f), Tipped, 10f, 2 },
+        { "a squashed cheek, judged by its widest axis", ShapeKind.Sphere, new Vector3(0.05f, 0.3f, 0.02f), Tipped, 10f, 0 },
+        { "a long thin arm, judged by its width", ShapeKind.Cylinder, new Vector3(0.085f, 2f, 0.085f), Tipped, 10f, 2 },
+        { "a wide flat shadow disc, judged by its width", ShapeKind.Cylinder, new Vector3(0.9f, 0.01f, 0.9f), Tipped, 10f, 0 },
+        { "a small cone", ShapeKind.Cone, new Vector3(0.08f, 1f, 0.08f), Tipped, 10f, 2 },
+        { "a tiny box, whose faces are flat", ShapeKind.Box, new Vector3(0.02f), Tipped, 10f, 0 },
+        { "a tiny plane", ShapeKind.Plane, new Vector3(0.02f, 1f, 0.02f), Tipped, 10f, 0 },
+        // A blob shadow: a cylinder a centimetre tall, lying on the floor.
+        { "a shadow seen from afar, its side under half a pixel: its top alone", ShapeKind.Cylinder, new Vector3(0.9f, 0.01f, 0.9f), 0f, 30f, ShapeLibrary.DetailLevels },
+        { "a small shadow far off: its top alone, coarse", ShapeKind.Cylinder, new Vector3(0.3f, 0.01f, 0.3f), 0f, 40f, ShapeLibrary.DetailLevels + 2 },
+        { "a shadow near by, its side a pixel or more", ShapeKind.Cylinder, new Vector3(0.9f, 0.01f, 0.9f), 0f, 5f, 0 },
+        { "a thin disc on its edge", ShapeKind.Cylinder, new Vector3(0.9f, 0.01f, 0.9f), MathF.PI / 2f, 30f, 0 },
+        { "a thin disc upside down, its top facing the floor", ShapeKind.Cylinder, new Vector3(0.9f, 0.01f, 0.9f), MathF.PI, 30f, 0 },
+        { "a thin round cone is not a cylinder", ShapeKind.Cone, new Vector3(0.9f, 0.01f, 0.9f), 0f, 30f, 0 },
     };
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void The_mesh_follows_the_width_of_the_round_outline_on_screen(string what, ShapeKind kind, Vector3 size, float distance, int expected)
+    public void The_mesh_follows_the_round_outline_and_the_height_on_screen(string what, ShapeKind kind, Vector3 size, float tipped, float distance, int expected)
     {
         var eye = new Vector3(3f, 8f, -2f);
-        // Turned and placed anywhere: only the size on screen counts.
-        var turned = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromYawPitchRoll(0.7f, 1.1f, -0.4f);
+        // Turned about the upright and placed anywhere: only the size on screen and which way is up count.
+        var turned = Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationX(tipped) * Matrix4x4.CreateRotationY(0.7f);
         var away = Vector3.Normalize(new Vector3(1f, -2f, 3f)) * distance;
         var world = turned * Matrix4x4.CreateTranslation(eye + away);
         Assert.True(expected == ShapeLibrary.DetailFor(kind, world, eye, PixelsPerUnit), what);
