@@ -15,9 +15,9 @@ namespace CradleWard.Desktop.Rendering;
 /// rasteriser every triangle costs the drawing thread its set-up whether it covers a hundred pixels
 /// or one, and a ward is full of small round things (eyes, cheeks, hands, wheels) a few pixels
 /// across. <see cref="DetailFor"/> picks the coarsest mesh whose outline still stays within about
-/// half a pixel of the true one at the size the shape shows on screen. A cylinder standing upright
-/// and too thin for its side to cover half a pixel (the blob shadows under people and plants) is
-/// drawn as its top alone: from above, nothing else of it shows.
+/// half a pixel of the true one at the size the shape shows on screen. A cylinder or box standing
+/// upright and too thin for its sides to cover half a pixel (blob shadows, floor marks, painted lines)
+/// is drawn as its top alone: from above, nothing else of it shows.
 /// </para>
 /// </summary>
 public sealed unsafe class ShapeLibrary : IDisposable
@@ -27,7 +27,7 @@ public sealed unsafe class ShapeLibrary : IDisposable
 
     /// <summary>
     /// How many meshes a kind may come in (the values <see cref="DetailFor"/> answers): the levels of
-    /// detail, then, for a cylinder, its top alone at each level.
+    /// detail, then, for a cylinder or a box, its top alone at each level.
     /// </summary>
     public const int MeshesPerKind = 2 * DetailLevels;
 
@@ -81,22 +81,27 @@ public sealed unsafe class ShapeLibrary : IDisposable
     /// shape to engine world) with, seen from <paramref name="eye"/> by a camera that shows
     /// <paramref name="pixelsPerUnit"/> pixels for a unit across at a unit's distance: its level of
     /// detail, 0 (the finest) for a flat-faced kind or an outline 24 pixels across or more, 2 (the
-    /// coarsest) under 10; plus <see cref="DetailLevels"/> for an upright cylinder less than half a
-    /// pixel tall, drawn as its top alone.
+    /// coarsest) under 10; plus <see cref="DetailLevels"/> for an upright cylinder or box less than
+    /// half a pixel tall, drawn as its top alone.
     /// </summary>
     public static int DetailFor(ShapeKind kind, in Matrix4x4 world, Vector3 eye, float pixelsPerUnit)
     {
-        if (IsFlatFaced(kind)) return 0;
-        // The widest round outline: across the two round axes of a cylinder or cone, any axis of the rest.
-        float across = MathF.Max(LengthSquared(world.M11, world.M12, world.M13), LengthSquared(world.M31, world.M32, world.M33));
-        if (kind is not (ShapeKind.Cylinder or ShapeKind.Cone)) across = MathF.Max(across, LengthSquared(world.M21, world.M22, world.M23));
+        // A plane is all top already.
+        if (kind == ShapeKind.Plane) return 0;
         float distance = MathF.Max(Vector3.DistanceSquared(world.Translation, eye), 1e-6f);
-        // Squared pixels across, against squared limits: no square root per shape.
+        // Squared pixels for a unit, against squared limits: no square root per shape.
         float scale = pixelsPerUnit * pixelsPerUnit / distance;
-        float pixels = across * scale;
-        int level = pixels >= FineFromPixels * FineFromPixels ? 0 : pixels >= MediumFromPixels * MediumFromPixels ? 1 : 2;
-        if (kind != ShapeKind.Cylinder) return level;
-        // Upright (its own up at most 45 degrees from the world's) and under half a pixel tall: a disc.
+        int level = 0;
+        if (!IsFlatFaced(kind))
+        {
+            // The widest round outline: across the two round axes of a cylinder or cone, any axis of the rest.
+            float across = MathF.Max(LengthSquared(world.M11, world.M12, world.M13), LengthSquared(world.M31, world.M32, world.M33));
+            if (kind is not (ShapeKind.Cylinder or ShapeKind.Cone)) across = MathF.Max(across, LengthSquared(world.M21, world.M22, world.M23));
+            float pixels = across * scale;
+            level = pixels >= FineFromPixels * FineFromPixels ? 0 : pixels >= MediumFromPixels * MediumFromPixels ? 1 : 2;
+        }
+        if (!HasTopAlone(kind)) return level;
+        // Upright (its own up at most 45 degrees from the world's) and under half a pixel tall: its top.
         float tall = LengthSquared(world.M21, world.M22, world.M23);
         bool upright = world.M22 > 0f && world.M22 * world.M22 >= 0.5f * tall;
         return upright && tall * scale < 0.25f ? level + DetailLevels : level;
@@ -112,8 +117,11 @@ public sealed unsafe class ShapeLibrary : IDisposable
     /// <summary>The mesh of <paramref name="kind"/> at level of detail <paramref name="detail"/> (0, the finest, unless given).</summary>
     public Mesh MeshOf(ShapeKind kind, int detail = 0) => _models[Index(kind, detail)].Meshes[0];
 
-    /// <summary>Whether <paramref name="detail"/> names a cylinder's top alone (see <see cref="DetailFor"/>).</summary>
+    /// <summary>Whether <paramref name="detail"/> names a cylinder's or box's top alone (see <see cref="DetailFor"/>).</summary>
     public static bool IsTopAlone(int detail) => detail >= DetailLevels;
+
+    /// <summary>Whether <paramref name="kind"/> is drawn as its top alone when thin enough (see <see cref="DetailFor"/>).</summary>
+    public static bool HasTopAlone(ShapeKind kind) => kind is ShapeKind.Cylinder or ShapeKind.Box;
 
     /// <summary>Triangles in the mesh of <paramref name="kind"/> at level of detail <paramref name="detail"/>.</summary>
     public int TrianglesOf(ShapeKind kind, int detail = 0) => _models[Index(kind, detail)].Meshes[0].TriangleCount;
@@ -146,15 +154,16 @@ public sealed unsafe class ShapeLibrary : IDisposable
         {
             if (level > 0 && IsFlatFaced(kind))
             {
+                // One mesh for every level.
                 _models[first + level] = _models[first];
-                _models[first + DetailLevels + level] = _models[first];
+                _models[first + DetailLevels + level] = _models[first + DetailLevels];
                 continue;
             }
             var generated = generate(level);
             var mesh = straightSides ? MeshWelder.WeldStraightSides(generated) : MeshWelder.Weld(generated);
             _models[first + level] = Made(mesh);
-            // Only a cylinder is ever drawn as its top alone; the others' slots repeat the whole mesh.
-            _models[first + DetailLevels + level] = kind == ShapeKind.Cylinder ? Made(MeshWelder.TopFaces(mesh)) : _models[first + level];
+            // A kind never drawn as its top alone repeats its whole mesh in those slots.
+            _models[first + DetailLevels + level] = HasTopAlone(kind) ? Made(MeshWelder.TopFaces(mesh)) : _models[first + level];
             UnloadMesh(generated);
         }
     }

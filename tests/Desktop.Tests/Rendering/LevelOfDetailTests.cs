@@ -7,10 +7,10 @@ namespace CradleWard.Desktop.Tests.Rendering;
 
 /// <summary>
 /// Small round shapes are drawn with coarser meshes: which mesh a shape gets follows the width of its
-/// round outline on screen (not its length, nor a flat disc's thinness), and an upright disc too thin
-/// for its side to show is drawn as its top alone; the mesh chosen keeps the outline within a
-/// fraction of a pixel at every size, and the hospital's picture changes only along the outlines of
-/// small things.
+/// round outline on screen (not its length, nor a flat disc's thinness), and an upright cylinder or
+/// box too thin for its sides to show is drawn as its top alone; the mesh chosen keeps the outline
+/// within a fraction of a pixel at every size, and the hospital's picture changes only along the
+/// outlines of small things.
 /// </summary>
 [Collection(RaylibWindowCollection.Name)]
 public sealed unsafe class LevelOfDetailTests
@@ -45,6 +45,9 @@ public sealed unsafe class LevelOfDetailTests
         { "a thin disc on its edge", ShapeKind.Cylinder, new Vector3(0.9f, 0.01f, 0.9f), MathF.PI / 2f, 30f, 0 },
         { "a thin disc upside down, its top facing the floor", ShapeKind.Cylinder, new Vector3(0.9f, 0.01f, 0.9f), MathF.PI, 30f, 0 },
         { "a thin round cone is not a cylinder", ShapeKind.Cone, new Vector3(0.9f, 0.01f, 0.9f), 0f, 30f, 0 },
+        { "a painted line on the floor: its top alone", ShapeKind.Box, new Vector3(2f, 0.004f, 0.1f), 0f, 10f, ShapeLibrary.DetailLevels },
+        { "a thin box on its edge", ShapeKind.Box, new Vector3(2f, 0.004f, 0.1f), MathF.PI / 2f, 10f, 0 },
+        { "a thin plane is a top already", ShapeKind.Plane, new Vector3(2f, 0.004f, 0.1f), 0f, 10f, 0 },
     };
 
     [Theory]
