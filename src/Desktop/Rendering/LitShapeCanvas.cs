@@ -9,13 +9,20 @@ namespace CradleWard.Desktop.Rendering;
 /// <summary>
 /// The raylib canvas: gathers opaque shapes into a <see cref="ShapeBatch"/> drawn with the instanced
 /// lighting shaders, and keeps translucent ones until <see cref="Flush"/>, which draws them after
-/// everything opaque, furthest first, so they blend over what is behind them; shapes on top wait
-/// until after those and are drawn with the depth test off, over everything. What lies off screen
-/// never reaches it (see <see cref="SceneShapes"/>). With <see cref="Instancing"/> off every shape is a draw call of its own, the
-/// plain way the batch is checked against. Allocates only when a frame asks for more shapes than any before.
+/// everything opaque, what lies behind first (see <see cref="OrderOf"/>), so they blend over it;
+/// shapes on top wait until after those and are drawn with the depth test off, over everything. What
+/// lies off screen never reaches it (see <see cref="SceneShapes"/>). Each shape is drawn with the
+/// mesh its size on screen calls for (see <see cref="ShapeLibrary.DetailFor"/>). With
+/// <see cref="Instancing"/> off every shape is a draw call of its own, the plain way the batch is
+/// checked against. Allocates only when a frame asks for more shapes than any before.
 /// </summary>
 public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
 {
+    // Translucent shapes wholly within this height of the floor (engine units) are marks lying on it.
+    private const float FloorMarkTop = 0.05f;
+    // Bits of a translucent shape's order that hold its place in the queue (ties broken the same way every frame).
+    private const int QueuePlaceBits = 20;
+
     private readonly ShapeLibrary _shapes;
     private readonly LightingShader _shader;
     private readonly LightingShader _instancedShader;
@@ -30,11 +37,6 @@ public sealed unsafe class LitShapeCanvas : IShapeCanvas, IDisposable
     private int _queued;
     private QueuedShape[] _onTop = new QueuedShape[8];
     private int _onTopQueued;
-    // Translucent shapes wholly within this height of the floor (engine units) are marks lying on it.
-    private const float FloorMarkTop = 0.05f;
-    // Bits of a translucent shape's order that hold its place in the queue (ties broken the same way every frame).
-    private const int QueuePlaceBits = 20;
-
     private Vector3 _eye;
     private float _pixelsPerUnit;
     private bool _disposed;
