@@ -5,10 +5,10 @@ using Raylib_cs;
 namespace CradleWard.Desktop.Rendering;
 
 /// <summary>
-/// Shapes of a frame gathered and drawn with one instanced call per kind and level of detail (see
-/// <see cref="ShapeLibrary"/>). Software GL pays a fixed
-/// price for every draw call (uniforms, state, vertex set-up), and a hospital is hundreds of boxes,
-/// spheres and cylinders, so a frame costs a handful of calls instead. Each instance matrix carries
+/// Shapes of a frame gathered and drawn with one instanced call per kind and mesh (see
+/// <see cref="ShapeLibrary.DetailFor"/>). Software GL pays a fixed price for every draw call
+/// (uniforms, state, vertex set-up), and a hospital is hundreds of boxes, spheres and cylinders, so a
+/// frame costs a handful of calls instead. Each instance matrix carries
 /// the shape's colour and surface in its unused bottom row (the instanced <see cref="LightingShader"/>
 /// reads them back).
 /// <para>
@@ -89,9 +89,9 @@ public sealed unsafe class ShapeBatch : IDisposable
     }
 
     /// <summary>
-    /// Queues an opaque shape drawn with the mesh of level of <paramref name="detail"/> (see
-    /// <see cref="ShapeLibrary"/>): <paramref name="gl"/> is its unit-mesh-to-OpenGL-world matrix
-    /// (System.Numerics order).
+    /// Queues an opaque shape drawn with its kind's mesh <paramref name="detail"/> (see
+    /// <see cref="ShapeLibrary.DetailFor"/>): <paramref name="gl"/> is its unit-mesh-to-OpenGL-world
+    /// matrix (System.Numerics order).
     /// </summary>
     public void Add(ShapeKind kind, int detail, in Matrix4x4 gl, Rgba color, float tileSize, bool unlit)
     {
@@ -190,7 +190,7 @@ public sealed unsafe class ShapeBatch : IDisposable
     private LightingShader ShaderOf(int group, LightingShader plain, LightingShader matte, LightingShader tiled) =>
         group >= _untiledGroups ? tiled : ShapeLibrary.IsFlatFaced(KindOf(group).Kind) ? matte : plain;
 
-    /// <summary>The group of a shape: its kind and level of detail, counted a second time over for lit tiled surfaces.</summary>
+    /// <summary>The group of a shape: its kind and mesh, counted a second time over for lit tiled surfaces.</summary>
     private byte GroupOf(ShapeKind kind, int detail, float tileSize, bool unlit) =>
         (byte)((int)kind * ShapeLibrary.MeshesPerKind + detail + (tileSize > 0f && !unlit ? _untiledGroups : 0));
 
@@ -236,7 +236,7 @@ public sealed unsafe class ShapeBatch : IDisposable
         Rlgl.SetUniformMatrix(shader.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], viewProjection);
     }
 
-    /// <summary>One call: <paramref name="count"/> instances of <paramref name="kind"/> at <paramref name="detail"/> from instance <paramref name="first"/> of the buffer.</summary>
+    /// <summary>One call: <paramref name="count"/> instances of <paramref name="kind"/>'s mesh <paramref name="detail"/> from instance <paramref name="first"/> of the buffer.</summary>
     private void Draw(ShapeKind kind, int detail, LightingShader shader, int first, int count)
     {
         var mesh = _shapes.MeshOf(kind, detail);
