@@ -16,7 +16,16 @@ namespace CradleWard.Engine;
 /// </list>
 /// <see cref="OnFocusChanged"/>, <see cref="OnPauseChanged"/> and <see cref="OnQuit"/> reach every enabled component when the host reports them.
 /// Only components that override <see cref="OnFrame"/>, <see cref="OnLateFrame"/> or <see cref="OnPhysicsStep"/>
-/// are ticked; the lists of them are rebuilt only when membership changes, at a fixed point of the frame.
+/// are ticked; the lists of them change only at fixed points of the frame (before each fixed step and after
+/// the first-frame step), never in the middle of a walk.
+/// <para>
+/// A component with nothing to do until something happens to it (a zone nobody stands in, a door at rest)
+/// can <see cref="FallAsleep"/>: its per-frame hooks are skipped from that moment on, while everything else
+/// (contacts, events, routines, tweens, enabling) reaches it as before, until it calls <see cref="WakeUp"/>
+/// from whatever gives it work again. A woken component is ticked again from the next fixed point: woken by
+/// a contact during a fixed step, it has its frame hooks that same frame; woken later in the frame, from the
+/// next frame on. Sleep lasts through disabling and enabling.
+/// </para>
 /// </summary>
 public abstract class SceneComponent
 {
@@ -63,6 +72,18 @@ public abstract class SceneComponent
 
     internal int RunningRoutines { get; set; }
 
+    /// <summary>Creation order: the per-frame hooks run in it.</summary>
+    internal int TickOrder { get; set; }
+
+    /// <summary>Listed in the world's tick lists of its hooks.</summary>
+    internal bool InTickLists { get; set; }
+
+    /// <summary>Waiting for the world to bring its tick lists up to date with it.</summary>
+    internal bool TickChangeQueued { get; set; }
+
+    /// <summary>Asleep: its <see cref="OnFrame"/>, <see cref="OnLateFrame"/> and <see cref="OnPhysicsStep"/> are not called until it wakes.</summary>
+    public bool IsAsleep { get; private set; }
+
     /// <summary>
     /// Runs <paramref name="routine"/> at once up to its first wait, then resumes it every frame after the
     /// frame updates. A <see cref="StepRoutine{TStep}"/> starts over from the top, ending its run under way.
@@ -74,6 +95,22 @@ public abstract class SceneComponent
 
     /// <summary>Stops every routine this component started.</summary>
     public void StopAllRoutines() => World.Routines.StopAll(this);
+
+    /// <summary>Stops the per-frame hooks from now on, until <see cref="WakeUp"/> (see the class summary).</summary>
+    protected void FallAsleep()
+    {
+        if (IsAsleep) return;
+        IsAsleep = true;
+        _entity?.World.OnTickingChanged(this);
+    }
+
+    /// <summary>Has the per-frame hooks called again from the next fixed point of the frame; an awake component is left as it is.</summary>
+    protected void WakeUp()
+    {
+        if (!IsAsleep) return;
+        IsAsleep = false;
+        _entity?.World.OnTickingChanged(this);
+    }
 
     protected internal virtual void OnCreated() { }
 
