@@ -19,9 +19,10 @@ namespace CradleWard.Engine;
 /// <item>Entities and components destroyed during the frame are removed (disabled, then destroyed hooks).</item>
 /// <item>The store commits every write of the frame together (<see cref="PreferenceStore.Commit"/>).</item>
 /// </list>
-/// Components that become enabled during a frame join the tick lists at the next first-frame step; components
-/// asleep (<see cref="SceneComponent.FallAsleep"/>) are left out of them. The lists change only at those fixed
-/// points, one component at a time, never in the middle of a walk.
+/// Components enabled for the first time during a frame join the tick lists after the next first-frame step;
+/// ones enabled again or woken (<see cref="SceneComponent.FallAsleep"/>) at the next of these points: before a
+/// fixed step, after the first-frame step, before the late-frame walk. The lists change only there, one
+/// component at a time, never in the middle of a walk.
 /// </summary>
 public sealed class World
 {
@@ -220,6 +221,9 @@ public sealed class World
 
         Routines.Resume();
         Tweens.Update(dt);
+
+        // What the frame woke (a node it follows moved) does its late work in this same frame.
+        CommitLists();
 
         for (int i = 0; i < _lateList.Count; i++)
         {

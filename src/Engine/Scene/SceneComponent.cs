@@ -16,15 +16,16 @@ namespace CradleWard.Engine;
 /// </list>
 /// <see cref="OnFocusChanged"/>, <see cref="OnPauseChanged"/> and <see cref="OnQuit"/> reach every enabled component when the host reports them.
 /// Only components that override <see cref="OnFrame"/>, <see cref="OnLateFrame"/> or <see cref="OnPhysicsStep"/>
-/// are ticked; the lists of them change only at fixed points of the frame (before each fixed step and after
-/// the first-frame step), never in the middle of a walk.
+/// are ticked; the lists of them change only at fixed points of the frame (before each fixed step, after
+/// the first-frame step and before the late-frame walk), never in the middle of a walk.
 /// <para>
 /// A component with nothing to do until something happens to it (a zone nobody stands in, a door at rest)
 /// can <see cref="FallAsleep"/>: its per-frame hooks are skipped from that moment on, while everything else
 /// (contacts, events, routines, tweens, enabling) reaches it as before, until it calls <see cref="WakeUp"/>
-/// from whatever gives it work again. A woken component is ticked again from the next fixed point: woken by
-/// a contact during a fixed step, it has its frame hooks that same frame; woken later in the frame, from the
-/// next frame on. Sleep lasts through disabling and enabling.
+/// from whatever gives it work again (or sleeps until a node it follows moves: <see cref="FallAsleepUntilMoved"/>).
+/// A woken component is ticked again from the next fixed point: woken by a contact during a fixed step, it
+/// has its frame hooks that same frame; woken by a frame hook, a routine or a tween, its late-frame hook
+/// that same frame. Sleep lasts through disabling and enabling.
 /// </para>
 /// </summary>
 public abstract class SceneComponent
@@ -103,6 +104,21 @@ public abstract class SceneComponent
         IsAsleep = true;
         _entity?.World.OnTickingChanged(this);
     }
+
+    /// <summary>
+    /// Sleeps until the world pose of <paramref name="node"/> (or of <paramref name="other"/>) next changes,
+    /// or something else wakes it: for a component whose only work is to follow where things are. A node
+    /// moves when its own placement, an ancestor's or its parent changes.
+    /// </summary>
+    protected void FallAsleepUntilMoved(Transform node, Transform? other = null)
+    {
+        node.WakeOnMove(this);
+        other?.WakeOnMove(this);
+        FallAsleep();
+    }
+
+    /// <summary>A node it waits on moved (it may be awake already: it waits on more than one).</summary>
+    internal void WakeOnMove() => WakeUp();
 
     /// <summary>Has the per-frame hooks called again from the next fixed point of the frame; an awake component is left as it is.</summary>
     protected void WakeUp()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using CradleWard.Engine;
 
 namespace CradleWard.Engine.Tests;
@@ -43,7 +44,7 @@ public class SleepTests
             new[] { "a.physics", "b.physics", "a.frame", "b.frame", "b.late", "--", "b.physics", "b.frame", "b.late" }
         },
         {
-            "woken by an earlier component's frame hook: ticked from the next frame",
+            "woken by an earlier component's frame hook: its late hook that frame, all of them from the next",
             (w, a, b, j) =>
             {
                 b.SleepNow();
@@ -52,7 +53,7 @@ public class SleepTests
                 j.Add("--");
                 w.Step(Frame);
             },
-            new[] { "a.physics", "a.frame", "a.late", "--", "a.physics", "b.physics", "a.frame", "b.frame", "a.late", "b.late" }
+            new[] { "a.physics", "a.frame", "a.late", "b.late", "--", "a.physics", "b.physics", "a.frame", "b.frame", "a.late", "b.late" }
         },
         {
             "woken during a fixed step: ticked in that same frame",
@@ -164,6 +165,47 @@ public class SleepTests
         journal.Clear();
         world.Step(Frame);
         Assert.Equal(new[] { "s0.frame", "s1.frame", "s3.frame", "s7.frame", "s9.frame", "s11.frame" }, journal);
+    }
+
+    public static TheoryData<string, Action<Transform, Transform>> Moves => new()
+    {
+        // what moves (the follower's node, its parent)
+        { "its node", (node, _) => node.LocalPosition = new Vector3(1f, 0f, 0f) },
+        { "its node turns", (node, _) => node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f) },
+        { "its parent", (_, parent) => parent.LocalScale = new Vector3(2f) },
+        { "it is hung elsewhere", (node, _) => node.SetParent(null) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void A_component_asleep_until_its_node_moves_wakes_when_it_does_even_if_its_pose_was_stale(string what, Action<Transform, Transform> move)
+    {
+        var world = new World();
+        var journal = new List<string>();
+        var parent = world.CreateEntity("parent");
+        var entity = world.CreateEntity("follower", parent.Transform);
+        var follower = entity.AddComponent(new Follower(journal));
+        world.Step(Frame);
+        // Placed and not read since: the pose is stale when it falls asleep.
+        entity.Transform.LocalPosition = new Vector3(0f, 0f, 3f);
+        follower.SleepNow();
+        world.Run(2, Frame);
+        Assert.True(follower.IsAsleep, what);
+        journal.Clear();
+
+        move(entity.Transform, parent.Transform);
+        world.Step(Frame);
+
+        Assert.True(new[] { "follower.frame" }.SequenceEqual(journal), $"{what}: {string.Join(", ", journal)}");
+        Assert.False(follower.IsAsleep);
+    }
+
+    /// <summary>Sleeps until its node moves when told to; records its frames.</summary>
+    private sealed class Follower(List<string> journal) : SceneComponent
+    {
+        public void SleepNow() => FallAsleepUntilMoved(Transform);
+
+        protected internal override void OnFrame(float deltaTime) => journal.Add("follower.frame");
     }
 
     /// <summary>Records its hooks; can be put to sleep and woken from outside, or put itself to sleep or wake another.</summary>
