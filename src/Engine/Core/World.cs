@@ -19,8 +19,10 @@ namespace CradleWard.Engine;
 /// <item>Entities and components destroyed during the frame are removed (disabled, then destroyed hooks).</item>
 /// <item>The store commits every write of the frame together (<see cref="PreferenceStore.Commit"/>).</item>
 /// </list>
-/// Components that become enabled during a frame join the tick lists at the next first-frame step; the lists
-/// are rebuilt only when membership changed, never in the middle of a walk.
+/// Components enabled for the first time during a frame join the tick lists after the next first-frame step;
+/// ones enabled again or woken (<see cref="SceneComponent.FallAsleep"/>) at the next of these points: before a
+/// fixed step, after the first-frame step, before the late-frame walk. The lists change only there, one
+/// component at a time, never in the middle of a walk.
 /// </summary>
 public sealed class World
 {
@@ -28,12 +30,12 @@ public sealed class World
 
     private readonly List<Entity> _roots = new();
     private readonly List<SceneComponent> _components = new();
-    private readonly List<SceneComponent> _frameList = new();
-    private readonly List<SceneComponent> _lateList = new();
-    private readonly List<SceneComponent> _physicsList = new();
-    // The components of kinds with a frame, late-frame or physics hook, in creation order: the tick
-    // lists are rebuilt from these, not from every component (meshes and volumes have no tick).
-    private readonly List<SceneComponent> _ticking = new();
+    private readonly TickList _frameList = new();
+    private readonly TickList _lateList = new();
+    private readonly TickList _physicsList = new();
+    // Components with a frame, late-frame or physics hook whose ticking may have changed since the lists
+    // were last committed (enabled, disabled, first frame done, asleep, woken).
+    private readonly List<SceneComponent> _tickChanges = new();
     private List<SceneComponent> _pendingFirstFrame = new();
     private List<SceneComponent> _firstFrameScratch = new();
     private readonly List<Entity> _entitiesToDestroy = new();
@@ -41,9 +43,9 @@ public sealed class World
     private readonly List<Transform> _destroyScratch = new();
     private readonly Dictionary<Type, ComponentHooks> _hooksByType = new();
     private readonly Dictionary<Type, object> _state = new();
-    private bool _listsDirty;
     private bool _hasDestroyedComponents;
     private int _nextEntityId;
+    private int _nextTickOrder;
     private int _liveEntities;
 
     /// <param name="store">The saved store; an in-memory one when null.</param>
@@ -186,7 +188,7 @@ public sealed class World
             for (int i = 0; i < _physicsList.Count; i++)
             {
                 var c = _physicsList[i];
-                if (!c.IsLive) continue;
+                if (!c.IsLive || c.IsAsleep) continue;
                 try
                 {
                     c.OnPhysicsStep(Clock.FixedDeltaTime);
@@ -206,7 +208,7 @@ public sealed class World
         for (int i = 0; i < _frameList.Count; i++)
         {
             var c = _frameList[i];
-            if (!c.IsLive) continue;
+            if (!c.IsLive || c.IsAsleep) continue;
             try
             {
                 c.OnFrame(dt);
@@ -220,10 +222,13 @@ public sealed class World
         Routines.Resume();
         Tweens.Update(dt);
 
+        // What the frame woke (a node it follows moved) does its late work in this same frame.
+        CommitLists();
+
         for (int i = 0; i < _lateList.Count; i++)
         {
             var c = _lateList[i];
-            if (!c.IsLive) continue;
+            if (!c.IsLive || c.IsAsleep) continue;
             try
             {
                 c.OnLateFrame();
@@ -307,7 +312,7 @@ public sealed class World
     internal void RegisterComponent(SceneComponent component)
     {
         _components.Add(component);
-        if (component.Hooks != ComponentHooks.None) _ticking.Add(component);
+        component.TickOrder = _nextTickOrder++;
     }
 
     internal void OnComponentLive(SceneComponent component)
@@ -317,16 +322,24 @@ public sealed class World
             component.PendingFirstFrame = true;
             _pendingFirstFrame.Add(component);
         }
-        if (component.FirstFrameDone && component.Hooks != ComponentHooks.None) _listsDirty = true;
+        if (component.FirstFrameDone) OnTickingChanged(component);
         if (component is ContactVolume volume) Physics.OnVolumeLive(volume);
         else if (component is ShapeRenderer shape) Shapes.OnShapeLive(shape);
     }
 
     internal void OnComponentDormant(SceneComponent component)
     {
-        if (component.FirstFrameDone && component.Hooks != ComponentHooks.None) _listsDirty = true;
+        if (component.FirstFrameDone) OnTickingChanged(component);
         if (component is ContactVolume volume) Physics.OnVolumeDormant(volume);
         else if (component is ShapeRenderer shape) Shapes.OnShapeDormant(shape);
+    }
+
+    /// <summary>The component may have started or stopped ticking: the lists follow at the next fixed point.</summary>
+    internal void OnTickingChanged(SceneComponent component)
+    {
+        if (component.Hooks == ComponentHooks.None || component.TickChangeQueued) return;
+        component.TickChangeQueued = true;
+        _tickChanges.Add(component);
     }
 
     /// <summary>Calls one hook, logging instead of unwinding the frame when it throws.</summary>
@@ -364,7 +377,7 @@ public sealed class World
             c.PendingFirstFrame = false;
             if (!c.IsLive || c.FirstFrameDone) continue; // it runs when it is next enabled
             c.FirstFrameDone = true;
-            if (c.Hooks != ComponentHooks.None) _listsDirty = true;
+            OnTickingChanged(c);
             Guard(c, static x => x.OnFirstFrame(), "OnFirstFrame");
         }
         _firstFrameScratch.Clear();
@@ -372,19 +385,25 @@ public sealed class World
 
     private void CommitLists()
     {
-        if (!_listsDirty) return;
-        _listsDirty = false;
-        _frameList.Clear();
-        _lateList.Clear();
-        _physicsList.Clear();
-        for (int i = 0; i < _ticking.Count; i++)
+        for (int i = 0; i < _tickChanges.Count; i++)
         {
-            var c = _ticking[i];
-            if (!c.IsLive || !c.FirstFrameDone) continue;
-            if ((c.Hooks & ComponentHooks.Frame) != 0) _frameList.Add(c);
-            if ((c.Hooks & ComponentHooks.LateFrame) != 0) _lateList.Add(c);
-            if ((c.Hooks & ComponentHooks.PhysicsStep) != 0) _physicsList.Add(c);
+            var c = _tickChanges[i];
+            c.TickChangeQueued = false;
+            bool ticks = c.IsLive && c.FirstFrameDone && !c.IsAsleep;
+            if (ticks == c.InTickLists) continue;
+            c.InTickLists = ticks;
+            Follow(_frameList, c, ComponentHooks.Frame, ticks);
+            Follow(_lateList, c, ComponentHooks.LateFrame, ticks);
+            Follow(_physicsList, c, ComponentHooks.PhysicsStep, ticks);
         }
+        _tickChanges.Clear();
+    }
+
+    private static void Follow(TickList list, SceneComponent component, ComponentHooks hook, bool ticks)
+    {
+        if ((component.Hooks & hook) == 0) return;
+        if (ticks) list.Add(component);
+        else list.Remove(component);
     }
 
     private void Broadcast(Action<SceneComponent, bool> hook, bool value, string hookName)
@@ -420,8 +439,6 @@ public sealed class World
         {
             _hasDestroyedComponents = false;
             _components.RemoveAll(static c => c.IsDestroyed);
-            _ticking.RemoveAll(static c => c.IsDestroyed);
-            _listsDirty = true;
         }
     }
 

@@ -5,7 +5,7 @@ namespace CradleWard.Engine;
 /// from <see cref="ElapsedTime"/>. It plays for <see cref="Duration"/> seconds of game time, or until
 /// <see cref="Stop"/> when it loops. An effect that plays once raises <see cref="Finished"/> at its end
 /// and, with <see cref="DestroyWhenFinished"/>, removes its entity (effects made from a template).
-/// Disabling the effect stops it.
+/// Disabling the effect stops it. A stopped effect sleeps until played again.
 /// </summary>
 public sealed class ParticleEffect : SceneComponent
 {
@@ -57,6 +57,7 @@ public sealed class ParticleEffect : SceneComponent
         IsPlaying = true;
         ElapsedTime = 0f;
         PlayCount++;
+        WakeUp();
     }
 
     /// <summary>Ends the effect at once.</summary>
@@ -75,7 +76,11 @@ public sealed class ParticleEffect : SceneComponent
 
     protected internal override void OnFrame(float deltaTime)
     {
-        if (!IsPlaying) return;
+        if (!IsPlaying)
+        {
+            FallAsleep();
+            return;
+        }
         ElapsedTime += UseUnscaledTime ? World.Clock.UnscaledDeltaTime : deltaTime;
         if (Loop)
         {

@@ -9,7 +9,8 @@ namespace CradleWard.Engine;
 /// cells plan again. The footprint is a box (<see cref="Size"/>, X by Z) or a circle
 /// (<see cref="Radius"/>) around <see cref="Center"/>, in the entity's local space, turned with its yaw
 /// and scaled with its scale. Moving the entity by more than <see cref="MoveThreshold"/> (or turning it by
-/// more than a few degrees) cuts the footprint again at the end of the frame. Each change re-numbers the
+/// more than a few degrees) cuts the footprint again at the end of the frame; one that stays put sleeps
+/// until its node (or an ancestor) moves. Each change re-numbers the
 /// grid's connected areas on the next path query (one pass over the grid), so obstacles suit furniture
 /// that is switched or moved now and then, not something that moves every frame.
 /// </summary>
@@ -76,13 +77,17 @@ public sealed class NavObstacle : SceneComponent
 
     protected internal override void OnLateFrame()
     {
-        if (_carvedGrid is null) return;
         var t = Transform;
-        var position = t.Position;
-        float yawChange = MathF.Abs(NavShape.YawOf(t.Rotation) - _carvedYaw);
-        if (yawChange > MathF.PI) yawChange = 2f * MathF.PI - yawChange;
-        if (Vector3.DistanceSquared(position, _carvedPosition) > MoveThreshold * MoveThreshold || yawChange > TurnThresholdRadians)
-            Carve(_carvedGrid);
+        if (_carvedGrid is not null)
+        {
+            var position = t.Position;
+            float yawChange = MathF.Abs(NavShape.YawOf(t.Rotation) - _carvedYaw);
+            if (yawChange > MathF.PI) yawChange = 2f * MathF.PI - yawChange;
+            if (Vector3.DistanceSquared(position, _carvedPosition) > MoveThreshold * MoveThreshold || yawChange > TurnThresholdRadians)
+                Carve(_carvedGrid);
+        }
+        // Nothing to look at until the footprint's node moves (a new grid is cut without a tick).
+        FallAsleepUntilMoved(t);
     }
 
     /// <summary>The world's grid was replaced: the old one is gone, so cut the new one.</summary>

@@ -16,7 +16,17 @@ namespace CradleWard.Engine;
 /// </list>
 /// <see cref="OnFocusChanged"/>, <see cref="OnPauseChanged"/> and <see cref="OnQuit"/> reach every enabled component when the host reports them.
 /// Only components that override <see cref="OnFrame"/>, <see cref="OnLateFrame"/> or <see cref="OnPhysicsStep"/>
-/// are ticked; the lists of them are rebuilt only when membership changes, at a fixed point of the frame.
+/// are ticked; the lists of them change only at fixed points of the frame (before each fixed step, after
+/// the first-frame step and before the late-frame walk), never in the middle of a walk.
+/// <para>
+/// A component with nothing to do until something happens to it (a zone nobody stands in, a door at rest)
+/// can <see cref="FallAsleep"/>: its per-frame hooks are skipped from that moment on, while everything else
+/// (contacts, events, routines, tweens, enabling) reaches it as before, until it calls <see cref="WakeUp"/>
+/// from whatever gives it work again (or sleeps until a node it follows moves: <see cref="FallAsleepUntilMoved"/>).
+/// A woken component is ticked again from the next fixed point: woken by a contact during a fixed step, it
+/// has its frame hooks that same frame; woken by a frame hook, a routine or a tween, its late-frame hook
+/// that same frame. Sleep lasts through disabling and enabling.
+/// </para>
 /// </summary>
 public abstract class SceneComponent
 {
@@ -63,6 +73,18 @@ public abstract class SceneComponent
 
     internal int RunningRoutines { get; set; }
 
+    /// <summary>Creation order: the per-frame hooks run in it.</summary>
+    internal int TickOrder { get; set; }
+
+    /// <summary>Listed in the world's tick lists of its hooks.</summary>
+    internal bool InTickLists { get; set; }
+
+    /// <summary>Waiting for the world to bring its tick lists up to date with it.</summary>
+    internal bool TickChangeQueued { get; set; }
+
+    /// <summary>Asleep: its <see cref="OnFrame"/>, <see cref="OnLateFrame"/> and <see cref="OnPhysicsStep"/> are not called until it wakes.</summary>
+    public bool IsAsleep { get; private set; }
+
     /// <summary>
     /// Runs <paramref name="routine"/> at once up to its first wait, then resumes it every frame after the
     /// frame updates. A <see cref="StepRoutine{TStep}"/> starts over from the top, ending its run under way.
@@ -74,6 +96,37 @@ public abstract class SceneComponent
 
     /// <summary>Stops every routine this component started.</summary>
     public void StopAllRoutines() => World.Routines.StopAll(this);
+
+    /// <summary>Stops the per-frame hooks from now on, until <see cref="WakeUp"/> (see the class summary).</summary>
+    protected void FallAsleep()
+    {
+        if (IsAsleep) return;
+        IsAsleep = true;
+        _entity?.World.OnTickingChanged(this);
+    }
+
+    /// <summary>
+    /// Sleeps until the world pose of <paramref name="node"/> (or of <paramref name="other"/>) next changes,
+    /// or something else wakes it: for a component whose only work is to follow where things are. A node
+    /// moves when its own placement, an ancestor's or its parent changes.
+    /// </summary>
+    protected void FallAsleepUntilMoved(Transform node, Transform? other = null)
+    {
+        node.WakeOnMove(this);
+        other?.WakeOnMove(this);
+        FallAsleep();
+    }
+
+    /// <summary>A node it waits on moved (it may be awake already: it waits on more than one).</summary>
+    internal void WakeOnMove() => WakeUp();
+
+    /// <summary>Has the per-frame hooks called again from the next fixed point of the frame; an awake component is left as it is.</summary>
+    protected void WakeUp()
+    {
+        if (!IsAsleep) return;
+        IsAsleep = false;
+        _entity?.World.OnTickingChanged(this);
+    }
 
     protected internal virtual void OnCreated() { }
 

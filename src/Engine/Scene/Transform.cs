@@ -18,6 +18,8 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
     private bool _rotationDirty = true;
+    // Components asleep until this node's world pose changes (see SceneComponent.FallAsleepUntilMoved).
+    private List<SceneComponent>? _wakeOnMove;
 
     internal Transform(Entity entity) => Entity = entity;
 
@@ -323,6 +325,23 @@ public sealed class Transform
     /// <summary>Live <see cref="ShapeRenderer"/>s on this entity: their registry hears when this pose may change.</summary>
     internal int LiveShapes { get; set; }
 
+    /// <summary>Wakes <paramref name="component"/> the next time this node's world pose may change.</summary>
+    internal void WakeOnMove(SceneComponent component)
+    {
+        // A stale pose hears no change until it is read again, so it is brought up to date first.
+        if (_dirty) _ = WorldMatrix;
+        if (_rotationDirty) _ = Rotation;
+        _wakeOnMove ??= new List<SceneComponent>(2);
+        if (!_wakeOnMove.Contains(component)) _wakeOnMove.Add(component);
+    }
+
+    private void WakeMoveSleepers()
+    {
+        var sleepers = _wakeOnMove!;
+        for (int i = 0; i < sleepers.Count; i++) sleepers[i].WakeOnMove();
+        sleepers.Clear();
+    }
+
     private void MarkDirty()
     {
         // A node whose matrix and rotation are both stale has stale descendants too: reading either
@@ -332,6 +351,7 @@ public sealed class Transform
         _rotationDirty = true;
         PoseVersion++;
         if (LiveShapes != 0) Entity.World.Shapes.OnPoseChanged(this);
+        if (_wakeOnMove is { Count: > 0 }) WakeMoveSleepers();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

@@ -88,6 +88,61 @@ public class NavObstacleTests
         Assert.Equal(version, grid.Version);
     }
 
+    /// <summary>Ways to move a footprint 7 m east (its node sits at (5, 5) under a parent at the origin).</summary>
+    public static TheoryData<string, Action<World, NavObstacle>> Moves => new()
+    {
+        { "its node, between frames", (w, o) => o.Transform.Position = P(12f, 5f) },
+        { "its parent, between frames", (w, o) => o.Transform.Parent!.Position = new Vector3(7f, 0f, 0f) },
+        { "a frame hook during the frame", (w, o) => w.CreateEntity("mover").AddComponent(new MoveInFrame(o.Transform, P(12f, 5f))) },
+        { "a routine during the frame", (w, o) => w.CreateEntity("mover").AddComponent(new MoveInRoutine(o.Transform, P(12f, 5f))) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void A_footprint_that_stays_put_sleeps_and_is_cut_again_at_the_end_of_the_frame_it_moves_in(string how, Action<World, NavObstacle> move)
+    {
+        var world = WorldWith(Room(20f, 20f), out var navigation);
+        var grid = navigation.Grid!;
+        var stand = world.CreateEntity("stand");
+        var entity = world.CreateEntity("obstacle", stand.Transform);
+        entity.Transform.Position = P(5f, 5f);
+        var obstacle = entity.AddComponent(new NavObstacle { Size = new Vector3(2f, 1f, 2f) });
+        world.Run(3, Dt);
+        Assert.True(obstacle.IsAsleep, "standing still: nothing to check");
+
+        move(world, obstacle);
+        world.Step(Dt);
+        if (how.EndsWith("during the frame")) world.Step(Dt); // the mover's first frame passes first
+
+        Assert.True(grid.IsWalkable(P(5f, 5f)), how);
+        Assert.False(grid.IsWalkable(P(12f, 5f)), how);
+        world.Step(Dt);
+        Assert.True(obstacle.IsAsleep, $"{how}: put again, asleep again");
+    }
+
+    private sealed class MoveInFrame(Transform node, Vector3 to) : SceneComponent
+    {
+        private bool _started;
+
+        protected internal override void OnFrame(float deltaTime)
+        {
+            // Moves on its second frame, so the step after it was added is the one to look at.
+            if (_started) node.Position = to;
+            _started = true;
+        }
+    }
+
+    private sealed class MoveInRoutine(Transform node, Vector3 to) : SceneComponent
+    {
+        protected internal override void OnCreated() => StartRoutine(Move());
+
+        private System.Collections.IEnumerator Move()
+        {
+            yield return null;
+            node.Position = to;
+        }
+    }
+
     [Fact]
     public void Circle_obstacles_block_a_disc()
     {

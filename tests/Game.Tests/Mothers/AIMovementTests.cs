@@ -47,6 +47,26 @@ public class AIMovementTests
     }
 
     [Fact]
+    public void A_walker_with_no_walk_sleeps_and_the_next_walk_wakes_it_to_hear_the_arrival()
+    {
+        var world = Room();
+        var movement = Walker(world, P(2f, 5f));
+        world.Run(30, Frame);
+        Assert.True(movement.IsAsleep, "no walk under way: nothing to check");
+
+        int arrivals = 0;
+        movement.Move(P(6f, 5f)).OnComplete(() => arrivals++);
+        Assert.False(movement.IsAsleep);
+        world.RunUntil(() => arrivals == 1, 600, Frame);
+        world.Step(Frame);
+
+        Assert.True(movement.IsAsleep, "arrived: asleep again");
+        movement.Move(P(2f, 5f)).OnComplete(() => arrivals++);
+        world.RunUntil(() => arrivals == 2, 600, Frame);
+        Assert.True(Vector3.Distance(P(2f, 5f), movement.Transform.Position) < 1e-3f);
+    }
+
+    [Fact]
     public void A_walk_to_where_the_walker_stands_arrives_on_the_first_frame()
     {
         var world = Room();

@@ -53,6 +53,30 @@ public class MotherAnimationTests
     }
 
     [Fact]
+    public void Lying_still_she_sleeps_and_getting_up_to_walk_the_blend_follows_her_again()
+    {
+        var world = Room();
+        var (animation, animator, movement) = Mother(world);
+        movement.Move(P(18f, 5f));
+        world.Run(20, Frame);
+        Assert.False(animation.IsAsleep);
+
+        animation.Lay();
+        movement.Disable();
+        world.Run(3, Frame);
+        Assert.True(animation.IsAsleep, "lying still: nothing to follow");
+        Assert.Equal(0f, animator.GetFloat(MotherAnimation.AnimationParams.Speed));
+
+        movement.Enable();
+        animation.Walk();
+        movement.Move(P(18f, 9f));
+        world.Run(40, Frame);
+        Assert.False(movement.Completed);
+        Assert.False(animation.IsAsleep);
+        Assert.InRange(animator.GetFloat(MotherAnimation.AnimationParams.Speed), 0.9f, 1.0001f);
+    }
+
+    [Fact]
     public void Keeping_her_babies_brings_in_the_carrying_layer_for_the_rest_of_her_visit()
     {
         var world = Room();

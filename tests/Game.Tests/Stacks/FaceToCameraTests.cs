@@ -77,6 +77,7 @@ public class FaceToCameraTests
         parent.Transform.Rotation = Euler.ToQuaternion(0f, 90f, 0f);
         var billboard = Billboard(xRotate: true, parent: parent.Transform);
         _world.Run(3, Frame);
+        Assert.True(billboard.IsAsleep, "settled: nothing to do until something moves");
 
         disturb(billboard.Transform, parent.Transform);
         _world.Step(Frame);
@@ -89,12 +90,19 @@ public class FaceToCameraTests
     {
         var camera = _world.CreateEntity("camera").Transform;
         var billboard = Billboard(xRotate: false, levelCamera: camera);
-        _world.Step(Frame);
+        _world.Run(3, Frame);
+        Assert.True(billboard.IsAsleep, "settled: nothing to do until the camera moves");
 
         camera.Rotation = Euler.ToQuaternion(50f, -30f, 0f);
         _world.Step(Frame);
 
         StackScene.AssertSameRotation(Euler.ToQuaternion(0f, -30f, 0f), billboard.Transform.Rotation);
+        camera.Position = new Vector3(3f, 4f, 5f); // moved, not turned: woken, still facing the same way
+        _world.Run(2, Frame);
+        Assert.True(billboard.IsAsleep);
+        camera.Rotation = Euler.ToQuaternion(10f, 60f, 0f);
+        _world.Step(Frame);
+        StackScene.AssertSameRotation(Euler.ToQuaternion(0f, 60f, 0f), billboard.Transform.Rotation);
     }
 
     [Fact]

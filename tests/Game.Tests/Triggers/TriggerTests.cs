@@ -269,6 +269,46 @@ public class TriggerTests
         Assert.Empty(zone.EnteredObjects);
     }
 
+    public static TheoryData<string, Action<World, RecordingTrigger, Walker>> EndsAfterASleep => new()
+    {
+        { "its volume is switched off", (world, zone, w) => w.Volume.Enabled = false },
+        { "it is destroyed", (world, zone, w) => world.Destroy(w.Entity) },
+        {
+            "it walks out while the zone is paused",
+            (world, zone, w) =>
+            {
+                zone.Entity.SetActive(false);
+                w.Entity.Transform.Position = new Vector3(5f, 0f, 0f);
+                world.Run(3, Frame);
+                zone.Entity.SetActive(true);
+            }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(EndsAfterASleep))]
+    public void A_zone_that_slept_while_empty_is_woken_by_a_carrier_and_sees_it_go(string how, Action<World, RecordingTrigger, Walker> end)
+    {
+        var zone = RecordingZone(_world);
+        _world.Run(10, Frame);
+        Assert.True(zone.IsAsleep, "an empty zone sleeps");
+
+        var walker = Walker(_world, "doctor", x: 0f, speed: 0f);
+        _world.Run(2, Frame);
+        Assert.False(zone.IsAsleep, "a carrier coming in wakes the zone");
+        zone.Journal.Clear();
+
+        end(_world, zone, walker);
+        _world.Run(2, Frame); // a destroyed carrier is gone at the end of the frame, swept on the next
+
+        Assert.True(zone.EnteredObjects.Count == 0, how);
+        // A destroyed carrier is dropped without an exit (it stays inside until the frame ends).
+        var leaves = zone.Journal.Where(e => !e.Contains("Stay"));
+        string[] expected = how == "it is destroyed" ? Array.Empty<string>() : Leaves("doctor");
+        Assert.True(expected.SequenceEqual(leaves), $"{how}: {string.Join(", ", zone.Journal)}");
+        Assert.True(zone.IsAsleep, $"{how}: empty again, the zone sleeps");
+    }
+
     [Fact]
     public void A_carrier_that_loses_its_component_inside_still_leaves_with_the_one_it_entered_with()
     {

@@ -6,7 +6,8 @@ using CradleWard.Engine;
 /// triggers move it between its "Closed" and "Opened" states, and the leaves follow, easing their
 /// <see cref="OpenAmount"/> from 0 (shut) to 1 (wide open) over <see cref="SwingSeconds"/>. The amount is
 /// also written to the animator's "OpenAmount" float, for whoever draws the door another way. Leaves
-/// are hung at the doorway's two jambs and swing towards the door's local +Z.
+/// are hung at the doorway's two jambs and swing towards the door's local +Z. A door at rest sleeps until
+/// its animator enters a state.
 /// </summary>
 public sealed class DoorLeaves : SceneComponent
 {
@@ -74,6 +75,7 @@ public sealed class DoorLeaves : SceneComponent
         if (Animator is null) return;
         Animator.StateEntered += _onStateEntered;
         _opening = Animator.CurrentStateName == OpenedState;
+        WakeUp();
     }
 
     protected override void OnDisabled()
@@ -84,13 +86,21 @@ public sealed class DoorLeaves : SceneComponent
     protected override void OnFrame(float deltaTime)
     {
         float target = _opening ? 1f : 0f;
-        if (OpenAmount == target) return;
+        if (OpenAmount == target)
+        {
+            FallAsleep();
+            return;
+        }
         float step = SwingSeconds > 0f ? deltaTime / SwingSeconds : 1f;
         OpenAmount = _opening ? MathF.Min(1f, OpenAmount + step) : MathF.Max(0f, OpenAmount - step);
         Pose();
     }
 
-    private void OnStateEntered(AnimatorState state) => _opening = state.Name == OpenedState;
+    private void OnStateEntered(AnimatorState state)
+    {
+        _opening = state.Name == OpenedState;
+        WakeUp();
+    }
 
     private void Pose()
     {

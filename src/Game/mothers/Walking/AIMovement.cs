@@ -5,8 +5,8 @@ using Quorvel.Model;
 /// <summary>
 /// The walking wrapper of mothers and assistants over their entity's <see cref="NavAgent"/> (add the
 /// agent first): walk to a point, run a callback on arrival, scale the speed by an upgrade. While a
-/// walk is under way it checks every frame whether the agent has arrived; otherwise its frame update
-/// does nothing.
+/// walk is under way it checks every frame whether the agent has arrived; otherwise it sleeps until the
+/// next walk starts.
 /// </summary>
 public sealed class AIMovement : SceneComponent, IModificationListener<float>, IReusable
 {
@@ -53,6 +53,7 @@ public sealed class AIMovement : SceneComponent, IModificationListener<float>, I
         agent.ResetPath();
         agent.SetDestination(target);
         _checking = true;
+        WakeUp();
         return this;
     }
 
@@ -109,7 +110,11 @@ public sealed class AIMovement : SceneComponent, IModificationListener<float>, I
 
     protected override void OnFrame(float deltaTime)
     {
-        if (!_checking || _agent is not { } agent) return;
+        if (!_checking || _agent is not { } agent)
+        {
+            FallAsleep();
+            return;
+        }
         // Still planning, nowhere to go or no path at all: nothing to report yet.
         if (agent.PathPending || agent.PathStatus == NavPathStatus.Invalid || agent.CornerCount == 0) return;
         if (agent.RemainingDistance < agent.StoppingDistance + float.Epsilon) Arrive();

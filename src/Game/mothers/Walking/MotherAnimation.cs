@@ -4,6 +4,8 @@ using CradleWard.Engine;
 /// Turns a mother's walking into her animator's parameters: the walk blend follows her movement's
 /// normalized speed every frame, the lying pose follows <see cref="Lay"/> and <see cref="Walk"/>, and
 /// the carrying layer comes in once she holds her babies. The animator is the one on her own entity.
+/// Lying still in a bed (her walking agent switched off) she has no speed to follow and the component
+/// sleeps until she gets up.
 /// </summary>
 public sealed class MotherAnimation : SceneComponent, IReusable
 {
@@ -24,6 +26,7 @@ public sealed class MotherAnimation : SceneComponent, IReusable
 
     private AIMovement? _movement;
     private Animator? _animator;
+    private bool _lying;
 
     /// <summary>The mother's walking agent, whose speed drives the walk blend.</summary>
     public AIMovement? Movement
@@ -62,6 +65,8 @@ public sealed class MotherAnimation : SceneComponent, IReusable
     /// <summary>She gets up: raises <see cref="Walking"/>, then releases the lying pose.</summary>
     public void Walk()
     {
+        _lying = false;
+        WakeUp();
         Walking?.Invoke();
         _animator?.SetBool(LayId, false);
     }
@@ -69,6 +74,7 @@ public sealed class MotherAnimation : SceneComponent, IReusable
     /// <summary>She lies down: raises <see cref="Laying"/>, then sets the lying pose.</summary>
     public void Lay()
     {
+        _lying = true;
         Laying?.Invoke();
         _animator?.SetBool(LayId, true);
     }
@@ -84,6 +90,8 @@ public sealed class MotherAnimation : SceneComponent, IReusable
     {
         Walking = null;
         Laying = null;
+        _lying = false;
+        WakeUp();
         _animator?.Rebind();
     }
 
@@ -98,7 +106,10 @@ public sealed class MotherAnimation : SceneComponent, IReusable
     protected override void OnFrame(float deltaTime)
     {
         if (_animator is null || _movement is null) return;
-        _animator.SetFloat(SpeedId, _movement.NormalizedSpeed);
+        float speed = _movement.NormalizedSpeed;
+        _animator.SetFloat(SpeedId, speed);
+        // In bed her agent is off, so her speed stays 0 until she gets up (Walk).
+        if (_lying && speed == 0f) FallAsleep();
     }
 
     /// <summary>The mother animator's parameter names.</summary>

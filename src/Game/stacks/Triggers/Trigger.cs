@@ -45,6 +45,9 @@ using CradleWard.Engine;
 /// <c>Enabled</c> is the hook; the component flag is <c>((SceneComponent)this).Enabled</c>.
 /// </para>
 /// <para>
+/// While it holds nobody the trigger has nothing to sweep and sleeps; the first body to come in wakes it.
+/// </para>
+/// <para>
 /// On an entity a pool hands out again the trigger starts empty (<see cref="OnReused"/>): the bodies
 /// inside where the entity is next switched on are reported entering, as for a new copy.
 /// </para>
@@ -152,7 +155,7 @@ public class Trigger<T> : SceneComponent, IReusable where T : SceneComponent
         }
         var triggered = FindTriggered(other);
         if (triggered is null) return;
-        _enteredObjects.Add((other, triggered));
+        Hold(other, triggered);
         Enter?.Invoke(triggered);
         OnEnter(triggered);
     }
@@ -170,7 +173,7 @@ public class Trigger<T> : SceneComponent, IReusable where T : SceneComponent
         if (!inside) return;
         var triggered = FindTriggered(other);
         if (triggered is null) return;
-        _enteredObjects.Add((other, triggered));
+        Hold(other, triggered);
         if (RequiresCentreOver)
         {
             // The centre just crossed the edge: that is this body's arrival.
@@ -204,8 +207,10 @@ public class Trigger<T> : SceneComponent, IReusable where T : SceneComponent
         }
         if (_enteredObjects.Count == 0)
         {
-            // Whatever enters from now on is heard live: nothing old is left to check.
+            // Whatever enters from now on is heard live: nothing old is left to check, and nothing to
+            // sweep until a body comes in.
             _mayHaveMissedExits = false;
+            FallAsleep();
             return;
         }
         if (!collider.IsActiveAndEnabled)
@@ -229,6 +234,19 @@ public class Trigger<T> : SceneComponent, IReusable where T : SceneComponent
                 Leave(i);
             }
         }
+        if (_enteredObjects.Count == 0) FallAsleep();
+    }
+
+    /// <summary>Holds a body as inside; the first one wakes the trigger, as if it had swept every frame it slept.</summary>
+    private void Hold(ContactVolume volume, T triggered)
+    {
+        if (_enteredObjects.Count == 0 && IsAsleep)
+        {
+            // Only the frame loop's pauses count as skipped frames, not the sleep.
+            if (_lastSweepFrame >= 0) _lastSweepFrame = World.Clock.FrameCount - 1;
+            WakeUp();
+        }
+        _enteredObjects.Add((volume, triggered));
     }
 
     private bool IsInside(ContactVolume other)

@@ -12,6 +12,10 @@ using CradleWard.Engine;
 /// more on its first frame. Without a brain the node the level gives (<see cref="LevelCamera"/>) is used;
 /// with neither the widget keeps its rotation.
 /// </para>
+/// <para>
+/// Once turned, the widget sleeps until the camera or the widget itself (its own rotation, or anything
+/// it hangs from) next moves.
+/// </para>
 /// </summary>
 public sealed class FaceToCamera : SceneComponent
 {
@@ -59,7 +63,11 @@ public sealed class FaceToCamera : SceneComponent
         var node = Transform;
         var cameraTurn = camera.Rotation;
         var parentTurn = node.Parent?.Rotation ?? Quaternion.Identity;
-        if (_turned && cameraTurn == _cameraTurn && parentTurn == _parentTurn && node.LocalRotation == _written) return;
+        if (_turned && cameraTurn == _cameraTurn && parentTurn == _parentTurn && node.LocalRotation == _written)
+        {
+            FallAsleepUntilMoved(camera, node);
+            return;
+        }
 
         node.Rotation = Transform.LookRotation(camera.Forward, Vector3.UnitY);
         if (!_xRotate)

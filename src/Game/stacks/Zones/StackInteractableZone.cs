@@ -15,7 +15,7 @@ using Quorvel.Model;
 /// <para>
 /// A served carrier that no longer exists (destroyed, so its trigger drops it without a leave) counts
 /// as gone: the zone lets it go as if it had left, at the latest on its next frame, and never hands an
-/// item to it. Disabling the zone keeps the ring, the wait and the served carrier; if the carrier left
+/// item to it. While it serves nobody the zone has nothing to count and sleeps; a carrier coming in wakes it. Disabling the zone keeps the ring, the wait and the served carrier; if the carrier left
 /// while the zone was disabled (its leave went unheard), the zone lets it go when enabled again, and a
 /// wait that ended because the zone's entity was switched off (which stops its routines) starts again.
 /// </para>
@@ -128,6 +128,8 @@ public abstract class StackInteractableZone : SceneComponent
     {
         if (_enteredStack is not null && !Exists(_enteredStack)) Release();
         _timer.Tick(deltaTime);
+        // The ring runs only for a served carrier.
+        if (_enteredStack is null) FallAsleep();
     }
 
     private void OnTriggerEnter(StackPresenter stack)
@@ -137,6 +139,7 @@ public abstract class StackInteractableZone : SceneComponent
         if (_enteredStack is not null) Release(); // the one served before is gone
         _view?.Enter();
         _enteredStack = stack;
+        WakeUp();
         StartOrWait();
     }
 
