@@ -51,6 +51,9 @@ public sealed class NavAgent : SceneComponent
     private float _snapDistance = 2f;
     private int _avoidancePriority = 50;
 
+    /// <summary>Where the separation's snapshot of this frame holds the walker (its place among the switched-on walkers).</summary>
+    internal int SeparationSlot = -1;
+
     /// <summary>Top walking speed, metres per second (3.5 by default).</summary>
     public float Speed
     {
@@ -250,7 +253,7 @@ public sealed class NavAgent : SceneComponent
             }
         }
 
-        navigation.Separation.Resolve(this, position, _velocity, heading, out var steer, out var push);
+        navigation.Separation.Resolve(this, position, _velocity, heading, deltaTime, out var steer, out var push);
         desired += steer * _speed;
         float desiredLength = desired.Length();
         if (desiredLength > _speed) desired *= _speed / desiredLength;
