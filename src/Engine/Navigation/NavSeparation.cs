@@ -47,7 +47,7 @@ internal sealed class NavSeparation
     /// Room beyond the margin a walker that looks only every few frames keeps those it might meet by,
     /// in metres: it covers the others changing course between its looks.
     /// </summary>
-    public const float LookSkin = 0.15f;
+    public const float LookSkin = 0.05f;
 
     private const float SteerGain = 2f;
     // How much wider than exact the rough tests are, so that rounding never drops a walker at their edge.
