@@ -85,19 +85,21 @@ internal sealed class NavigationBenchmark : IBenchmark
     /// timed in turns (<see cref="Rounds"/> of each, one after the other, so a change in the machine's
     /// load meets all); the median of their mean frames divided by the walkers, and the ratios. The goal
     /// is read on the one crowded floor. Beside the cost, how often a walker arrives and how often two
-    /// stand closer than half their width (counted over frames of their own, untimed), so a cheaper
+    /// stand closer than half their width (counted untimed, on fresh floors, over the same frames every run), so a cheaper
     /// frame that made walkers arrive less or walk through each other shows.
     /// </summary>
     public static void ReportWalkerScaling(BenchmarkReport report)
     {
         var plan = HospitalPlan(1);
         var points = WalkablePoints(NavGrid.Build(plan), 400, seed: 3);
-        var floors = new (string Label, WalkerFloor Floor, int Frames, List<double> Means)[]
+        var spread = HospitalPlan(SpreadCopies);
+        var makers = new (string Label, Func<WalkerFloor> Make, int Frames)[]
         {
-            ($"at {FewWalkers}", new WalkerFloor(plan, points, FewWalkers), FewFrames, new()),
-            ($"at {ManyWalkers} on one floor", new WalkerFloor(plan, points, ManyWalkers), ManyFrames, new()),
-            ($"at {ManyWalkers} on {SpreadCopies} floors", new WalkerFloor(HospitalPlan(SpreadCopies), points, ManyWalkers, HospitalOrigins(SpreadCopies)), ManyFrames, new()),
+            ($"at {FewWalkers}", () => new WalkerFloor(plan, points, FewWalkers), FewFrames),
+            ($"at {ManyWalkers} on one floor", () => new WalkerFloor(plan, points, ManyWalkers), ManyFrames),
+            ($"at {ManyWalkers} on {SpreadCopies} floors", () => new WalkerFloor(spread, points, ManyWalkers, HospitalOrigins(SpreadCopies)), ManyFrames),
         };
+        var floors = makers.Select(m => (m.Label, Floor: m.Make(), m.Frames, Means: new List<double>())).ToArray();
         foreach (var floor in floors) floor.Floor.Play(WarmUpFrames);
         int batches = JitSettle.Run(() =>
         {
@@ -115,8 +117,11 @@ internal sealed class NavigationBenchmark : IBenchmark
             report.Note($"  turns: {Turns(means)} (us a walker; {frames} frames a turn)");
         }
         report.Note($"  after {batches} batches of warm-up");
-        foreach (var (label, floor, _, _) in floors)
+        // On fresh floors, so that the same frames are watched in every run.
+        foreach (var (label, make, _) in makers)
         {
+            var floor = make();
+            floor.Play(WarmUpFrames);
             var play = floor.Watch(QualityFrames);
             report.Note($"  {label}: {play.ArrivalsPerWalkerMinute:0.00} arrivals a walker a minute, {play.CloseContactsPerWalker:0.0000} walkers within half a width of each walker (mean over {QualityFrames} frames)");
         }

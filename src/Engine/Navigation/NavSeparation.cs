@@ -68,7 +68,6 @@ internal sealed class NavSeparation
     private int[] _keptCount = new int[16];
     private int[] _keptReads = new int[16];
     private long[] _lookAgain = new long[16];
-    private int _lastReads;
 
     // The snapshot, in the order the walkers were switched on.
     private NavAgent[] _agents = new NavAgent[16];
@@ -206,18 +205,18 @@ internal sealed class NavSeparation
     {
         int me = self.SeparationSlot;
         if ((uint)me >= (uint)_count || !ReferenceEquals(_agents[me], self))
-            return _nearest.AsSpan(0, FindNeighbours(self, position, velocity, speed, Horizon, 0f));
+            return _nearest.AsSpan(0, FindNeighbours(self, position, velocity, speed, Horizon, 0f, out _));
         var kept = _kept.AsSpan(me * MaxNeighbours, MaxNeighbours);
         if (_frame < _lookAgain[me]) return kept[.._keptCount[me]];
 
         // How often to look follows how full the box was at the last look.
         int interval = Math.Clamp(1 + _keptReads[me] / CrowdedReads, 1, MaxLookInterval);
         int found = interval == 1
-            ? FindNeighbours(self, position, velocity, speed, Horizon, 0f)
-            : FindNeighbours(self, position, velocity, speed, Horizon + (interval - 1) * deltaTime, LookSkin);
+            ? FindNeighbours(self, position, velocity, speed, Horizon, 0f, out int reads)
+            : FindNeighbours(self, position, velocity, speed, Horizon + (interval - 1) * deltaTime, LookSkin, out reads);
         _nearest.AsSpan(0, found).CopyTo(kept);
         _keptCount[me] = found;
-        _keptReads[me] = _lastReads;
+        _keptReads[me] = reads;
         // Walkers looking as often take turns: walker i looks on the frames where frame + i is a multiple of its interval.
         _lookAgain[me] = _frame + interval - (_frame + me) % interval;
         return kept[..found];
@@ -234,7 +233,7 @@ internal sealed class NavSeparation
     internal ReadOnlySpan<int> Neighbours(NavAgent self, Vector2 position, Vector2 velocity, float lookAhead = Horizon, float skin = 0f)
     {
         if (_count == 0) return ReadOnlySpan<int>.Empty;
-        return _nearest.AsSpan(0, FindNeighbours(self, position, velocity, velocity.Length(), lookAhead, skin));
+        return _nearest.AsSpan(0, FindNeighbours(self, position, velocity, velocity.Length(), lookAhead, skin, out _));
     }
 
     /// <summary>The walkers (indices in the order they were switched on) <paramref name="self"/> found at its last look and gives way to until the next.</summary>
@@ -250,9 +249,10 @@ internal sealed class NavSeparation
     /// first, of two as near the one switched on first) that <paramref name="self"/> has to give way to:
     /// those of a lower or equal priority number it overlaps now or would come closer than touching plus the
     /// margin and <paramref name="skin"/> to within <paramref name="lookAhead"/> seconds (with the horizon
-    /// and no skin, what GiveWay acts on; the rest it would pass by); answers how many.
+    /// and no skin, what GiveWay acts on; the rest it would pass by); answers how many, and in
+    /// <paramref name="reads"/> how many walkers the look read through.
     /// </summary>
-    private int FindNeighbours(NavAgent self, Vector2 position, Vector2 velocity, float speed, float lookAhead, float skin)
+    private int FindNeighbours(NavAgent self, Vector2 position, Vector2 velocity, float speed, float lookAhead, float skin, out int reads)
     {
         // A row of cells lies side by side in the snapshot, so a rough form of that test (as if the
         // other were the widest walker, of a priority number no higher) runs over it several walkers at
@@ -291,7 +291,7 @@ internal sealed class NavSeparation
         CellOf(position, out _, out int zc);
         zc = Math.Clamp(zc, z0, z1);
         float tolerance = _cellSize * 1e-3f + 1e-4f;
-        int reads = 0;
+        reads = 0;
         for (int up = zc, down = zc - 1; up <= z1 || down >= z0;)
         {
             int z = up <= z1 && (down < z0 || up - zc <= zc - down) ? up++ : down--;
@@ -334,7 +334,6 @@ internal sealed class NavSeparation
                     Consider(slot + BitOperations.TrailingZeroCount(bits));
             }
         }
-        _lastReads = reads;
         return found;
 
         void Consider(int slot)
