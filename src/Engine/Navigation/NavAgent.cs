@@ -31,6 +31,9 @@ public sealed class NavAgent : SceneComponent
     /// <summary>An intermediate corner counts as passed within this distance (plus one frame's step) once the next one is in sight.</summary>
     private const float CornerReach = 0.2f;
 
+    /// <summary>How many corners past a lost one a walker pushed off its route looks for, to go straight to.</summary>
+    private const int RejoinLookAhead = 3;
+
     private readonly NavPath _path = new();
     private float[] _lengthAfter = new float[16]; // path length from corner i to the end
     private int _next;
@@ -50,6 +53,9 @@ public sealed class NavAgent : SceneComponent
     private float _radius = 0.3f;
     private float _snapDistance = 2f;
     private int _avoidancePriority = 50;
+
+    /// <summary>Where the separation's snapshot of this frame holds the walker (its place among the switched-on walkers).</summary>
+    internal int SeparationSlot = -1;
 
     /// <summary>Top walking speed, metres per second (3.5 by default).</summary>
     public float Speed
@@ -250,7 +256,7 @@ public sealed class NavAgent : SceneComponent
             }
         }
 
-        navigation.Separation.Resolve(this, position, _velocity, heading, out var steer, out var push);
+        navigation.Separation.Resolve(this, position, _velocity, heading, deltaTime, out var steer, out var push);
         desired += steer * _speed;
         float desiredLength = desired.Length();
         if (desiredLength > _speed) desired *= _speed / desiredLength;
@@ -287,12 +293,43 @@ public sealed class NavAgent : SceneComponent
         if (UpdateRotation && _velocity.LengthSquared() > 1e-6f) TurnTowards(_velocity, deltaTime);
 
         // Off the straight line to the next corner (giving way, pushed, sliding along a wall, swinging wide
-        // out of a turn): if that corner went out of sight, plan again from here rather than stick to a wall.
+        // out of a turn): if that corner went out of sight, find the way back onto the route from here
+        // rather than stick to a wall.
         bool offLine = steer != Vector2.Zero || push != Vector2.Zero || slid
                        || (heading != Vector2.Zero && Vector2.Dot(_velocity, heading) < 0.985f * _velocity.Length());
         if (offLine && grid is not null && _path.Count > 0 && grid.IsWalkable(new Vector3(moved.X, 0f, moved.Y))
             && !grid.LineWalkable(moved, To2(_path.Corners[_next])))
+            Rejoin(grid, moved);
+    }
+
+    /// <summary>
+    /// Back onto the route after losing sight of the next corner, standing on walkable floor at
+    /// <paramref name="here"/>, far cheaper than planning the whole way again: straight to the farthest
+    /// of the next few corners in sight (the walker may have been pushed past the lost one), else by a
+    /// path to the corner after the lost one; that replaces the route up to it, and the rest stays.
+    /// When the lost corner is the last but one, or no way to the next is found, it plans the whole way.
+    /// </summary>
+    private void Rejoin(NavGrid grid, Vector2 here)
+    {
+        var corners = _path.Corners;
+        int last = corners.Length - 1;
+        var start = new Vector3(here.X, grid.FloorHeight, here.Y);
+        for (int k = Math.Min(_next + RejoinLookAhead, last); k > _next; k--)
+        {
+            if (!grid.LineWalkable(here, To2(corners[k]))) continue;
+            _path.ReplaceStart(k - 1, new ReadOnlySpan<Vector3>(in start));
+            MeasureRest();
+            return;
+        }
+        int join = _next + 1;
+        var rejoin = Navigation.RejoinPath;
+        if (join >= last || grid.FindPath(start, corners[join], rejoin) != NavPathStatus.Complete)
+        {
             Plan();
+            return;
+        }
+        _path.ReplaceStart(join, rejoin.Corners);
+        MeasureRest();
     }
 
     /// <summary>Plans from the walker's position to <see cref="_destination"/>; false leaves an invalid, empty path.</summary>
@@ -327,13 +364,19 @@ public sealed class NavAgent : SceneComponent
         if (startMoved) _path.Insert(0, new Vector3(here.X, grid.FloorHeight, here.Y));
         if (endMoved) _path.Status = NavPathStatus.Partial;
 
+        MeasureRest();
+        return true;
+    }
+
+    /// <summary>Measures the new path's length after each corner and heads for the corner after its start.</summary>
+    private void MeasureRest()
+    {
         var corners = _path.Corners;
         if (_lengthAfter.Length < corners.Length) Array.Resize(ref _lengthAfter, Math.Max(corners.Length, _lengthAfter.Length * 2));
         _lengthAfter[corners.Length - 1] = 0f;
         for (int i = corners.Length - 2; i >= 0; i--)
             _lengthAfter[i] = _lengthAfter[i + 1] + Vector2.Distance(To2(corners[i]), To2(corners[i + 1]));
         _next = corners.Length > 1 ? 1 : 0;
-        return true;
     }
 
     private void AdvanceCorners(NavGrid? grid, Vector2 position, float deltaTime)

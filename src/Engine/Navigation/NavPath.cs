@@ -63,4 +63,15 @@ public sealed class NavPath
         _corners[index] = corner;
         Count++;
     }
+
+    /// <summary>Puts <paramref name="start"/> in place of corners 0 to <paramref name="last"/> (both included), keeping the corners after them.</summary>
+    internal void ReplaceStart(int last, ReadOnlySpan<Vector3> start)
+    {
+        int kept = Count - last - 1;
+        int count = start.Length + kept;
+        if (count > _corners.Length) Array.Resize(ref _corners, Math.Max(count, _corners.Length * 2));
+        Array.Copy(_corners, last + 1, _corners, start.Length, kept);
+        start.CopyTo(_corners);
+        Count = count;
+    }
 }

@@ -10,7 +10,8 @@ namespace CradleWard.Engine;
 /// the cells of the box it could meet anyone in, nearest rows first, several walkers at a time. A
 /// walker heeds at most the <see cref="MaxNeighbours"/> nearest it could meet within the horizon (a crowd is steered round by
 /// its front rank; of two as near, the one switched on first), so what it does stays bounded however
-/// busy the floor gets. A walker gives way
+/// busy the floor gets; in a crowd, where the box is full, a walker looks round only every few frames
+/// and gives way in between to those it found (see <see cref="KeptNeighbours"/>). A walker gives way
 /// only to walkers of a lower or equal avoidance priority number: fully to a lower number, half to an equal one, not at all to a higher one,
 /// so the lower number keeps its line and the higher number steps round it.
 /// <para>
@@ -33,6 +34,21 @@ internal sealed class NavSeparation
     /// <summary>The most walkers one walker gives way to in a frame: the nearest it could meet.</summary>
     public const int MaxNeighbours = 6;
 
+    /// <summary>
+    /// Walkers a look through the box may read before the walker counts as in a crowd and looks again
+    /// only every few frames (one more frame for each this many read, up to <see cref="MaxLookInterval"/>).
+    /// </summary>
+    public const int CrowdedReads = 16;
+
+    /// <summary>The most frames a walker in a crowd goes between looks round.</summary>
+    public const int MaxLookInterval = 3;
+
+    /// <summary>
+    /// Room beyond the margin a walker that looks only every few frames keeps those it might meet by,
+    /// in metres: it covers the others changing course between its looks.
+    /// </summary>
+    public const float LookSkin = 0.05f;
+
     private const float SteerGain = 2f;
     // How much wider than exact the rough tests are, so that rounding never drops a walker at their edge.
     private const float Slack = 1.001f;
@@ -44,6 +60,14 @@ internal sealed class NavSeparation
     // The neighbours a walker gives way to, found afresh by each Resolve.
     private readonly int[] _nearest = new int[MaxNeighbours];
     private readonly float[] _nearestDistance = new float[MaxNeighbours];
+
+    // Each walker's neighbours from its last look (MaxNeighbours slots a walker, by snapshot index), how
+    // many, how many walkers that look read, and the frame it looks again; looks are dropped when the
+    // walkers switched on change.
+    private int[] _kept = new int[16 * MaxNeighbours];
+    private int[] _keptCount = new int[16];
+    private int[] _keptReads = new int[16];
+    private long[] _lookAgain = new long[16];
 
     // The snapshot, in the order the walkers were switched on.
     private NavAgent[] _agents = new NavAgent[16];
@@ -76,6 +100,8 @@ internal sealed class NavSeparation
     public void BeginFrame(long frame, IReadOnlyList<NavAgent> agents)
     {
         if (frame == _frame) return;
+        // Looks are planned by frame number: a clock that went back starts them afresh too.
+        bool rosterChanged = _count != agents.Count || frame < _frame;
         _frame = frame;
         // Let go of walkers that are no longer switched on.
         if (_count > agents.Count) Array.Clear(_agents, agents.Count, _count - agents.Count);
@@ -93,7 +119,9 @@ internal sealed class NavSeparation
             var pos = new Vector2(p.X, p.Z);
             if (!float.IsFinite(pos.X) || !float.IsFinite(pos.Y)) pos = Vector2.Zero;
             var v = agent.Velocity;
+            rosterChanged |= !ReferenceEquals(_agents[i], agent);
             _agents[i] = agent;
+            agent.SeparationSlot = i;
             _position[i] = pos;
             _velocity[i] = new Vector2(v.X, v.Z);
             _speed[i] = _velocity[i].Length();
@@ -105,6 +133,8 @@ internal sealed class NavSeparation
             _maxSpeed = MathF.Max(_maxSpeed, _speed[i]);
         }
         if (_count == 0) return;
+        // Kept neighbours are snapshot indices: when walkers came or went, everyone looks afresh.
+        if (rosterChanged) Array.Clear(_lookAgain, 0, _count);
 
         // A cell is a quarter of the widest reach: a walker's box covers a handful of them a side, and
         // in a crowd the search stops within a cell or two of the walker; the cell count per side is
@@ -145,7 +175,7 @@ internal sealed class NavSeparation
     /// <paramref name="steer"/> is a change of its desired velocity in units of its speed,
     /// <paramref name="push"/> a displacement that undoes overlap now.
     /// </summary>
-    public void Resolve(NavAgent self, Vector2 position, Vector2 velocity, Vector2 heading, out Vector2 steer, out Vector2 push)
+    public void Resolve(NavAgent self, Vector2 position, Vector2 velocity, Vector2 heading, float deltaTime, out Vector2 steer, out Vector2 push)
     {
         steer = Vector2.Zero;
         push = Vector2.Zero;
@@ -154,13 +184,42 @@ internal sealed class NavSeparation
         float radius = self.Radius;
         float speed = velocity.Length();
 
-        int found = FindNeighbours(self, position, velocity, speed);
-        for (int k = 0; k < found; k++)
+        var neighbours = KeptNeighbours(self, position, velocity, speed, deltaTime);
+        for (int k = 0; k < neighbours.Length; k++)
         {
-            int i = _nearest[k];
+            int i = neighbours[k];
             float share = priority > _priority[i] ? 1f : 0.5f;
             GiveWay(self, position, velocity, speed, heading, radius, i, share, ref steer, ref push);
         }
+    }
+
+    /// <summary>
+    /// Whom <paramref name="self"/> gives way to this frame. Looking round costs more the more walkers
+    /// stand in the box, so a walker in a crowd looks only every few frames (more, the fuller the box
+    /// was; walkers take turns, so each frame only some of the crowd looks) and in between keeps giving
+    /// way to those it found, at where they are now. To miss nobody who comes near before its next look,
+    /// such a walker looks farther ahead, by the frames until then, and keeps <see cref="LookSkin"/> more
+    /// room. A walker switched on since the snapshot looks every time.
+    /// </summary>
+    private ReadOnlySpan<int> KeptNeighbours(NavAgent self, Vector2 position, Vector2 velocity, float speed, float deltaTime)
+    {
+        int me = self.SeparationSlot;
+        if ((uint)me >= (uint)_count || !ReferenceEquals(_agents[me], self))
+            return _nearest.AsSpan(0, FindNeighbours(self, position, velocity, speed, Horizon, 0f, out _));
+        var kept = _kept.AsSpan(me * MaxNeighbours, MaxNeighbours);
+        if (_frame < _lookAgain[me]) return kept[.._keptCount[me]];
+
+        // How often to look follows how full the box was at the last look.
+        int interval = Math.Clamp(1 + _keptReads[me] / CrowdedReads, 1, MaxLookInterval);
+        int found = interval == 1
+            ? FindNeighbours(self, position, velocity, speed, Horizon, 0f, out int reads)
+            : FindNeighbours(self, position, velocity, speed, Horizon + (interval - 1) * deltaTime, LookSkin, out reads);
+        _nearest.AsSpan(0, found).CopyTo(kept);
+        _keptCount[me] = found;
+        _keptReads[me] = reads;
+        // Walkers looking as often take turns: walker i looks on the frames where frame + i is a multiple of its interval.
+        _lookAgain[me] = _frame + interval - (_frame + me) % interval;
+        return kept[..found];
     }
 
     /// <summary>The side of a cell of this frame's snapshot, in metres.</summary>
@@ -168,21 +227,32 @@ internal sealed class NavSeparation
 
     /// <summary>
     /// The walkers (indices in the order they were switched on, valid until the next call) <paramref name="self"/> at
-    /// <paramref name="position"/> moving at <paramref name="velocity"/> gives way to: see <see cref="FindNeighbours"/>.
+    /// <paramref name="position"/> moving at <paramref name="velocity"/> gives way to, looking <paramref name="lookAhead"/>
+    /// seconds ahead and keeping <paramref name="skin"/> more room than the margin: see <see cref="FindNeighbours"/>.
     /// </summary>
-    internal ReadOnlySpan<int> Neighbours(NavAgent self, Vector2 position, Vector2 velocity)
+    internal ReadOnlySpan<int> Neighbours(NavAgent self, Vector2 position, Vector2 velocity, float lookAhead = Horizon, float skin = 0f)
     {
         if (_count == 0) return ReadOnlySpan<int>.Empty;
-        return _nearest.AsSpan(0, FindNeighbours(self, position, velocity, velocity.Length()));
+        return _nearest.AsSpan(0, FindNeighbours(self, position, velocity, velocity.Length(), lookAhead, skin, out _));
+    }
+
+    /// <summary>The walkers (indices in the order they were switched on) <paramref name="self"/> found at its last look and gives way to until the next.</summary>
+    internal ReadOnlySpan<int> Kept(NavAgent self)
+    {
+        int me = self.SeparationSlot;
+        if ((uint)me >= (uint)_count || !ReferenceEquals(_agents[me], self)) return ReadOnlySpan<int>.Empty;
+        return _kept.AsSpan(me * MaxNeighbours, _keptCount[me]);
     }
 
     /// <summary>
     /// Fills <see cref="_nearest"/> with the nearest walkers (at most <see cref="MaxNeighbours"/>, closest
     /// first, of two as near the one switched on first) that <paramref name="self"/> has to give way to:
-    /// those of a lower or equal priority number it overlaps now or would come too close to within the
-    /// horizon (what GiveWay acts on; the rest it would pass by); answers how many.
+    /// those of a lower or equal priority number it overlaps now or would come closer than touching plus the
+    /// margin and <paramref name="skin"/> to within <paramref name="lookAhead"/> seconds (with the horizon
+    /// and no skin, what GiveWay acts on; the rest it would pass by); answers how many, and in
+    /// <paramref name="reads"/> how many walkers the look read through.
     /// </summary>
-    private int FindNeighbours(NavAgent self, Vector2 position, Vector2 velocity, float speed)
+    private int FindNeighbours(NavAgent self, Vector2 position, Vector2 velocity, float speed, float lookAhead, float skin, out int reads)
     {
         // A row of cells lies side by side in the snapshot, so a rough form of that test (as if the
         // other were the widest walker, of a priority number no higher) runs over it several walkers at
@@ -192,16 +262,16 @@ internal sealed class NavSeparation
         int found = 0;
         // The rough test may let a few through that the full one turns down, never the other way round.
         float widestContact = (radius + _maxRadius) * Slack;
-        float widestClear = widestContact + Margin * Slack;
+        float widestClear = widestContact + (Margin + skin) * Slack;
         // Nobody outside the box the rough test can pass is looked at. Someone met within the horizon,
         // t seconds on, is then within the clearance of where this walker will be, and at most
         // t times the top speed from there now: inside the disc round position + velocity t of radius
         // clearance + top speed t. Those discs, from now to the horizon, lie within the box of the
         // first and the last: a box leaning the way the walker goes, much smaller than a square of
         // the whole reach about it.
-        var ahead = position + velocity * Horizon;
+        var ahead = position + velocity * lookAhead;
         float nowSpread = widestClear * Slack + 1e-4f;
-        float horizonSpread = (widestClear + _maxSpeed * Horizon) * Slack + 1e-4f;
+        float horizonSpread = (widestClear + _maxSpeed * lookAhead) * Slack + 1e-4f;
         var low = Vector2.Min(position - new Vector2(nowSpread), ahead - new Vector2(horizonSpread));
         var high = Vector2.Max(position + new Vector2(nowSpread), ahead + new Vector2(horizonSpread));
         CellOf(low, out int x0, out int z0);
@@ -211,7 +281,7 @@ internal sealed class NavSeparation
         var vx = new Vector<float>(velocity.X);
         var vz = new Vector<float>(velocity.Y);
         var clear2 = new Vector<float>(widestClear * widestClear);
-        var horizon = new Vector<float>(Horizon);
+        var horizon = new Vector<float>(lookAhead);
         var mine = new Vector<int>(priority);
         int lanes = Vector<float>.Count;
         // Rows are looked through from the walker's own outwards, so that once it has as many as it
@@ -221,6 +291,7 @@ internal sealed class NavSeparation
         CellOf(position, out _, out int zc);
         zc = Math.Clamp(zc, z0, z1);
         float tolerance = _cellSize * 1e-3f + 1e-4f;
+        reads = 0;
         for (int up = zc, down = zc - 1; up <= z1 || down >= z0;)
         {
             int z = up <= z1 && (down < z0 || up - zc <= zc - down) ? up++ : down--;
@@ -238,6 +309,7 @@ internal sealed class NavSeparation
             }
             int row = z * _cellsX;
             int slot = _cellStart[row + xa], end = _cellStart[row + xb + 1];
+            reads += end - slot;
             for (; slot < end; slot += lanes)
             {
                 var dx = new Vector<float>(_cellX, slot) - px;
@@ -271,14 +343,14 @@ internal sealed class NavSeparation
             float dist2 = toOther.LengthSquared();
             if (found == MaxNeighbours && Before(_nearest[found - 1], _nearestDistance[found - 1], i, dist2)) return;
             float contact = radius + _radius[i];
-            float range = contact + Margin + (speed + _speed[i]) * Horizon;
+            float range = contact + Margin + skin + (speed + _speed[i]) * lookAhead;
             if (dist2 >= range * range) return;
             if (dist2 >= contact * contact)
             {
                 var relative = velocity - new Vector2(_cellVelocityX[slot], _cellVelocityZ[slot]);
                 float relative2 = relative.LengthSquared();
-                float t = relative2 > 1e-8f ? Math.Clamp(Vector2.Dot(toOther, relative) / relative2, 0f, Horizon) : 0f;
-                float clear = contact + Margin;
+                float t = relative2 > 1e-8f ? Math.Clamp(Vector2.Dot(toOther, relative) / relative2, 0f, lookAhead) : 0f;
+                float clear = contact + Margin + skin;
                 if ((toOther - relative * t).LengthSquared() >= clear * clear) return;
             }
             if (ReferenceEquals(_agents[i], self)) return;
@@ -387,6 +459,10 @@ internal sealed class NavSeparation
         // The cell arrays are read a whole vector at a time, past the last walker too.
         int padded = size + Vector<float>.Count;
         Array.Resize(ref _agents, size);
+        Array.Resize(ref _kept, size * MaxNeighbours);
+        Array.Resize(ref _keptCount, size);
+        Array.Resize(ref _keptReads, size);
+        Array.Resize(ref _lookAgain, size);
         Array.Resize(ref _position, size);
         Array.Resize(ref _velocity, size);
         Array.Resize(ref _speed, size);

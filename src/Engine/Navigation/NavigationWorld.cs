@@ -27,6 +27,9 @@ public sealed class NavigationWorld
 
     internal NavSeparation Separation { get; } = new();
 
+    /// <summary>A path for a walker to work out a way back onto its route in (used and read at once).</summary>
+    internal NavPath RejoinPath { get; } = new();
+
     /// <summary>Builds the grid of <paramref name="plan"/> and makes it this world's (see <see cref="NavGrid.Build"/>).</summary>
     public NavGrid Build(NavFloorPlan plan)
     {

@@ -87,6 +87,10 @@ public sealed class ShapeRegistry
             {
                 slot = _slots.Count;
                 _slots.Add(shape);
+                // Room for every slot among the free and the changed from now on: shapes going dormant
+                // or changing in numbers never seen before do not grow those lists mid-play.
+                _free.EnsureCapacity(_slots.Count);
+                _changed.EnsureCapacity(_slots.Count);
             }
             shape.Slot = slot;
         }

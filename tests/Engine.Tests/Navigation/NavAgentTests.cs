@@ -61,6 +61,41 @@ public class NavAgentTests
         Assert.Equal(position, agent.Transform.Position);
     }
 
+    /// <summary>A walk, and where the walker is put by hand once under way: past its first corner, out of that corner's sight.</summary>
+    public static TheoryData<string, Func<NavFloorPlan>, Vector3, Vector3, Vector3> Pushes => new()
+    {
+        { "round a wall, put on its far side", () => RoomWithWall(), P(7f, 2f), P(5f, 8f), P(6.5f, 5.7f) },
+        { "through a door, put beyond it", () => TwoRoomsWithDoor(), P(2f, 8f), P(18f, 8f), P(10.7f, 4f) },
+    };
+
+    /// <summary>
+    /// A walker that loses sight of its next corner finds its way back onto its route from where it stands
+    /// instead of planning the whole way: it must not walk back to the corner it lost when it stands past
+    /// it, so the way left is as short as a fresh plan's, and it arrives.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Pushes))]
+    public void A_walker_put_past_its_next_corner_goes_on_from_there(string name, Func<NavFloorPlan> plan, Vector3 from, Vector3 to, Vector3 put)
+    {
+        var world = WorldWith(plan(), out var navigation);
+        var agent = Walker(world, from);
+        agent.Speed = 3f;
+        Assert.True(agent.SetDestination(to), name);
+        world.Run(10, Dt);
+        var lost = agent.SteeringTarget;
+        Assert.False(navigation.Grid!.HasLineOfSight(put, lost), $"{name}: the corner {lost} is in sight of {put}");
+
+        agent.Transform.Position = put;
+        world.Step(Dt);
+        float shortest = navigation.PathLength(agent.Transform.Position, to);
+        Assert.True(agent.RemainingDistance <= shortest * 1.02f + 0.05f, $"{name}: {agent.RemainingDistance:0.00} m left, a fresh plan walks {shortest:0.00} m");
+        Assert.DoesNotContain(lost, agent.Corners.ToArray());
+
+        int frames = 0;
+        while (frames++ < 1000 && agent.RemainingDistance > 0f) world.Step(Dt);
+        Assert.True(agent.RemainingDistance == 0f, $"{name}: {agent.RemainingDistance} m left after {frames} frames");
+    }
+
     [Fact]
     public void A_walker_asked_to_go_where_it_stands_has_arrived_at_once()
     {

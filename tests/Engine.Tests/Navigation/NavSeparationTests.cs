@@ -15,6 +15,13 @@ public sealed class NavSeparationTests
 
     public static TheoryData<string> Layouts => new(LayoutsByName.Keys);
 
+    /// <summary>How far ahead a look reaches and the extra room it keeps: every frame, and a walker in a crowd that looks every third frame.</summary>
+    private static readonly (float LookAhead, float Skin)[] Looks =
+    {
+        (NavSeparation.Horizon, 0f),
+        (NavSeparation.Horizon + (NavSeparation.MaxLookInterval - 1) / 60f, NavSeparation.LookSkin),
+    };
+
     private static readonly Dictionary<string, Func<List<Spot>>> LayoutsByName = new()
     {
         // Standing on a lattice as wide as a cell: every walker on cell borders, four as near as each
@@ -60,15 +67,18 @@ public sealed class NavSeparationTests
         var agents = navigation.Agents;
         separation.BeginFrame(world.Clock.FrameCount + 1, agents);
         int heeding = 0;
-        for (int i = 0; i < agents.Count; i++)
+        foreach (var (lookAhead, skin) in Looks)
         {
-            var self = agents[i];
-            var position = new Vector2(self.Transform.Position.X, self.Transform.Position.Z);
-            var velocity = new Vector2(self.Velocity.X, self.Velocity.Z);
-            var expected = BruteForce(agents, i, position, velocity);
-            var found = separation.Neighbours(self, position, velocity).ToArray();
-            Assert.True(expected.SequenceEqual(found), $"{layout}: walker {i} should give way to [{string.Join(", ", expected)}], the grid found [{string.Join(", ", found)}] (cell {separation.CellSize} m)");
-            if (found.Length > 0) heeding++;
+            for (int i = 0; i < agents.Count; i++)
+            {
+                var self = agents[i];
+                var position = new Vector2(self.Transform.Position.X, self.Transform.Position.Z);
+                var velocity = new Vector2(self.Velocity.X, self.Velocity.Z);
+                var expected = BruteForce(agents, i, position, velocity, lookAhead, skin);
+                var found = separation.Neighbours(self, position, velocity, lookAhead, skin).ToArray();
+                Assert.True(expected.SequenceEqual(found), $"{layout}, looking {lookAhead} s ahead with {skin} m more room: walker {i} should give way to [{string.Join(", ", expected)}], the grid found [{string.Join(", ", found)}] (cell {separation.CellSize} m)");
+                if (found.Length > 0) heeding++;
+            }
         }
         // The layouts mean something: walkers do meet (except the lone one).
         Assert.True(layout == "alone" ? heeding == 0 : heeding > 0, $"{layout}: {heeding} walkers give way to someone");
@@ -76,10 +86,10 @@ public sealed class NavSeparationTests
 
     /// <summary>
     /// Every other walker, tested in full: a lower or equal priority number, and overlapping now or
-    /// coming closer than touching plus the margin within the horizon; the nearest few, of two as near
-    /// the one switched on first.
+    /// coming closer than touching plus the margin and <paramref name="skin"/> within <paramref name="lookAhead"/>
+    /// seconds; the nearest few, of two as near the one switched on first.
     /// </summary>
-    private static int[] BruteForce(IReadOnlyList<NavAgent> agents, int self, Vector2 position, Vector2 velocity)
+    private static int[] BruteForce(IReadOnlyList<NavAgent> agents, int self, Vector2 position, Vector2 velocity, float lookAhead, float skin)
     {
         var me = agents[self];
         float speed = velocity.Length();
@@ -93,19 +103,64 @@ public sealed class NavSeparationTests
             var toOther = there - position;
             float dist2 = toOther.LengthSquared();
             float contact = me.Radius + other.Radius;
-            float range = contact + NavSeparation.Margin + (speed + moving.Length()) * NavSeparation.Horizon;
+            float range = contact + NavSeparation.Margin + skin + (speed + moving.Length()) * lookAhead;
             if (dist2 >= range * range) continue;
             if (dist2 >= contact * contact)
             {
                 var relative = velocity - moving;
                 float relative2 = relative.LengthSquared();
-                float t = relative2 > 1e-8f ? Math.Clamp(Vector2.Dot(toOther, relative) / relative2, 0f, NavSeparation.Horizon) : 0f;
-                float clear = contact + NavSeparation.Margin;
+                float t = relative2 > 1e-8f ? Math.Clamp(Vector2.Dot(toOther, relative) / relative2, 0f, lookAhead) : 0f;
+                float clear = contact + NavSeparation.Margin + skin;
                 if ((toOther - relative * t).LengthSquared() >= clear * clear) continue;
             }
             met.Add((dist2, j));
         }
         return met.OrderBy(m => m.Distance2).ThenBy(m => m.Index).Take(NavSeparation.MaxNeighbours).Select(m => m.Index).ToArray();
+    }
+
+    /// <summary>
+    /// Walkers in a crowd look round only every few frames and keep whom they found by their place among
+    /// the switched-on walkers; when one is switched off those places shift, and nobody may go on giving
+    /// way to whoever moved into a place: everyone a walker keeps is someone else, of a priority number
+    /// no higher than its own, within reach.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(41)]
+    public void A_walker_switched_off_in_a_crowd_leaves_nobody_giving_way_to_the_wrong_walker(int switchedOff)
+    {
+        var world = WorldWith(Room(40f, 40f), out var navigation);
+        var random = new Random(5);
+        for (int i = 0; i < 90; i++)
+        {
+            float x = 3f + 5f * (float)random.NextDouble(), z = 3f + 5f * (float)random.NextDouble();
+            var agent = Walker(world, P(x, z));
+            agent.Speed = 3f;
+            agent.AvoidancePriority = random.Next(100);
+            agent.SetDestination(P(36f - x, 36f - z));
+        }
+        world.Run(10);
+        var agents = navigation.Agents;
+        var separation = navigation.Separation;
+        // The crowd is full enough that its walkers keep what they found between looks.
+        Assert.Contains(agents, a => separation.Kept(a).Length > 0);
+
+        agents[switchedOff].Enabled = false;
+        for (int frame = 0; frame < NavSeparation.MaxLookInterval; frame++)
+        {
+            world.Run(1);
+            for (int i = 0; i < agents.Count; i++)
+            {
+                var self = agents[i];
+                foreach (int k in separation.Kept(self))
+                {
+                    var other = agents[k];
+                    float apart = Vector3.Distance(self.Transform.Position, other.Transform.Position);
+                    Assert.True(k != i && other.AvoidancePriority <= self.AvoidancePriority && apart < 6f,
+                        $"frame {frame}: walker {i} (priority {self.AvoidancePriority}) keeps walker {k} (priority {other.AvoidancePriority}, {apart:0.0} m off)");
+                }
+            }
+        }
     }
 
     private static List<Spot> Lattice(int count, float spacing)

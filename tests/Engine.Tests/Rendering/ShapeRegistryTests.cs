@@ -59,4 +59,45 @@ public class ShapeRegistryTests
         Assert.Equal([slot], world.Shapes.ChangedSlots);
         Assert.Equal(2, world.Shapes.LiveCount);
     }
+
+    /// <summary>
+    /// More shapes than ever going dormant at once (a pooled mother's whole body switched off as she leaves),
+    /// tracked by a host or not, and coming back: their slots are freed and listed without growing a list.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Many_shapes_going_dormant_at_once_allocate_nothing(bool tracking)
+    {
+        SwitchAll(ShapesOf(new World(), 3, tracking), tracking); // the code run once, in a world of its own
+        var shapes = ShapesOf(new World(), 300, tracking);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        SwitchAll(shapes, tracking);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated == 0, $"{allocated} bytes switching {shapes.Count} shapes off and on");
+        Assert.Equal(shapes.Count, shapes[0].World.Shapes.LiveCount);
+    }
+
+    private static List<ShapeRenderer> ShapesOf(World world, int count, bool tracking)
+    {
+        var shapes = new List<ShapeRenderer>();
+        for (int i = 0; i < count; i++) shapes.Add(world.CreateEntity("Shape").AddComponent<ShapeRenderer>());
+        if (tracking)
+        {
+            world.Shapes.BeginTracking();
+            world.Shapes.ClearChanges();
+        }
+        return shapes;
+    }
+
+    private static void SwitchAll(List<ShapeRenderer> shapes, bool tracking)
+    {
+        var registry = shapes[0].World.Shapes;
+        for (int i = 0; i < shapes.Count; i++) shapes[i].Enabled = false;
+        if (tracking) registry.ClearChanges();
+        for (int i = 0; i < shapes.Count; i++) shapes[i].Enabled = true;
+        if (tracking) registry.ClearChanges();
+    }
 }
