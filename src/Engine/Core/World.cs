@@ -307,7 +307,15 @@ public sealed class World
     internal void RegisterComponent(SceneComponent component)
     {
         _components.Add(component);
-        if (component.Hooks != ComponentHooks.None) _ticking.Add(component);
+        if (component.Hooks != ComponentHooks.None)
+        {
+            _ticking.Add(component);
+            // Room in the frame's lists for every ticking component there is, live or not: however many
+            // are switched on at once later (pooled copies at the busiest moment), the lists never grow.
+            _frameList.EnsureCapacity(_ticking.Count);
+            _lateList.EnsureCapacity(_ticking.Count);
+            _physicsList.EnsureCapacity(_ticking.Count);
+        }
     }
 
     internal void OnComponentLive(SceneComponent component)

@@ -87,6 +87,10 @@ public sealed class ShapeRegistry
             {
                 slot = _slots.Count;
                 _slots.Add(shape);
+                // Each slot is free or listed as changed at most once: room for all of them now, so
+                // however many shapes go dormant or change in one frame later, the lists never grow.
+                _free.EnsureCapacity(_slots.Count);
+                _changed.EnsureCapacity(_slots.Count);
             }
             shape.Slot = slot;
         }
