@@ -110,23 +110,52 @@ public static unsafe class MeshWelder
             AddOutward(kept, b0, b1, t1, outwardIsCounterClockwise);
             AddOutward(kept, b0, t1, t0, outwardIsCounterClockwise);
         }
+        return WeldCorners(kept);
+    }
 
-        var flat = new Mesh { VertexCount = kept.Count, TriangleCount = kept.Count / 3 };
-        flat.AllocVertices();
-        flat.AllocNormals();
-        for (int i = 0; i < kept.Count; i++)
+    /// <summary>
+    /// A new mesh, uploaded, of only the triangles of <paramref name="source"/> that face straight up
+    /// (a cylinder's top cap), as they are: what shows of a disc too thin for its side to cover a
+    /// pixel, seen from above (its bottom faces away).
+    /// </summary>
+    public static Mesh TopFaces(in Mesh source)
+    {
+        if (source.Normals is null) throw new ArgumentException("The mesh has no normals.", nameof(source));
+        var kept = new List<(Vector3 Position, Vector3 Normal)>();
+        for (int t = 0; t < source.TriangleCount; t++)
         {
-            Write(flat.Vertices, i, kept[i].Position);
-            Write(flat.Normals, i, kept[i].Normal);
+            bool up = true;
+            for (int k = 0; k < 3 && up; k++) up = Read(source.Normals, source.Indices is null ? t * 3 + k : source.Indices[t * 3 + k]).Y > 0.999f;
+            if (!up) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                int v = source.Indices is null ? t * 3 + k : source.Indices[t * 3 + k];
+                kept.Add((Read(source.Vertices, v), Read(source.Normals, v)));
+            }
+        }
+        if (kept.Count == 0) throw new ArgumentException("The mesh has no face turned up.", nameof(source));
+        return WeldCorners(kept);
+    }
+
+    /// <summary>The triangles of <paramref name="corners"/> (three corners each, in order) as a welded, uploaded mesh.</summary>
+    private static Mesh WeldCorners(List<(Vector3 Position, Vector3 Normal)> corners)
+    {
+        var loose = new Mesh { VertexCount = corners.Count, TriangleCount = corners.Count / 3 };
+        loose.AllocVertices();
+        loose.AllocNormals();
+        for (int i = 0; i < corners.Count; i++)
+        {
+            Write(loose.Vertices, i, corners[i].Position);
+            Write(loose.Normals, i, corners[i].Normal);
         }
         try
         {
-            return Weld(flat);
+            return Weld(loose);
         }
         finally
         {
-            MemFree(flat.Vertices);
-            MemFree(flat.Normals);
+            MemFree(loose.Vertices);
+            MemFree(loose.Normals);
         }
     }
 

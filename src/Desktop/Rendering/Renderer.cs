@@ -62,6 +62,13 @@ public sealed class Renderer : IDisposable
         set => _canvas.Instancing = value;
     }
 
+    /// <summary>Draw small round shapes with coarser meshes (on by default; off draws every shape with the finest, for comparing).</summary>
+    public bool LevelOfDetail
+    {
+        get => _canvas.LevelOfDetail;
+        set => _canvas.LevelOfDetail = value;
+    }
+
     /// <summary>Colour behind everything (only seen past the edge of the grounds).</summary>
     public Color Background { get; set; } = new(170, 214, 200, 255);
 
@@ -93,9 +100,9 @@ public sealed class Renderer : IDisposable
         _matteShader.SetViewPosition(view.Position);
         _tiledShader.SetViewPosition(view.Position);
         _sceneShapes.Update(world);
-        // Room for every shape with a slot, the pooled copies' waiting switched off too: the busiest
+        // Room for every shape with a slot, the pooled copies waiting switched off too: the busiest
         // moment of a run (every bed and the queue full) does not grow the lists then.
-        _canvas.BeginFrame(view, Math.Max(_sceneShapes.Count, world.Shapes.SlotCount), _sceneShapes.TranslucentCount);
+        _canvas.BeginFrame(view, height, Math.Max(_sceneShapes.Count, world.Shapes.SlotCount), _sceneShapes.TranslucentCount);
 
         BeginMode3D(ToCamera(view));
         // The mirror into OpenGL's world flips the winding of every triangle (see ViewSpace).

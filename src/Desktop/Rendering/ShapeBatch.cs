@@ -5,7 +5,8 @@ using Raylib_cs;
 namespace CradleWard.Desktop.Rendering;
 
 /// <summary>
-/// Shapes of a frame gathered and drawn with one instanced call per kind. Software GL pays a fixed
+/// Shapes of a frame gathered and drawn with one instanced call per kind and level of detail (see
+/// <see cref="ShapeLibrary"/>). Software GL pays a fixed
 /// price for every draw call (uniforms, state, vertex set-up), and a hospital is hundreds of boxes,
 /// spheres and cylinders, so a frame costs a handful of calls instead. Each instance matrix carries
 /// the shape's colour and surface in its unused bottom row (the instanced <see cref="LightingShader"/>
@@ -32,8 +33,9 @@ public sealed unsafe class ShapeBatch : IDisposable
     private const byte OnTopBit = 0x80;
 
     private readonly ShapeLibrary _shapes;
-    private readonly int _kinds;
-    // Opaque groups: kind, then kind + kinds for the tiled ones.
+    // Groups of a kind and mesh (its level of detail, see ShapeLibrary) that are not tiled: tiled ones come after.
+    private readonly int _untiledGroups;
+    // Shapes queued in each opaque group.
     private readonly int[] _perGroup;
     private Matrix4x4[] _queued = new Matrix4x4[256];
     // Each queued opaque shape's group (high half) and distance from the eye (low half: the bits of a
@@ -51,8 +53,9 @@ public sealed unsafe class ShapeBatch : IDisposable
     public ShapeBatch(ShapeLibrary shapes)
     {
         _shapes = shapes;
-        _kinds = Enum.GetValues<ShapeKind>().Length;
-        _perGroup = new int[2 * _kinds];
+        _untiledGroups = Enum.GetValues<ShapeKind>().Length * ShapeLibrary.MeshesPerKind;
+        _perGroup = new int[2 * _untiledGroups];
+        if (_perGroup.Length > OnTopBit) throw new InvalidOperationException("Too many groups to mark the ones on top in a byte.");
     }
 
     /// <summary>Where the eye is (OpenGL's world): opaque shapes are drawn nearest first within their group.</summary>
@@ -85,11 +88,15 @@ public sealed unsafe class ShapeBatch : IDisposable
         if (_upload.Length < total) _upload = new Matrix4x4[total];
     }
 
-    /// <summary>Queues an opaque shape: <paramref name="gl"/> is its unit-mesh-to-OpenGL-world matrix (System.Numerics order).</summary>
-    public void Add(ShapeKind kind, in Matrix4x4 gl, Rgba color, float tileSize, bool unlit)
+    /// <summary>
+    /// Queues an opaque shape drawn with the mesh of level of <paramref name="detail"/> (see
+    /// <see cref="ShapeLibrary"/>): <paramref name="gl"/> is its unit-mesh-to-OpenGL-world matrix
+    /// (System.Numerics order).
+    /// </summary>
+    public void Add(ShapeKind kind, int detail, in Matrix4x4 gl, Rgba color, float tileSize, bool unlit)
     {
         if (OpaqueCount == _queued.Length) Reserve(OpaqueCount + 1);
-        byte group = GroupOf(kind, tileSize, unlit);
+        byte group = GroupOf(kind, detail, tileSize, unlit);
         _queued[OpaqueCount] = Instance(gl, color, tileSize, unlit);
         float distance = Vector3.DistanceSquared(gl.Translation, Eye);
         _order[OpaqueCount] = ((long)group << 32) | (uint)BitConverter.SingleToInt32Bits(distance);
@@ -102,11 +109,11 @@ public sealed unsafe class ShapeBatch : IDisposable
     /// Queues a shape drawn after every opaque one, in the order added (translucent shapes, furthest
     /// first); <paramref name="onTop"/> ones go with the depth test off, so add them last.
     /// </summary>
-    public void AddInOrder(ShapeKind kind, in Matrix4x4 gl, Rgba color, float tileSize, bool unlit, bool onTop = false)
+    public void AddInOrder(ShapeKind kind, int detail, in Matrix4x4 gl, Rgba color, float tileSize, bool unlit, bool onTop = false)
     {
         if (OrderedCount == _ordered.Length) Reserve(0, OrderedCount + 1);
         _ordered[OrderedCount] = Instance(gl, color, tileSize, unlit);
-        _orderedGroups[OrderedCount] = (byte)(GroupOf(kind, tileSize, unlit) | (onTop ? OnTopBit : 0));
+        _orderedGroups[OrderedCount] = (byte)(GroupOf(kind, detail, tileSize, unlit) | (onTop ? OnTopBit : 0));
         OrderedCount++;
     }
 
@@ -138,10 +145,10 @@ public sealed unsafe class ShapeBatch : IDisposable
             int count = _perGroup[g];
             if (count == 0) continue;
             Bind(ShaderOf(g, plain, matte, tiled), ref bound, viewProjection);
-            var kind = (ShapeKind)(g % _kinds);
-            Draw(kind, bound!, first, count);
+            var (kind, detail) = KindOf(g);
+            Draw(kind, detail, bound!, first, count);
             calls++;
-            triangles += _shapes.TrianglesOf(kind) * count;
+            triangles += _shapes.TrianglesOf(kind, detail) * count;
             first += count;
             _perGroup[g] = 0;
         }
@@ -157,10 +164,10 @@ public sealed unsafe class ShapeBatch : IDisposable
                 Rlgl.DisableDepthTest();
             }
             Bind(ShaderOf(group, plain, matte, tiled), ref bound, viewProjection);
-            var kind = (ShapeKind)(group % _kinds);
-            Draw(kind, bound!, first + start, i - start);
+            var (kind, detail) = KindOf(group);
+            Draw(kind, detail, bound!, first + start, i - start);
             calls++;
-            triangles += _shapes.TrianglesOf(kind) * (i - start);
+            triangles += _shapes.TrianglesOf(kind, detail) * (i - start);
         }
         if (!depthTest) Rlgl.EnableDepthTest();
         Rlgl.DisableVertexArray();
@@ -181,10 +188,17 @@ public sealed unsafe class ShapeBatch : IDisposable
     }
 
     private LightingShader ShaderOf(int group, LightingShader plain, LightingShader matte, LightingShader tiled) =>
-        group >= _kinds ? tiled : ShapeLibrary.IsFlatFaced((ShapeKind)group) ? matte : plain;
+        group >= _untiledGroups ? tiled : ShapeLibrary.IsFlatFaced(KindOf(group).Kind) ? matte : plain;
 
-    /// <summary>The group of a shape: its kind, counted a second time over for lit tiled surfaces.</summary>
-    private byte GroupOf(ShapeKind kind, float tileSize, bool unlit) => (byte)((int)kind + (tileSize > 0f && !unlit ? _kinds : 0));
+    /// <summary>The group of a shape: its kind and level of detail, counted a second time over for lit tiled surfaces.</summary>
+    private byte GroupOf(ShapeKind kind, int detail, float tileSize, bool unlit) =>
+        (byte)((int)kind * ShapeLibrary.MeshesPerKind + detail + (tileSize > 0f && !unlit ? _untiledGroups : 0));
+
+    private (ShapeKind Kind, int Detail) KindOf(int group)
+    {
+        int untiled = group % _untiledGroups;
+        return ((ShapeKind)(untiled / ShapeLibrary.MeshesPerKind), untiled % ShapeLibrary.MeshesPerKind);
+    }
 
     // GL reads a matrix column by column, which is System.Numerics' memory order read row by row: the
     // buffer holds the matrix as it is, and an affine matrix's last column (M14 to M44, GL's bottom
@@ -222,10 +236,10 @@ public sealed unsafe class ShapeBatch : IDisposable
         Rlgl.SetUniformMatrix(shader.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], viewProjection);
     }
 
-    /// <summary>One call: <paramref name="count"/> instances of <paramref name="kind"/> from instance <paramref name="first"/> of the buffer.</summary>
-    private void Draw(ShapeKind kind, LightingShader shader, int first, int count)
+    /// <summary>One call: <paramref name="count"/> instances of <paramref name="kind"/> at <paramref name="detail"/> from instance <paramref name="first"/> of the buffer.</summary>
+    private void Draw(ShapeKind kind, int detail, LightingShader shader, int first, int count)
     {
-        var mesh = _shapes.MeshOf(kind);
+        var mesh = _shapes.MeshOf(kind, detail);
         // The matrix attribute takes four slots, one a column.
         uint location = (uint)shader.Shader.Locs[(int)ShaderLocationIndex.MatrixModel];
         Rlgl.EnableVertexArray(mesh.VaoId);

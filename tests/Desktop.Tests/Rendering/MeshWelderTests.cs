@@ -79,6 +79,37 @@ public sealed unsafe class MeshWelderTests
         }
     }
 
+    /// <summary>
+    /// A cylinder's top alone is its cap as it was: the same area, at the top, facing up and wound so
+    /// (seen from above it is drawn, not culled), and nothing of the side or the bottom.
+    /// </summary>
+    [DisplayFact]
+    public void A_cylinders_top_alone_is_its_cap_facing_up()
+    {
+        Assert.True(_window.IsOpen);
+        var source = Raylib.GenMeshCylinder(0.5f, 1f, 16);
+        var cylinder = MeshWelder.WeldStraightSides(source);
+        var top = MeshWelder.TopFaces(cylinder);
+        try
+        {
+            var (area, outward) = Surface(top);
+            // A regular polygon of 16 sides inside a circle of radius 0.5.
+            float cap = 16f / 2f * 0.25f * MathF.Sin(2f * MathF.PI / 16f);
+            Assert.True(MathF.Abs(area - cap) < 1e-3f && MathF.Abs(outward - area) < 1e-4f, $"area {area} ({outward} facing along its normals), a cap is {cap}");
+            for (int i = 0; i < top.VertexCount; i++)
+            {
+                Assert.Equal(1f, Read(top.Vertices, i).Y, 4);
+                Assert.True(Vector3.Distance(Vector3.UnitY, Read(top.Normals, i)) < 1e-4f, $"corner {i} faces {Read(top.Normals, i)}");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadMesh(top);
+            Raylib.UnloadMesh(cylinder);
+            Raylib.UnloadMesh(source);
+        }
+    }
+
     /// <summary>Total area, and area counted plus where the triangle's winding agrees with its corners' normals and minus where not.</summary>
     private static (float Area, float Outward) Surface(in Mesh mesh)
     {

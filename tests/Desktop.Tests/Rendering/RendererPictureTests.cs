@@ -38,13 +38,13 @@ public sealed unsafe class RendererPictureTests
         using var renderer = new Renderer(Desktop.Hosting.DesktopHost.DefaultDrawables());
         renderer.Culling = false;
         renderer.Instancing = false;
-        using var reference = Render(renderer, world, view, width, height);
+        using var reference = ScenePicture.Render(renderer, world, view, width, height);
         int everything = renderer.LastDrawCount;
         Assert.True(reference.DistinctColours() > 20, $"{viewName}: the reference picture is nearly blank");
 
         // Skipping what lies off screen changes nothing at all.
         renderer.Culling = true;
-        using var culled = Render(renderer, world, view, width, height);
+        using var culled = ScenePicture.Render(renderer, world, view, width, height);
         int drawn = renderer.LastDrawCount;
         var (differing, _) = reference.Compare(culled, tolerance: 0);
         Assert.True(differing == 0, $"{viewName}: {differing} pixels differ with {drawn} of {everything} shapes drawn");
@@ -52,7 +52,7 @@ public sealed unsafe class RendererPictureTests
         // Drawn together, positions are worked out on the GPU instead, so where two faces meet at the
         // same depth the other one may win: a few scattered pixels along edges, never a patch.
         renderer.Instancing = true;
-        using var batched = Render(renderer, world, view, width, height);
+        using var batched = ScenePicture.Render(renderer, world, view, width, height);
         var (scattered, patches) = reference.Compare(batched, tolerance: 8);
         Assert.True(patches == 0 && scattered < width * height / 200,
             $"{viewName}: {scattered} pixels differ, {patches} of them inside a patch of differing pixels");
@@ -73,7 +73,7 @@ public sealed unsafe class RendererPictureTests
         var view = new CameraBrainView(scene.CameraBrain).View;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         using var renderer = new Renderer(Desktop.Hosting.DesktopHost.DefaultDrawables());
-        using var direct = Render(renderer, world, view, width, height);
+        using var direct = ScenePicture.Render(renderer, world, view, width, height);
         foreach (var (percent, tolerance, share) in new[] { (100, 0, 0.0), (50, 48, 0.1) })
         {
             using var scaled = new ScaledScene(percent);
@@ -85,7 +85,7 @@ public sealed unsafe class RendererPictureTests
                 Raylib.ClearBackground(Color.Magenta);
                 scaled.Draw(renderer, world, view, width, height, target);
                 Raylib.EndTextureMode();
-                using var picture = new Pixels(Raylib.LoadImageFromTexture(target.Texture));
+                using var picture = new ScenePicture(Raylib.LoadImageFromTexture(target.Texture));
                 var (differing, _) = direct.Compare(picture, tolerance);
                 Assert.True(differing <= width * height * share, $"at {percent} %: {differing} of {width * height} pixels differ by more than {tolerance}");
             }
@@ -105,7 +105,7 @@ public sealed unsafe class RendererPictureTests
         world.Run(60, 1f / 60f);
         var view = CloseView(scene);
         using var renderer = new Renderer(Desktop.Hosting.DesktopHost.DefaultDrawables());
-        using (Render(renderer, world, view, Width, Height)) { }
+        using (ScenePicture.Render(renderer, world, view, Width, Height)) { }
         // Close over the doctor most of the hospital is out of sight.
         Assert.True(renderer.LastCulledCount > renderer.LastDrawCount,
             $"{renderer.LastCulledCount} skipped, {renderer.LastDrawCount} drawn");
@@ -207,7 +207,7 @@ public sealed unsafe class RendererPictureTests
         var box = boxWorld.CreateEntity("Crate").AddComponent<ShapeRenderer>();
         box.Size = new Vector3(4f);
         box.Color = base_;
-        using (var picture = Render(renderer, boxWorld, view, Width, Height))
+        using (var picture = ScenePicture.Render(renderer, boxWorld, view, Width, Height))
         {
             // The front face (facing -Z, towards the eye), corner to corner.
             var front = -Vector3.UnitZ;
@@ -228,7 +228,7 @@ public sealed unsafe class RendererPictureTests
         var sun = -Vector3.Normalize(Renderer.SunDirection);
         var normal = Vector3.Normalize(sun + Vector3.Normalize(view.Position));
         for (int i = 0; i < 10; i++) normal = Vector3.Normalize(sun + Vector3.Normalize(view.Position - 2f * normal));
-        using (var picture = Render(renderer, sphereWorld, view, Width, Height))
+        using (var picture = ScenePicture.Render(renderer, sphereWorld, view, Width, Height))
         {
             var shine = picture.AtWorld(2f * normal, view);
             AssertColour(Lit(base_, normal, specular: 1f), shine, 4, "the sphere's highlight");
@@ -258,86 +258,4 @@ public sealed unsafe class RendererPictureTests
         // Eye height, looking sideways across the hall: much lies behind the eye and beside it.
         _ => new SceneView(game.Target + new Vector3(0f, 1.6f, 0f), game.Target + new Vector3(10f, 1.2f, 3f), game.FovY),
     };
-
-    private static Pixels Render(Renderer renderer, World world, in SceneView view, int width, int height)
-    {
-        var target = Raylib.LoadRenderTexture(width, height);
-        try
-        {
-            Raylib.BeginTextureMode(target);
-            renderer.DrawScene(world, view, width, height);
-            Raylib.EndTextureMode();
-            return new Pixels(Raylib.LoadImageFromTexture(target.Texture));
-        }
-        finally
-        {
-            Raylib.UnloadRenderTexture(target);
-        }
-    }
-
-    private sealed class Pixels(Image image) : IDisposable
-    {
-        private readonly int Width = image.Width;
-        private readonly int Height = image.Height;
-
-        private uint* Data => (uint*)image.Data;
-
-        public int DistinctColours()
-        {
-            var seen = new HashSet<uint>();
-            for (int i = 0; i < Width * Height; i += 7) seen.Add(Data[i]);
-            return seen.Count;
-        }
-
-        /// <summary>
-        /// Pixels where some channel differs by more than <paramref name="tolerance"/>, and how many of
-        /// them sit in a patch: the five by five pixels around differ too (a shape missing or recoloured,
-        /// not an edge, nor the odd speck where two far surfaces meet).
-        /// </summary>
-        public (int Differing, int InPatches) Compare(Pixels other, int tolerance)
-        {
-            var differs = new bool[Width * Height];
-            int count = 0;
-            for (int i = 0; i < Width * Height; i++)
-            {
-                uint a = Data[i], b = other.Data[i];
-                for (int shift = 0; shift < 24; shift += 8)
-                {
-                    if (Math.Abs((int)((a >> shift) & 0xff) - (int)((b >> shift) & 0xff)) > tolerance)
-                    {
-                        differs[i] = true;
-                        count++;
-                        break;
-                    }
-                }
-            }
-            int inPatches = 0;
-            for (int y = 2; y < Height - 2; y++)
-            {
-                for (int x = 2; x < Width - 2; x++)
-                {
-                    bool patch = true;
-                    for (int j = -2; j <= 2 && patch; j++)
-                        for (int i = -2; i <= 2 && patch; i++)
-                            patch = differs[(y + j) * Width + x + i];
-                    if (patch) inPatches++;
-                }
-            }
-            return (count, inPatches);
-        }
-
-        /// <summary>The colour drawn where <paramref name="point"/> (engine world) shows, seen from <paramref name="view"/>.</summary>
-        public Vector3 AtWorld(Vector3 point, in SceneView view)
-        {
-            var screen = Raylib.GetWorldToScreenEx(ViewSpace.ToGl(point), Renderer.ToCamera(view), Width, Height);
-            int x = (int)MathF.Round(screen.X), y = (int)MathF.Round(screen.Y);
-            Assert.InRange(x, 0, Width - 1);
-            Assert.InRange(y, 0, Height - 1);
-            // A texture read back comes bottom row first.
-            uint c = Data[(Height - 1 - y) * Width + x];
-            return new Vector3(c & 0xff, (c >> 8) & 0xff, (c >> 16) & 0xff);
-        }
-
-        public void Dispose() => Raylib.UnloadImage(image);
-    }
 }
