@@ -174,6 +174,7 @@ public sealed class DesktopHost
             _renderer = new Renderer(_drawables);
             if (_options.SceneScalePercent < 100) _scaledScene = new ScaledScene(_options.SceneScalePercent);
             _uiPainter = _fonts is null ? new UiPainter() : new UiPainter(_fonts.GetAwaiter().GetResult());
+            _uiPainter.Prepare(_world);
             _hud = new Hud(_uiPainter.Fonts);
             _drawHud = _hud.Draw;
             _pointer = DesktopPointer.Open();

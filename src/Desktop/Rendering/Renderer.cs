@@ -100,7 +100,9 @@ public sealed class Renderer : IDisposable
         _matteShader.SetViewPosition(view.Position);
         _tiledShader.SetViewPosition(view.Position);
         _sceneShapes.Update(world);
-        _canvas.BeginFrame(view, height, _sceneShapes.Count, _sceneShapes.TranslucentCount);
+        // Room for every shape with a slot, the pooled copies waiting switched off too: the busiest
+        // moment of a run (every bed and the queue full) does not grow the lists then.
+        _canvas.BeginFrame(view, height, Math.Max(_sceneShapes.Count, world.Shapes.SlotCount), _sceneShapes.TranslucentCount);
 
         BeginMode3D(ToCamera(view));
         // The mirror into OpenGL's world flips the winding of every triangle (see ViewSpace).

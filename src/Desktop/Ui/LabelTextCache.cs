@@ -17,9 +17,33 @@ internal sealed class LabelTextCache
 
     private const int PruneInterval = 600;
 
+    // Bytes an entry starts with: a count, a price or a short caption fits.
+    private const int ShortText = 32;
+
     private readonly Dictionary<TextLabel, LabelText> _entries = new();
     private readonly List<TextLabel> _dead = new();
     private int _framesSincePrune;
+
+    /// <summary>
+    /// Makes an entry, with room for a short text, for every label of <paramref name="world"/>, switched
+    /// off ones included: the copies a pool built ahead are first drawn late in a run, and then find
+    /// theirs waiting instead of adding one.
+    /// </summary>
+    public void Reserve(World world)
+    {
+        var components = world.Components;
+        int labels = 0;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is TextLabel) labels++;
+        }
+        _entries.EnsureCapacity(_entries.Count + labels);
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is TextLabel { IsDestroyed: false } label && !_entries.ContainsKey(label))
+                _entries.Add(label, new LabelText { Bytes = new byte[ShortText] });
+        }
+    }
 
     /// <summary>The up-to-date entry of <paramref name="label"/> drawn with <paramref name="font"/>.</summary>
     public unsafe LabelText Get(TextLabel label, Font font, float spacingRatio)
@@ -35,7 +59,7 @@ internal sealed class LabelTextCache
             entry.FontTexture = font.Texture.Id;
             var text = label.Characters; // read as characters: a changing number makes no string
             int length = Encoding.UTF8.GetByteCount(text);
-            if (entry.Bytes is null || entry.Bytes.Length < length + 1) entry.Bytes = new byte[Math.Max(32, length + 1)];
+            if (entry.Bytes is null || entry.Bytes.Length < length + 1) entry.Bytes = new byte[Math.Max(ShortText, length + 1)];
             Encoding.UTF8.GetBytes(text, entry.Bytes);
             entry.Bytes[length] = 0;
             entry.IsEmpty = length == 0;

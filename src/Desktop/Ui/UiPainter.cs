@@ -73,6 +73,9 @@ public sealed class UiPainter : IDisposable
     internal UiFonts Fonts => _fonts;
 
     /// <summary>Makes images whose sprite is <paramref name="sprite"/> draw <paramref name="texture"/> (owned by the caller).</summary>
+    /// <summary>Gets the drawing data of every label of <paramref name="world"/> ready before the first frame (see <see cref="LabelTextCache.Reserve"/>).</summary>
+    public void Prepare(World world) => _texts.Reserve(world);
+
     public void RegisterTexture(string sprite, Texture2D texture) => _textures[sprite] = texture;
 
     /// <summary>

@@ -33,6 +33,8 @@ public sealed class World
     private readonly TickList _frameList = new();
     private readonly TickList _lateList = new();
     private readonly TickList _physicsList = new();
+    // Components ever registered with a per-frame hook: the tick lists keep room for all of them.
+    private int _tickingCount;
     // Components with a frame, late-frame or physics hook whose ticking may have changed since the lists
     // were last committed (enabled, disabled, first frame done, asleep, woken).
     private readonly List<SceneComponent> _tickChanges = new();
@@ -313,6 +315,17 @@ public sealed class World
     {
         _components.Add(component);
         component.TickOrder = _nextTickOrder++;
+        if (component.Hooks != ComponentHooks.None)
+        {
+            // Room in the frame's lists for every ticking component there is, live or not: however many
+            // are switched on at once later (pooled copies at the busiest moment), the lists never grow.
+            _tickingCount++;
+            // A component waits in the changes at most once.
+            _tickChanges.EnsureCapacity(_tickingCount);
+            _frameList.EnsureCapacity(_tickingCount);
+            _lateList.EnsureCapacity(_tickingCount);
+            _physicsList.EnsureCapacity(_tickingCount);
+        }
     }
 
     internal void OnComponentLive(SceneComponent component)

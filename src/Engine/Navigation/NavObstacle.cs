@@ -62,6 +62,9 @@ public sealed class NavObstacle : SceneComponent
         Carve(World.GetState<NavigationWorld>().Grid);
     }
 
+    // It sleeps until its node moves (see OnLateFrame): the node keeps room for it from the start.
+    protected internal override void OnCreated() => KeepRoomToSleepOn(Transform);
+
     protected internal override void OnEnabled()
     {
         var navigation = World.GetState<NavigationWorld>();

@@ -47,6 +47,9 @@ internal sealed class ContactGrid
     /// <summary>Empties the bodies' layer, sized for about <paramref name="expectedVolumes"/> volumes.</summary>
     public void ClearMoving(int expectedVolumes) => _moving.Clear(expectedVolumes);
 
+    /// <summary>Makes room in the bodies' layer for <paramref name="volumes"/> volumes filed at once.</summary>
+    public void ReserveMoving(int volumes) => _moving.Reserve(volumes);
+
     public void InsertStatic(ContactVolume volume) => Insert(_static, volume);
 
     public void InsertMoving(ContactVolume volume) => Insert(_moving, volume);
@@ -123,6 +126,15 @@ internal sealed class ContactGrid
             public int Z;
             public int Next;
             public ContactVolume Volume;
+        }
+
+        public void Reserve(int volumes)
+        {
+            Inserted.EnsureCapacity(volumes);
+            int wanted = _buckets.Length;
+            while (wanted < volumes * 2) wanted <<= 1;
+            if (wanted > _buckets.Length) _buckets = new int[wanted];
+            if (_entries.Length < volumes) Array.Resize(ref _entries, volumes);
         }
 
         public void Clear(int expectedVolumes)

@@ -85,6 +85,15 @@ internal sealed class ContactTracker
         AddReport(ref _reports, ref _reportCount, ReportKind.Enter, a, b, a.LiveEpoch, b.LiveEpoch);
     }
 
+    /// <summary>Makes room for <paramref name="pairs"/> contacts at once, and their reports.</summary>
+    public void Reserve(int pairs)
+    {
+        _pairIndex.EnsureCapacity(pairs);
+        if (_pairs.Length < pairs) Array.Resize(ref _pairs, pairs);
+        if (_reports.Length < pairs) Array.Resize(ref _reports, pairs);
+        if (_exits.Length < pairs) Array.Resize(ref _exits, pairs);
+    }
+
     /// <summary>Ends the pairs not touched on this step: an exit when both volumes are still live, silence otherwise.</summary>
     public void EndStep()
     {

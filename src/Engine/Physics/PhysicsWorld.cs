@@ -44,6 +44,14 @@ public sealed class PhysicsWorld
     private readonly List<ContactVolume> _candidates = new();
     private readonly List<ContactVolume> _colliders = new();
     private int _nextVolumeId;
+
+    // Volumes and bodies ever switched on, pooled copies waiting switched off included: the lists of live
+    // ones, the contacts and the bodies' layer of the grid keep room for all of them at once, so the
+    // busiest moment of a long run (the most cases thrown, babies on a bed) grows none of them then.
+    // They grow by doubling, so a scene built volume by volume does not resize at every one.
+    private int _roomForVolumes;
+    private int _bodiesMade;
+    private int _roomForBodies;
     private int _queryStamp;
     private int _claimsVersion;
     private int _claimedVersion = -1;
@@ -186,11 +194,31 @@ public sealed class PhysicsWorld
     {
         if (volume.ListIndex >= 0) return;
         _claimsVersion++;
-        if (volume.PhysicsId == 0) volume.PhysicsId = ++_nextVolumeId;
+        if (volume.PhysicsId == 0)
+        {
+            volume.PhysicsId = ++_nextVolumeId;
+            if (_nextVolumeId > _roomForVolumes) MakeRoomForVolumes();
+        }
         volume.LiveEpoch++;
         volume.ShapeStale = true;
         volume.ListIndex = _volumes.Count;
         _volumes.Add(volume);
+    }
+
+    private void MakeRoomForVolumes()
+    {
+        _roomForVolumes = Math.Max(_nextVolumeId, 2 * _roomForVolumes);
+        _volumes.EnsureCapacity(_roomForVolumes);
+        _candidates.EnsureCapacity(_roomForVolumes);
+        _colliders.EnsureCapacity(_roomForVolumes);
+        _contacts.Reserve(_roomForVolumes);
+    }
+
+    private void MakeRoomForBodies()
+    {
+        _roomForBodies = Math.Max(_bodiesMade, 2 * _roomForBodies);
+        _bodies.EnsureCapacity(_roomForBodies);
+        _grid.ReserveMoving(RigidBody.VolumesAtStart * _roomForBodies);
     }
 
     internal void OnVolumeDormant(ContactVolume volume)
@@ -214,6 +242,11 @@ public sealed class PhysicsWorld
     internal void OnBodyLive(RigidBody body)
     {
         if (body.ListIndex >= 0) return;
+        if (!body.EverLive)
+        {
+            body.EverLive = true;
+            if (++_bodiesMade > _roomForBodies) MakeRoomForBodies();
+        }
         _claimsVersion++;
         body.ListIndex = _bodies.Count;
         _bodies.Add(body);

@@ -60,7 +60,17 @@ public sealed class RigidBody : SceneComponent
     internal int ListIndex = -1;
 
     /// <summary>The live volumes that moved with this body in the current step.</summary>
-    internal readonly List<ContactVolume> Volumes = new();
+    /// <remarks>
+    /// Room for a few from the start: a pooled copy built ahead and first switched on late in a run
+    /// gathers its volumes then, and a body seldom carries more.
+    /// </remarks>
+    internal readonly List<ContactVolume> Volumes = new(VolumesAtStart);
+
+    /// <summary>The volumes a body has room for from the start (and the grid's bodies' layer, per body).</summary>
+    internal const int VolumesAtStart = 4;
+
+    /// <summary>Whether the body was ever switched on (counted among the bodies the world keeps room for).</summary>
+    internal bool EverLive;
 
     /// <summary>Changes the velocity at once, whatever the body's mass (a kick, a push, a jump).</summary>
     public void AddVelocityChange(Vector3 change) => Velocity += change;

@@ -54,8 +54,10 @@ public sealed class RoutineRunner
 
     private RoutineCore Make()
     {
-        // The pool grows with the routines made, so handing ended ones back never allocates.
+        // The pool and the running list grow with the routines made, so handing ended ones back and
+        // starting spares again never allocates (a spare started at a new busiest moment included).
         _spare.EnsureCapacity(++_made);
+        _routines.EnsureCapacity(_made);
         return new RoutineCore(this);
     }
 

@@ -106,12 +106,20 @@ public abstract class SceneComponent
     }
 
     /// <summary>
+    /// Tells <paramref name="node"/> this component will sleep until it moves (see
+    /// <see cref="FallAsleepUntilMoved"/>): said once, when the component is made or learns the node,
+    /// the node keeps room for it and its falling asleep allocates nothing.
+    /// </summary>
+    protected void KeepRoomToSleepOn(Transform node) => node.KeepRoomForSleeper();
+
+    /// <summary>
     /// Sleeps until the world pose of <paramref name="node"/> (or of <paramref name="other"/>) next changes,
     /// or something else wakes it: for a component whose only work is to follow where things are. A node
     /// moves when its own placement, an ancestor's or its parent changes.
     /// </summary>
     protected void FallAsleepUntilMoved(Transform node, Transform? other = null)
     {
+        // (Nodes told ahead, with KeepRoomToSleepOn, have room for this one: nothing is allocated.)
         node.WakeOnMove(this);
         other?.WakeOnMove(this);
         FallAsleep();

@@ -13,6 +13,9 @@ internal sealed class TickList
 
     public SceneComponent this[int index] => _items[index];
 
+    /// <summary>Makes room for <paramref name="count"/> components, so the list does not grow while they join.</summary>
+    public void EnsureCapacity(int count) => _items.EnsureCapacity(count);
+
     /// <summary>Puts <paramref name="component"/> in its place by creation order; one already listed is not added twice.</summary>
     public void Add(SceneComponent component)
     {

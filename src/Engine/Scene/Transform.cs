@@ -20,6 +20,8 @@ public sealed class Transform
     private bool _rotationDirty = true;
     // Components asleep until this node's world pose changes (see SceneComponent.FallAsleepUntilMoved).
     private List<SceneComponent>? _wakeOnMove;
+    // Sleepers the list keeps room for (see KeepRoomForSleeper).
+    private int _sleeperRoom;
 
     internal Transform(Entity entity) => Entity = entity;
 
@@ -324,6 +326,17 @@ public sealed class Transform
 
     /// <summary>Live <see cref="ShapeRenderer"/>s on this entity: their registry hears when this pose may change.</summary>
     internal int LiveShapes { get; set; }
+
+    /// <summary>
+    /// Keeps room for one more component sleeping until this node moves (see
+    /// <see cref="SceneComponent.FallAsleepUntilMoved"/>), so its falling asleep later (a pooled copy's
+    /// first time on show) allocates nothing.
+    /// </summary>
+    internal void KeepRoomForSleeper()
+    {
+        _sleeperRoom++;
+        (_wakeOnMove ??= new List<SceneComponent>(2)).EnsureCapacity(_sleeperRoom);
+    }
 
     /// <summary>Wakes <paramref name="component"/> the next time this node's world pose may change.</summary>
     internal void WakeOnMove(SceneComponent component)

@@ -18,8 +18,10 @@ public sealed class TextLabel : UiElement
     private const int InitialBuffer = 32;
 
     private string? _text = string.Empty;
-    private char[] _chars = Array.Empty<char>(); // the shown text when _text has not been made
-    private char[] _spare = Array.Empty<char>(); // where the next number is written, to compare before showing
+    // Both buffers from the start: the first number a label shows (a pooled copy's first use, late in a
+    // run) allocates nothing.
+    private char[] _chars = new char[InitialBuffer]; // the shown text when _text has not been made
+    private char[] _spare = new char[InitialBuffer]; // where the next number is written, to compare before showing
     private int _length;
     private FormatKind _lastKind;
     private string? _lastFormat;

@@ -118,6 +118,22 @@ public abstract partial class StackView : SceneComponent, IStackableContainer
         Removed?.Invoke();
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> items in the view's lists and under its container, so a
+    /// pile's first items, or a fuller pile than before, late in a run do not grow them then.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        _transforms.EnsureCapacity(count);
+        StackContainer.ReserveChildren(count);
+        OnReserve(count);
+    }
+
+    /// <summary>Called by <see cref="Reserve"/>: a kind of view makes room in its own working lists.</summary>
+    protected virtual void OnReserve(int count)
+    {
+    }
+
     /// <summary>The greatest world-space height among the items shown, starting from 0.</summary>
     public virtual float FindTopPositionY()
     {

@@ -200,6 +200,58 @@ public class SleepTests
         Assert.False(follower.IsAsleep);
     }
 
+    /// <summary>
+    /// Many widgets that said ahead they would sleep on one node (a camera) fall asleep on it, for the
+    /// first time, late in play, and again after it moves: nothing is allocated. Without the room kept
+    /// the node's list of sleepers grows at each new count.
+    /// </summary>
+    [Fact]
+    public void Components_that_kept_room_fall_asleep_on_a_shared_node_without_allocating()
+    {
+        var world = new World();
+        var camera = world.CreateEntity("Camera").Transform;
+        var widgets = new List<CameraWatcher>();
+        for (int i = 0; i < 40; i++)
+        {
+            var widget = world.CreateEntity("Widget " + i).AddComponent<CameraWatcher>();
+            widget.Watch(camera);
+            widgets.Add(widget);
+        }
+        world.Step(Frame);
+        // Two asleep and woken first: what the first time through costs the runtime is not counted.
+        widgets[0].SleepNow();
+        widgets[1].SleepNow();
+        camera.Position += Vector3.UnitX;
+        world.Step(Frame);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 3; round++)
+        {
+            foreach (var widget in widgets) widget.SleepNow();
+            camera.Position += Vector3.UnitX;
+            world.Step(Frame);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(widgets, w => Assert.False(w.IsAsleep));
+    }
+
+    /// <summary>Sleeps until a node it watches moves; keeps room on it when told which.</summary>
+    private sealed class CameraWatcher : SceneComponent
+    {
+        private Transform? _camera;
+
+        public void Watch(Transform camera)
+        {
+            _camera = camera;
+            KeepRoomToSleepOn(camera);
+        }
+
+        public void SleepNow() => FallAsleepUntilMoved(_camera!);
+
+        protected internal override void OnFrame(float deltaTime)
+        {
+        }
+    }
+
     /// <summary>Sleeps until its node moves when told to; records its frames.</summary>
     private sealed class Follower(List<string> journal) : SceneComponent
     {

@@ -58,6 +58,42 @@ public partial class LateGameSteadyFrameTests
         Assert.Empty(game.Problems);
     }
 
+    /// <summary>
+    /// A start on a late-game save, left alone as an idle player does: mothers are not saved, so the ward
+    /// fills again from empty, with the tutorial (never finished on this save) watching every mother.
+    /// The pools were warmed up at load for the fullest ward, so the filling meets no new peak: after
+    /// the first minute no pool builds a copy and no minute allocates a byte.
+    /// </summary>
+    [Fact]
+    public void A_ward_filling_from_empty_after_a_start_allocates_nothing_after_its_first_minute()
+    {
+        const int Minutes = 10;
+        var store = HospitalGameFixture.SaveWithPaid();
+        store.SetInt("MoneyZoneSavKey", 300);
+        var game = new HospitalGameFixture(new HospitalGameOptions { Tutorial = true }, store, keepAnalytics: false);
+        var world = game.World;
+        int copiesAtLoad = PooledCopies(world);
+        Assert.True(MotherPool.Of(world).Made > 0, "no mother was made at load");
+        game.Step(2);
+        var container = game.Game.Shop!.Assistants!;
+        for (int i = container.SpawnedGuids.Count; i < Assistants; i++)
+            container.Spawn(container.AssistantsData!.Data[i % container.AssistantsData.Data.Count]);
+        game.RunFor(60f);
+
+        for (int minute = 1; minute <= Minutes; minute++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.Run(60 * 60, HospitalGameFixture.Frame);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(allocated == 0, $"minute {minute}: {allocated} bytes");
+        }
+
+        Assert.Equal(copiesAtLoad, PooledCopies(world));
+        Assert.False(game.Game.Tutorial!.Root.Completed);
+        Assert.True(world.Components.Count(c => c is Mother && c.Entity.ActiveInHierarchy) > 10, "the ward is full of mothers");
+        Assert.Empty(game.Problems);
+    }
+
     /// <summary>Copies the pools have built of mothers, babies, dollars, money cases and their "+value" labels.</summary>
     private static int PooledCopies(World world) =>
         MotherPool.Of(world).Made + ChildPool.Of(world).Made + DollarPool.Of(world).Made

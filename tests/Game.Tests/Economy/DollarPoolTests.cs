@@ -132,4 +132,31 @@ public class DollarPoolTests
             Assert.Same(second.MoneyView.StackContainer, node.Parent);
         }
     }
+
+    [Fact]
+    public void Spares_reserved_ahead_lie_switched_off_count_as_made_and_serve_payments_before_a_new_copy_is_built()
+    {
+        var scene = new MoneyScene(templateValue: 2);
+        var pool = DollarPool.Of(scene.World);
+
+        Assert.Equal(3, pool.Reserve(scene.World, scene.DollarTemplate, 3));
+        Assert.Equal(0, pool.Reserve(scene.World, scene.DollarTemplate, 2)); // three made already: nothing more
+        Assert.Equal(3, pool.Made);
+        Assert.Equal(3, pool.FreeCount(scene.DollarTemplate));
+        scene.Run(2);
+        var live = new List<Dollar>();
+        scene.World.FindComponents(live);
+        Assert.Empty(live); // a reserved dollar is not part of the scene's money
+        Assert.Equal(0, scene.Zone.Dollars);
+
+        // Paid in and collected as new ones are, without the pool building another.
+        PayAndCollect(scene, pool, 3);
+        Assert.Equal(6, scene.Holder.Value);
+        Assert.Equal(3, pool.Made);
+        Assert.Equal(3, pool.FreeCount(scene.DollarTemplate));
+
+        // Reserving up to more builds only the difference, counting the copies made in play too.
+        Assert.Equal(2, pool.Reserve(scene.World, scene.DollarTemplate, 5));
+        Assert.Equal(5, pool.FreeCount(scene.DollarTemplate));
+    }
 }

@@ -78,6 +78,8 @@ public sealed class ServiceMotherState : ServingState
         if (owner.MotherBeds is null) return null;
         _candidates.Clear();
         var beds = owner.MotherBeds.Data;
+        // Room for every bed: the list never grows at the busiest moment, only when a bed is bought.
+        _candidates.EnsureCapacity(beds.Count);
         for (int i = 0; i < beds.Count; i++)
             if (owner.CanServe(beds[i])) _candidates.Add(beds[i]);
         return _candidates.Count == 0 ? null : _candidates[World.Random.Range(0, _candidates.Count)];

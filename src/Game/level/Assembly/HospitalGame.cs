@@ -137,6 +137,9 @@ public static class HospitalGame
         var main = world.CreateEntity("Main Camera");
         main.Transform.SetPositionAndRotation(playerCamera.Transform.Position, playerCamera.Transform.Rotation);
         var brain = main.AddComponent<CameraBrain>();
+        // The pools warmed up for the fullest ward the level allows, after everything else as the copies
+        // made in play would be: the ward's filling after a start meets no new peak.
+        WardPools.Reserve(world, level.Stations.HospitalBeds.Count, spawner, stations.Children, moneyZone, dollar);
 
         var game = new HospitalGameScene
         {

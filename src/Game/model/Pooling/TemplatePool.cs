@@ -62,6 +62,29 @@ public abstract class TemplatePool<T> where T : SceneComponent
                 return spare;
             }
         }
+        return MakeCopy(world, template, position, rotation, parent);
+    }
+
+    /// <summary>
+    /// Builds spares of <paramref name="template"/> (switched off, as if handed back) until the pool has made
+    /// <paramref name="count"/> copies of it, under <paramref name="parent"/>: a ward warmed up at load to
+    /// the most it can hold at once meets no new peak while it is played. Answers the copies built.
+    /// </summary>
+    public int Reserve(World world, Template<T> template, int count, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(template);
+        _madeOf.TryGetValue(template, out int made);
+        int built = 0;
+        for (; made < count; made++, built++)
+        {
+            Return(MakeCopy(world, template, parent?.Position ?? Vector3.Zero, Quaternion.Identity, parent));
+        }
+        return built;
+    }
+
+    private T MakeCopy(World world, Template<T> template, Vector3 position, Quaternion rotation, Transform? parent)
+    {
         var copy = template.Instantiate(world, position, rotation, parent);
         Made++;
         _madeFrom[copy] = template;

@@ -22,6 +22,7 @@ public sealed class StackStorage
     {
         ArgumentNullException.ThrowIfNull(allTypesThatCanBeAdded);
         _capacity = capacity;
+        _stackables.EnsureCapacity(StackPresenter.RoomFor(capacity));
         _allTypesThatCanBeAdded = new List<StackableTypes>(allTypesThatCanBeAdded);
     }
 
@@ -101,6 +102,7 @@ public sealed class StackStorage
     {
         ArgumentOutOfRangeException.ThrowIfNegative(capacity);
         _capacity = capacity;
+        _stackables.EnsureCapacity(StackPresenter.RoomFor(capacity));
         CapacityChanged?.Invoke();
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using CradleWard.Engine;
 
 /// <summary>
@@ -11,7 +10,6 @@ public sealed class StackCapacityView : StackUIView
     private const string CapacityFormat = "{0}/{1}";
     private const float FadeDuration = 0.5f;
     private const float DelayBeforeFadeOut = 1.5f;
-    private const int MaxCachedCapacity = 128;
 
     private Trigger<MoneyHolder>? _trigger;
     private TextLabel? _capacityText;
@@ -21,8 +19,6 @@ public sealed class StackCapacityView : StackUIView
     private readonly StepRoutine<FadeOutStep> _fadeOutLater;
     private readonly Action<MoneyHolder> _onEnter;
     private readonly Action<MoneyHolder> _onExit;
-    private string?[] _texts = Array.Empty<string?>();
-    private int _textsCapacity = -1;
 
     public StackCapacityView()
     {
@@ -61,25 +57,9 @@ public sealed class StackCapacityView : StackUIView
 
     private UiGroup Group => _canvasGroup ?? throw Missing("_canvasGroup");
 
-    protected override void Render(int currentCount, int capacity, float topPositionY)
-    {
-        var label = _capacityText ?? throw Missing("_capacityText");
-        if (capacity < 0 || capacity > MaxCachedCapacity || currentCount < 0 || currentCount > capacity)
-        {
-            label.SetFormat(CapacityFormat, currentCount, capacity);
-            return;
-        }
-
-        // Items change hands every second or so: each count's text is made once per capacity and
-        // reused, so a carrier going back and forth between two counts makes no new strings.
-        if (capacity != _textsCapacity)
-        {
-            if (_texts.Length < capacity + 1) _texts = new string?[capacity + 1];
-            else Array.Clear(_texts);
-            _textsCapacity = capacity;
-        }
-        label.Text = _texts[currentCount] ??= string.Format(CultureInfo.InvariantCulture, CapacityFormat, currentCount, capacity);
-    }
+    // The label writes the numbers into its own buffer: a count never shown before makes no string.
+    protected override void Render(int currentCount, int capacity, float topPositionY) =>
+        (_capacityText ?? throw Missing("_capacityText")).SetFormat(CapacityFormat, currentCount, capacity);
 
     protected override void Enable()
     {

@@ -140,16 +140,29 @@ public class StackPresenter : SceneComponent, IModificationListener<int>, ICarri
     }
 
     /// <summary>Sets the storage's current capacity (a bonus); items above it stay. Negative fails naming "capacity".</summary>
-    public void ChangeCapacity(int value) => Stack.ChangeCapacity(value);
+    public void ChangeCapacity(int value)
+    {
+        Stack.ChangeCapacity(value);
+        _stackView?.Reserve(RoomFor(value));
+    }
 
     public int CalculateCount(StackableType stackableType) => Stack.CalculateCount(stackableType);
 
     /// <summary>An upgrade's value taken as the storage's new capacity (the assistants' capacity upgrade goes through <see cref="AssistantCapacity"/>, which adds its levels to each assistant's own figure).</summary>
-    public void OnModificationUpdate(int value) => Stack.ChangeCapacity(value);
+    public void OnModificationUpdate(int value) => ChangeCapacity(value);
+
+    /// <summary>
+    /// The items a stack of <paramref name="capacity"/> keeps room for from the start (the most a level
+    /// gives a stack; a stack allowed more grows past it as it fills).
+    /// </summary>
+    internal static int RoomFor(int capacity) => Math.Clamp(capacity, 0, MostRoom);
+
+    private const int MostRoom = 64;
 
     protected override void OnCreated()
     {
         _stack = new StackStorage(_stackCapacity, _allTypesThatCanBeAdded);
+        _stackView?.Reserve(RoomFor(_stackCapacity));
         if (_stackView is null) World.Log.Error($"The stack presenter on '{Entity.Name}' has no stack view (_stackView); it cannot take items.");
     }
 

@@ -5,7 +5,10 @@ public sealed partial class MoneyStackHolder
     /// <summary>One pile of the money grid: the dollars dropped on it, in order.</summary>
     public sealed class MoneyStack
     {
-        private readonly List<Transform> _stack = new();
+        private readonly List<Transform> _stack;
+
+        /// <param name="capacity">The most dollars it may ever hold: it never grows while the heap is played.</param>
+        public MoneyStack(int capacity) => _stack = new List<Transform>(capacity);
 
         public int Count => _stack.Count;
 

@@ -118,10 +118,13 @@ public sealed partial class MoneyStackHolder : StackView
 
     private MoneyStack[,] CreateMatrix()
     {
+        // Each dollar goes onto a pile drawn at random, so one pile may come to hold any share of the
+        // heap: every pile has room for the whole grid and one more (a zone lays a dollar before it
+        // puts the oldest away), and a long run never meets a pile longer than before.
         var matrix = new MoneyStack[_size.X, _size.Y];
         for (int x = 0; x < _size.X; x++)
         {
-            for (int y = 0; y < _size.Y; y++) matrix[x, y] = new MoneyStack();
+            for (int y = 0; y < _size.Y; y++) matrix[x, y] = new MoneyStack(Capacity + 1);
         }
         return matrix;
     }

@@ -48,6 +48,8 @@ public sealed class ReverceStackHolder : StackView
         }
     }
 
+    protected override void OnReserve(int count) => _children.EnsureCapacity(count);
+
     private void OnAdded(Stackable stackable)
     {
         var node = stackable.Transform;

@@ -58,6 +58,8 @@ public sealed class StackHolder : StackView
         return position;
     }
 
+    protected override void OnReserve(int count) => _sortScratch.EnsureCapacity(count);
+
     protected override void Sort(IReadOnlyList<Transform> unsortedTransforms)
     {
         SortByHeight(unsortedTransforms, _sortScratch);

@@ -49,11 +49,23 @@ public sealed class FaceToCamera : SceneComponent
     /// <summary>The camera node the widget faces, or null.</summary>
     public Transform? Camera => _camera;
 
-    protected override void OnCreated() => _camera = FindCamera();
+    protected override void OnCreated()
+    {
+        KeepRoomToSleepOn(Transform);
+        Follow(FindCamera());
+    }
 
     protected override void OnFirstFrame()
     {
-        if (_camera is null || _camera == _levelCamera) _camera = FindCamera();
+        if (_camera is null || _camera == _levelCamera) Follow(FindCamera());
+    }
+
+    /// <summary>Faces <paramref name="camera"/> from now on; the camera keeps room for this widget asleep on it.</summary>
+    private void Follow(Transform? camera)
+    {
+        if (camera == _camera) return;
+        _camera = camera;
+        if (camera is not null) KeepRoomToSleepOn(camera);
     }
 
     protected override void OnFrame(float deltaTime)

@@ -12,11 +12,16 @@ public sealed class TutorialMothers : SceneComponent, ITutorialObjectEventSource
     /// <summary>Where the marker sits in the first mother's own frame.</summary>
     public static readonly Vector3 PointOffset = new(0f, 3f, 0f);
 
+    // Room for a full ward's mothers before the list grows.
+    private const int AwaitedAtStart = 32;
+
     private readonly TutorialCondition _spawnedCondition = new();
     private readonly TutorialCondition _babyCreatedCondition = new();
-    private readonly List<TutorialMotherExtension> _mothers = new();
+    // The mothers whose first child is awaited. A mother comes back from the pool for visit after
+    // visit: she is listened to once a visit by the same handler, so a visit allocates nothing.
+    private readonly List<Mother> _awaitingChild = new(AwaitedAtStart);
     private readonly Action<Mother, string> _onSpawned;
-    private readonly Action _onChildCreated;
+    private readonly Action<Child> _onChildCreated;
     private MotherSpawner? _motherSpawner;
     private Mother? _firstMother;
 
@@ -60,7 +65,8 @@ public sealed class TutorialMothers : SceneComponent, ITutorialObjectEventSource
     public void Disable()
     {
         if (_motherSpawner is not null) _motherSpawner.Spawned -= _onSpawned;
-        for (int i = 0; i < _mothers.Count; i++) _mothers[i].RemoveSubscribes();
+        for (int i = 0; i < _awaitingChild.Count; i++) _awaitingChild[i].ChildCreated -= _onChildCreated;
+        _awaitingChild.Clear();
     }
 
     private void OnSpawned(Mother mother, string id)
@@ -74,14 +80,22 @@ public sealed class TutorialMothers : SceneComponent, ITutorialObjectEventSource
         }
         _spawnedCondition.Completed = true;
         EventSended?.Invoke("mother_spawned");
-        var extension = new TutorialMotherExtension(mother);
-        extension.WhenChildCreated(_onChildCreated);
-        _mothers.Add(extension);
+        if (!mother.IsPregnant || _awaitingChild.Contains(mother)) return;
+        mother.ChildCreated += _onChildCreated;
+        _awaitingChild.Add(mother);
     }
 
-    private void OnChildCreated()
+    // Her first child: she is let go of, and the condition completes (once per mother and visit).
+    private void OnChildCreated(Child child)
     {
-        _babyCreatedCondition.Completed = true;
-        EventSended?.Invoke("takes_baby_from_mother");
+        for (int i = _awaitingChild.Count - 1; i >= 0; i--)
+        {
+            var mother = _awaitingChild[i];
+            if (mother.IsPregnant) continue;
+            mother.ChildCreated -= _onChildCreated;
+            _awaitingChild.RemoveAt(i);
+            _babyCreatedCondition.Completed = true;
+            EventSended?.Invoke("takes_baby_from_mother");
+        }
     }
 }
