@@ -158,6 +158,13 @@ public sealed class DesktopHost
         _startup?.Mark("window open");
         try
         {
+            // The renderer and the UI's painter need only the window: made while the game may still be building.
+            _renderer = new Renderer(_drawables);
+            if (_options.SceneScalePercent < 100) _scaledScene = new ScaledScene(_options.SceneScalePercent);
+            _uiPainter = _fonts is null ? new UiPainter() : new UiPainter(_fonts.GetAwaiter().GetResult());
+            _hud = new Hud(_uiPainter.Fonts);
+            _drawHud = _hud.Draw;
+            _pointer = DesktopPointer.Open();
             var loaded = _loading.GetAwaiter().GetResult();
             _startup?.Mark("game waited for");
             _world = loaded.World;
@@ -171,13 +178,7 @@ public sealed class DesktopHost
             SetTargetFPS(_options.Uncapped ? 0 : targetFrameRate);
             // Escape is left to the game's own screens; the window closes from its close button.
             SetExitKey(KeyboardKey.Null);
-            _renderer = new Renderer(_drawables);
-            if (_options.SceneScalePercent < 100) _scaledScene = new ScaledScene(_options.SceneScalePercent);
-            _uiPainter = _fonts is null ? new UiPainter() : new UiPainter(_fonts.GetAwaiter().GetResult());
             _uiPainter.Prepare(_world);
-            _hud = new Hud(_uiPainter.Fonts);
-            _drawHud = _hud.Draw;
-            _pointer = DesktopPointer.Open();
             OpenAudio();
             // Every frame paints after the step and feeds the pointer before the next: the pointer hits
             // the layout just painted, what the player sees, and the UI is laid out once a frame.
