@@ -61,8 +61,6 @@ public sealed class DesktopHost
     private RaylibAudioBackend? _audio;
     private Action? _drawHud;
     private string _edges = "";
-    // The window's GL draws on the CPU (see GlDriver): the scene is handed over before the UI is painted.
-    private bool _softwareGl;
 
     /// <summary>The backup the player chose to restore; the run ended for it, and the caller puts it in place and starts again.</summary>
     public Storage.SaveBackups.Entry? RestoreRequested { get; private set; }
@@ -369,7 +367,6 @@ public sealed class DesktopHost
         // A remembered size larger than this monitor (the game last ran on a bigger one) is shrunk to it.
         var fitted = RaylibWindowModes.Fit(size, RaylibWindowModes.MonitorSize());
         if (fitted != size) SetWindowSize(fitted.Width, fitted.Height);
-        _softwareGl = GlDriver.IsSoftware(renderer);
         string driver = renderer ?? "an unnamed GL driver";
         _edges = multisampled ? $"4x multisampled ({driver})"
             : _options.Multisampling == MultisamplingMode.Off ? $"plain, as asked ({driver})"
@@ -409,11 +406,12 @@ public sealed class DesktopHost
         var view = _camera.View;
         if (_scaledScene is { } scaled) scaled.Draw(_renderer!, _world, view, GetScreenWidth(), GetScreenHeight(), into);
         else _renderer!.DrawScene(_world, view);
-        // The scene's last batch is sent now (so its cost is counted with the scene, not the UI), and
-        // a software rasteriser starts on the scene's pixels while the UI is laid out and painted.
-        Rlgl.DrawRenderBatchActive();
-        if (_softwareGl) GlDriver.Submit();
-        phases?.End(FramePhaseTimer.Phase.Scene);
+        // The scene's last batch is sent now, so its cost is counted with the scene, not the UI.
+        if (phases is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            phases.End(FramePhaseTimer.Phase.Scene);
+        }
         int width = GetScreenWidth();
         int height = GetScreenHeight();
         // The title goes left of the balance, over the world's labels and under the game's screens.

@@ -29,18 +29,6 @@ public static partial class GlDriver
         }
     }
 
-    /// <summary>
-    /// Hands everything drawn so far to the driver to be drawn now instead of at the swap (glFlush). A
-    /// software rasteriser works out the corners on the calling thread as each call comes, but shades
-    /// the pixels on its own threads only once asked to: asked after the scene, it shades the scene
-    /// while this thread lays out and paints the UI. Only for a context whose
-    /// <see cref="RendererName"/> could be asked (Linux, libGL reached).
-    /// </summary>
-    public static void Submit()
-    {
-        if (OperatingSystem.IsLinux()) Flush();
-    }
-
     /// <summary>Whether <paramref name="renderer"/> names a software rasteriser; an unknown renderer (null) does not.</summary>
     public static bool IsSoftware(string? renderer)
     {
@@ -51,9 +39,6 @@ public static partial class GlDriver
         }
         return false;
     }
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
-    private static partial void Flush();
 
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial IntPtr GetString(uint name);

@@ -115,11 +115,11 @@ public abstract class SceneComponent
     /// <summary>
     /// Sleeps until the world pose of <paramref name="node"/> (or of <paramref name="other"/>) next changes,
     /// or something else wakes it: for a component whose only work is to follow where things are. A node
-    /// moves when its own placement, an ancestor's or its parent changes.
+    /// moves when its own placement, an ancestor's or its parent changes. A node told ahead (see
+    /// <see cref="KeepRoomToSleepOn"/>) has room for it: falling asleep allocates nothing.
     /// </summary>
     protected void FallAsleepUntilMoved(Transform node, Transform? other = null)
     {
-        // (Nodes told ahead, with KeepRoomToSleepOn, have room for this one: nothing is allocated.)
         node.WakeOnMove(this);
         other?.WakeOnMove(this);
         FallAsleep();
