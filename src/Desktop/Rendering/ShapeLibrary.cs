@@ -117,9 +117,6 @@ public sealed unsafe class ShapeLibrary : IDisposable
     /// <summary>The mesh of <paramref name="kind"/> at level of detail <paramref name="detail"/> (0, the finest, unless given).</summary>
     public Mesh MeshOf(ShapeKind kind, int detail = 0) => _models[Index(kind, detail)].Meshes[0];
 
-    /// <summary>Whether <paramref name="detail"/> names a cylinder's or box's top alone (see <see cref="DetailFor"/>).</summary>
-    public static bool IsTopAlone(int detail) => detail >= DetailLevels;
-
     /// <summary>Whether <paramref name="kind"/> is drawn as its top alone when thin enough (see <see cref="DetailFor"/>).</summary>
     public static bool HasTopAlone(ShapeKind kind) => kind is ShapeKind.Cylinder or ShapeKind.Box;
 

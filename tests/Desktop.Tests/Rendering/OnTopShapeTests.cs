@@ -30,9 +30,9 @@ public sealed unsafe class OnTopShapeTests
     {
         Assert.True(_window.IsOpen);
         var world = new World();
-        Shape(world, "Wall", ShapeKind.Box, Wall, new Vector3(0f, 0f, 0f), new Vector3(8f, 4f, 0.3f), onTop: false);
-        Shape(world, "Arrow", ShapeKind.Cone, Marker, new Vector3(-1f, 0f, 2f), new Vector3(0.8f, 0.8f, 0.8f), onTop: true);
-        Shape(world, "Behind", ShapeKind.Sphere, Hidden, new Vector3(1f, 0f, 2f), new Vector3(0.8f, 0.8f, 0.8f), onTop: false);
+        UnlitShapes.Add(world, "Wall", ShapeKind.Box, Wall, new Vector3(0f, 0f, 0f), new Vector3(8f, 4f, 0.3f), onTop: false);
+        UnlitShapes.Add(world, "Arrow", ShapeKind.Cone, Marker, new Vector3(-1f, 0f, 2f), new Vector3(0.8f, 0.8f, 0.8f), onTop: true);
+        UnlitShapes.Add(world, "Behind", ShapeKind.Sphere, Hidden, new Vector3(1f, 0f, 2f), new Vector3(0.8f, 0.8f, 0.8f), onTop: false);
         world.Run(1);
         var view = new SceneView(new Vector3(0f, 0.5f, -8f), new Vector3(0f, 0f, 2f), 40f);
 
@@ -67,17 +67,5 @@ public sealed unsafe class OnTopShapeTests
         {
             Raylib.UnloadImage(image);
         }
-    }
-
-    private static void Shape(World world, string name, ShapeKind kind, Rgba color, Vector3 position, Vector3 size, bool onTop)
-    {
-        var entity = world.CreateEntity(name);
-        entity.Transform.Position = position;
-        var shape = entity.AddComponent<ShapeRenderer>();
-        shape.Shape = kind;
-        shape.Color = color;
-        shape.Size = size;
-        shape.Unlit = true;
-        shape.OnTop = onTop;
     }
 }

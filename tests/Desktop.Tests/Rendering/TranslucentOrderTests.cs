@@ -31,8 +31,8 @@ public sealed class TranslucentOrderTests
         Assert.True(_window.IsOpen);
         var world = new World();
         // The lower, blue mark reaches towards the eye; the higher, red one away from it; they overlap in the middle.
-        Mark(world, ShapeKind.Box, Blue, new Vector3(0f, 0.01f, -1f), new Vector3(3f, 0.004f, 3f));
-        Mark(world, ShapeKind.Box, Red, new Vector3(0f, 0.02f, 1f), new Vector3(3f, 0.004f, 3f));
+        UnlitShapes.Add(world, "Blue mark", ShapeKind.Box, Blue, new Vector3(0f, 0.01f, -1f), new Vector3(3f, 0.004f, 3f));
+        UnlitShapes.Add(world, "Red mark", ShapeKind.Box, Red, new Vector3(0f, 0.02f, 1f), new Vector3(3f, 0.004f, 3f));
         world.Run(1);
         var view = new SceneView(new Vector3(0f, 6f, -5f), Vector3.Zero, 40f);
         using var renderer = new Renderer(Desktop.Hosting.DesktopHost.DefaultDrawables()) { Instancing = instancing };
@@ -56,7 +56,7 @@ public sealed class TranslucentOrderTests
         for (int i = 0; i < 40; i++)
         {
             var kind = i % 2 == 0 ? ShapeKind.Cylinder : ShapeKind.Box;
-            Mark(world, kind, Rgba.Black.WithAlpha(60), new Vector3(i % 4 - 1.5f, 0.012f, i * 0.5f - 8f), new Vector3(0.8f, 0.01f, 0.8f));
+            UnlitShapes.Add(world, "Shadow", kind, Rgba.Black.WithAlpha(60), new Vector3(i % 4 - 1.5f, 0.012f, i * 0.5f - 8f), new Vector3(0.8f, 0.01f, 0.8f));
         }
         world.Run(1);
         var view = new SceneView(new Vector3(0f, 14f, -16f), Vector3.Zero, 45f);
@@ -72,16 +72,5 @@ public sealed class TranslucentOrderTests
     {
         float a = colour.A / 255f;
         return new Vector3(colour.R, colour.G, colour.B) * a + below * (1f - a);
-    }
-
-    private static void Mark(World world, ShapeKind kind, Rgba color, Vector3 position, Vector3 size)
-    {
-        var entity = world.CreateEntity("Mark");
-        entity.Transform.Position = position;
-        var shape = entity.AddComponent<ShapeRenderer>();
-        shape.Shape = kind;
-        shape.Color = color;
-        shape.Size = size;
-        shape.Unlit = true;
     }
 }
